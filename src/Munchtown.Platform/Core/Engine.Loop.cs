@@ -1,0 +1,138 @@
+namespace Munchtown.Platform;
+
+public sealed partial class Engine
+{
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private bool _needsCompaction;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds: physics steps due (each: physics-step calls,
+    /// the step, its trigger and contact events), pointer events, start-up steps, per-frame calls, delayed
+    /// calls and sequences due, animation, late per-frame calls, visibility, then a requested scene load.
+    /// </summary>
+    public void Frame(float deltaTime)
+    {
+        _inFrame = true;
+        try
+        {
+            FrameCount++;
+            DeltaTime = deltaTime;
+            Time += deltaTime;
+
+            _physicsAccumulator += deltaTime;
+            int steps = 0;
+            while (_physicsAccumulator >= FixedDeltaTime - 1e-7 && steps < MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator -= FixedDeltaTime;
+                steps++;
+                PhysicsStep();
+            }
+            if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, FixedDeltaTime);
+
+            DispatchPointer();
+            RunStarts();
+            RunList(_updaters, static c => c.Update());
+            Timers.RunDue();
+            RunAnimators(deltaTime);
+            RunList(_lateUpdaters, static c => c.LateUpdate());
+            ComputeVisibility();
+            Input.EndFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_needsCompaction) Compact();
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            DoLoadScene(name);
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        PhysicsStepCount++;
+        RunList(_fixedUpdaters, static c => c.FixedUpdate());
+        Physics.Step(FixedDeltaTime);
+    }
+
+    private void RunStarts()
+    {
+        // Start-up steps may create objects whose start-up must still run before their first frame: walk to the end.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (!c.IsAlive || c.Started) continue;
+            if (!c.Created || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            c.Started = true;
+            if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), c.Start);
+        }
+        _pendingStart.RemoveAll(static c => !c.IsAlive || c.Started);
+    }
+
+    private void RunList(List<Component> list, Action<Component> call)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsAlive || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            if (_throwOnError) call(c);
+            else Guard(c, "frame call", () => call(c));
+        }
+    }
+
+    private void Compact()
+    {
+        _needsCompaction = false;
+        _updaters.RemoveAll(static c => !c.IsAlive);
+        _lateUpdaters.RemoveAll(static c => !c.IsAlive);
+        _fixedUpdaters.RemoveAll(static c => !c.IsAlive);
+        _objects.RemoveAll(static o => !o.IsAlive);
+        CompactRegistries();
+    }
+
+    private void Register(Component c)
+    {
+        var m = c.Moments;
+        _pendingStart.Add(c);
+        if ((m & ComponentMoments.Update) != 0) _updaters.Add(c);
+        if ((m & ComponentMoments.LateUpdate) != 0) _lateUpdaters.Add(c);
+        if ((m & ComponentMoments.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        RegisterPlatform(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        _needsCompaction = true;
+        UnregisterPlatform(c);
+    }
+
+    /// <summary>Delivers a trigger or contact event to every live component of <paramref name="target"/> that listens.</summary>
+    internal void SendTriggerEnter(SceneObject target, Collider other) =>
+        Send(target, ComponentMoments.TriggerEnter, c => c.OnTriggerEnter(other));
+
+    internal void SendTriggerExit(SceneObject target, Collider other) =>
+        Send(target, ComponentMoments.TriggerExit, c => c.OnTriggerExit(other));
+
+    internal void SendContactBegin(SceneObject target, Collision collision) =>
+        Send(target, ComponentMoments.ContactBegin, c => c.OnContactBegin(collision));
+
+    private void Send(SceneObject target, ComponentMoments moment, Action<Component> call)
+    {
+        if (!target.IsAlive || !target.ActiveInHierarchy) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive || (c.Moments & moment) == 0) continue;
+            Guard(c, moment.ToString(), () => call(c));
+            if (!target.IsAlive) return;
+        }
+    }
+}

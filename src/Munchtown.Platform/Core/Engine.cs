@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace Munchtown.Platform;
+
+/// <summary>
+/// The engine: owns the scene objects, the frame loop, time, the random source, scenes, physics and the
+/// registries that the desktop backends read. Single-threaded: every call happens on the thread that
+/// calls <see cref="Frame"/>.
+/// </summary>
+/// <remarks>
+/// Removal is immediate: a removed object or component reads as absent at once, gets no further calls,
+/// and its delayed calls and sequences are dropped. Lists that the loop walks are compacted at the end of the frame.
+/// </remarks>
+public sealed partial class Engine
+{
+    /// <summary>Length of one physics step in seconds.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>At most this many physics steps catch up in one frame, so a long stall cannot snowball.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly Dictionary<string, Action<Engine>> _scenes = new();
+    private readonly bool _throwOnError;
+    private double _physicsAccumulator;
+    private string? _pendingScene;
+    private bool _inFrame;
+    private int _buildDepth;
+    private readonly List<Component> _deferredCreated = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _throwOnError = options.ThrowOnComponentError;
+        Random = new GameRandom(options.Seed);
+        Services = options.Services ?? EngineServices.Recording();
+        Timers = new TimerQueue(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+    }
+
+    public GameRandom Random { get; }
+    public EngineServices Services { get; }
+    public IStoredSettings Settings => Services.Settings;
+    public TimerQueue Timers { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+
+    /// <summary>Measures text for layout; the desktop replaces the estimate with the real font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new EstimatedTextMeasurer();
+
+    /// <summary>Seconds since the engine started, advanced by the host once per frame.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Length of the current frame in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Frames run so far; 1 during the first frame.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long PhysicsStepCount { get; private set; }
+
+    public string? CurrentScene { get; private set; }
+
+    /// <summary>Faults caught in component code when <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
+    public List<string> Faults { get; } = new();
+
+    /// <summary>All live objects, in creation order.</summary>
+    public IEnumerable<SceneObject> Objects
+    {
+        get { foreach (var o in _objects) if (o.IsAlive) yield return o; }
+    }
+
+    public int ObjectCount { get; private set; }
+
+    // ---- objects ----
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _objects.Add(o);
+        ObjectCount++;
+        if (parent != null) o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return o;
+    }
+
+    /// <summary>A copy of the template at the template's own placement, with no parent.</summary>
+    public SceneObject Instantiate(ObjectTemplate template) => Build(template, null, null, null);
+
+    /// <summary>A copy of the template at a world position and rotation, with no parent.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation) =>
+        Build(template, null, position, rotation);
+
+    /// <summary>A copy of the template under <paramref name="parent"/>, at the template's own local placement.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, SceneObject parent) => Build(template, parent, null, null);
+
+    private SceneObject Build(ObjectTemplate template, SceneObject? parent, Vector3? position, Quaternion? rotation)
+    {
+        _buildDepth++;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) FlushCreated();
+        return root;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation-time calls held back until the whole batch exists.</summary>
+    public void Batch(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally { _buildDepth--; }
+        if (_buildDepth == 0) FlushCreated();
+    }
+
+    private void FlushCreated()
+    {
+        for (int i = 0; i < _deferredCreated.Count; i++)
+        {
+            var c = _deferredCreated[i];
+            if (c.IsAlive && !c.Created && c.Owner.ActiveInHierarchy) RunCreated(c);
+        }
+        _deferredCreated.Clear();
+    }
+
+    internal Component AttachComponent(SceneObject owner, Component c)
+    {
+        if (!owner.IsAlive) throw new InvalidOperationException($"Cannot add a component to removed object '{owner.Name}'.");
+        if (c.Owner != null) throw new InvalidOperationException("A component belongs to one object only.");
+        c.Owner = owner;
+        c.Moments = MomentTable.For(c.GetType());
+        owner.AddToList(c);
+        Register(c);
+        if (_buildDepth > 0) _deferredCreated.Add(c);
+        else if (owner.ActiveInHierarchy) RunCreated(c);
+        return c;
+    }
+
+    private void RunCreated(Component c)
+    {
+        c.Created = true;
+        if ((c.Moments & ComponentMoments.Created) != 0) Guard(c, nameof(Component.OnCreated), c.OnCreated);
+    }
+
+    /// <summary>Removes the object with its children and components, at once.</summary>
+    public void Remove(SceneObject? obj)
+    {
+        if (obj == null || !obj.IsAlive) return;
+        obj.Transform.DetachFromParentSilently();
+        Kill(obj);
+    }
+
+    private void Kill(SceneObject obj)
+    {
+        obj.IsAlive = false;
+        ObjectCount--;
+        foreach (var t in obj.Transform.Children.ToArray()) Kill(t.Owner);
+        foreach (var c in obj.Components.ToArray()) KillComponent(c);
+    }
+
+    /// <summary>Removes one component at once.</summary>
+    public void Remove(Component? c)
+    {
+        if (c == null || !c.IsAlive) return;
+        KillComponent(c);
+        c.Owner.RemoveFromList(c);
+    }
+
+    private void KillComponent(Component c)
+    {
+        c.IsAlive = false;
+        Timers.DropOwner(c);
+        Unregister(c);
+        Guard(c, nameof(Component.OnRemoved), c.OnRemoved);
+    }
+
+    /// <summary>Removes the object after <paramref name="seconds"/> of game time.</summary>
+    public void RemoveAfter(SceneObject obj, float seconds)
+    {
+        var timer = obj.AddComponent<RemovalTimer>();
+        timer.Invoke(nameof(RemovalTimer.RemoveOwner), seconds);
+    }
+
+    /// <summary>The first live object with this name, in creation order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.IsAlive && o.Name == name) return o;
+        return null;
+    }
+
+    public IEnumerable<T> FindAll<T>() where T : Component
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsAlive) continue;
+            foreach (var c in o.Components)
+                if (c is T t && c.IsAlive) yield return t;
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool active)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsAlive) continue;
+            if (active)
+            {
+                if (!c.Created && _buildDepth == 0) RunCreated(c);
+                else if (!c.Created) _deferredCreated.Add(c);
+            }
+            else
+            {
+                Timers.StopSequences(c);
+            }
+        }
+        Physics.OnActiveChanged(obj, active);
+    }
+
+    // ---- scenes ----
+
+    public void RegisterScene(string name, Action<Engine> build) => _scenes[name] = build;
+
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>Replaces every object by a fresh build of the named scene: at the end of the frame when called
+    /// during one, at once otherwise. Class-level (static) fields of game classes are untouched.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_scenes.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        if (_inFrame) _pendingScene = name;
+        else DoLoadScene(name);
+    }
+
+    private void DoLoadScene(string name)
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.IsAlive && o.Parent == null) Remove(o);
+        _objects.Clear();
+        ObjectCount = 0;
+        Timers.Clear();
+        Physics.Clear();
+        ClearRegistries();
+        CurrentScene = name;
+        Batch(() => _scenes[name](this));
+    }
+
+    // ---- faults ----
+
+    internal void Guard(Component c, string what, Action call)
+    {
+        if (_throwOnError) { call(); return; }
+        try { call(); }
+        catch (Exception e)
+        {
+            var line = $"{c.GetType().Name} on '{c.Owner?.Name}' failed in {what}: {e.GetType().Name}: {e.Message}";
+            Faults.Add(line);
+            Services.DevLog.Line(line);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Munchtown.Platform;
+
+/// <summary>
+/// Pointer and keyboard state for the current frame, fed by the host before <see cref="Engine.Frame"/>
+/// (the desktop window, or a script in headless runs). Screen positions are pixels, bottom-left origin.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _pressed = new();
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>False while the pointer is outside the window.</summary>
+    public bool PointerInside { get; private set; } = true;
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    public void MovePointer(Vector2 screen, bool inside = true)
+    {
+        PointerPosition = screen;
+        PointerInside = inside;
+    }
+
+    public void PressPointer(Vector2 screen)
+    {
+        MovePointer(screen);
+        if (PointerHeld) return;
+        PointerHeld = true;
+        PointerPressed = true;
+    }
+
+    public void ReleasePointer(Vector2 screen)
+    {
+        MovePointer(screen);
+        if (!PointerHeld) return;
+        PointerHeld = false;
+        PointerReleased = true;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (_down.Add(key)) _pressed.Add(key);
+        }
+        else _down.Remove(key);
+    }
+
+    public bool IsKeyDown(Key key) => _down.Contains(key);
+
+    /// <summary>The key went down this frame.</summary>
+    public bool WasKeyPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>WASD and the arrow keys as two axes in [−1, 1].</summary>
+    public Vector2 KeyboardAxes
+    {
+        get
+        {
+            float x = (IsKeyDown(Key.D) || IsKeyDown(Key.Right) ? 1 : 0) - (IsKeyDown(Key.A) || IsKeyDown(Key.Left) ? 1 : 0);
+            float y = (IsKeyDown(Key.W) || IsKeyDown(Key.Up) ? 1 : 0) - (IsKeyDown(Key.S) || IsKeyDown(Key.Down) ? 1 : 0);
+            return new Vector2(x, y);
+        }
+    }
+
+    internal void EndFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        _pressed.Clear();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Munchtown.Platform;
+
+/// <summary>
+/// Triangle mesh data, shared by every renderer that draws it. Vertex colours multiply the material colour,
+/// so merged parts keep their own colours under one material. Index ranges (sub-meshes) pair with a renderer's
+/// material list. Meshes are assets: build once, never copy per object.
+/// </summary>
+public sealed class Mesh
+{
+    private static int _nextId;
+
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Rgba[]? colors = null, Vector2[]? uvs = null)
+    {
+        if (normals.Length != positions.Length) throw new ArgumentException("Every vertex needs a normal.", nameof(normals));
+        if (colors != null && colors.Length != positions.Length) throw new ArgumentException("Every vertex needs a colour.", nameof(colors));
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in triangles.", nameof(indices));
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        Uvs = uvs;
+        Id = Interlocked.Increment(ref _nextId);
+        SubMeshes = new List<SubMesh> { new(0, indices.Length) };
+        Bounds = ComputeBounds(positions);
+    }
+
+    /// <summary>Unique per mesh; backends key their uploaded copies on it.</summary>
+    public int Id { get; }
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Rgba[]? Colors { get; }
+    public Vector2[]? Uvs { get; }
+    public int[] Indices { get; }
+    public List<SubMesh> SubMeshes { get; }
+    public List<BlendShape> BlendShapes { get; } = new();
+    public Bounds Bounds { get; private set; }
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>True for world geometry that never moves; the desktop merges such meshes into big chunks.</summary>
+    public bool IsStaticHint { get; set; }
+
+    private static Bounds ComputeBounds(Vector3[] p)
+    {
+        if (p.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+        Vector3 min = p[0], max = p[0];
+        foreach (var v in p) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return new Bounds(min, max);
+    }
+}
+
+/// <summary>A range of a mesh's index list drawn with one material.</summary>
+public readonly record struct SubMesh(int Start, int Count);
+
+/// <summary>A named shape key: per-vertex offsets added in proportion to the weight (0–100).</summary>
+public sealed record BlendShape(string Name, Vector3[] Deltas);

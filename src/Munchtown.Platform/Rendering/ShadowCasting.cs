@@ -1,0 +1,7 @@
+namespace Munchtown.Platform;
+
+public enum ShadowCasting
+{
+    Off,
+    On,
+}

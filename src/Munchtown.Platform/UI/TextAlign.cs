@@ -1,0 +1,8 @@
+namespace Munchtown.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
