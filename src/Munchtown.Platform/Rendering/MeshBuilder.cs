@@ -219,8 +219,9 @@ public sealed class MeshBuilder
         }
         for (int i = 0; i < slices; i++)
         {
-            if (up) Tri(c, first + i, first + i + 1, flip);
-            else Tri(c, first + i + 1, first + i, flip);
+            // Same turn as the side walls and every other part, so culling keeps the caps that face the viewer.
+            if (up) Tri(c, first + i + 1, first + i, flip);
+            else Tri(c, first + i, first + i + 1, flip);
         }
     }
 
