@@ -48,6 +48,8 @@ internal sealed class DesktopHost : IDisposable
 
     public int FramesDrawn { get; private set; }
 
+    public FrameTimings Timings { get; } = new();
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
@@ -104,15 +106,24 @@ internal sealed class DesktopHost : IDisposable
         if (AutoPilot != null) AutoPilot.Feed(Engine.Input, Engine.FrameCount + 1, screen.Width, screen.Height);
         else InputFeeder.Feed(Engine.Input, screen.Height);
 
+        var t = Timings;
+        t.Start();
         Engine.Frame(FrameTime);
+        t.Lap(ref t.Engine);
         _scan.Refresh(Engine);
+        t.Lap(ref t.Scan);
         _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform);
+        t.Lap(ref t.Audio);
 
         Raylib.BeginDrawing();
         _scene!.Draw(Engine, screen.Width, screen.Height);
+        t.Lap(ref t.Scene);
         _ui!.Draw(Engine, _scan, screen.Width, screen.Height);
         bool ok = screenshot == null || SaveScreenshot(screenshot);
+        t.Lap(ref t.Ui);
         Raylib.EndDrawing();
+        t.Lap(ref t.Present);
+        t.Frames++;
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

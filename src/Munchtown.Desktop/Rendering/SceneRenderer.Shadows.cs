@@ -13,61 +13,71 @@ namespace Munchtown.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer
 {
-    private const float ShadowStrength = 0.34f;
+    private const float ShadowStrength = 0.45f;
     private const float LargestBlob = 40f;
 
     private readonly Dictionary<SceneObject, Bounds> _casters = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<MeshRenderer, (SceneObject Owner, int At)> _shadowOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, GroundProbe> _ground = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _deadProbes = new();
+
+    /// <summary>Where the last ground ray under a body hit; cast again only once the body has moved.</summary>
+    private sealed class GroundProbe
+    {
+        public Vector3 From;
+        public float GroundY;
+        public int At = -1000;
+    }
     private readonly List<Matrix4x4> _blobs = new();
     private GpuPart? _blob;
 
+    private Shader _blobShader;
+    private Raylib_cs.Material _blobMaterial;
+    private int _blobCamPos, _blobFogRange;
+
     private void LoadShadowMesh()
     {
-        // A disc facing up, dark in the middle and clear at the rim.
-        const int slices = 24;
-        var pos = new List<float> { 0, 0, 0 };
-        var col = new List<byte> { 20, 24, 40, 255 };
-        float[] rings = { 0.55f, 1f };
-        byte[] alphas = { 190, 0 };
-        for (int k = 0; k < rings.Length; k++)
-            for (int i = 0; i < slices; i++)
-            {
-                float a = MathF.Tau * i / slices;
-                pos.Add(MathF.Cos(a) * rings[k]); pos.Add(0); pos.Add(MathF.Sin(a) * rings[k]);
-                col.Add(20); col.Add(24); col.Add(40); col.Add(alphas[k]);
-            }
-        var idx = new List<ushort>();
-        for (int i = 0; i < slices; i++)
-        {
-            int n = (i + 1) % slices;
-            idx.Add(0); idx.Add((ushort)(1 + n)); idx.Add((ushort)(1 + i));
-            idx.Add((ushort)(1 + i)); idx.Add((ushort)(1 + n)); idx.Add((ushort)(1 + slices + n));
-            idx.Add((ushort)(1 + i)); idx.Add((ushort)(1 + slices + n)); idx.Add((ushort)(1 + slices + i));
-        }
-        int count = pos.Count / 3;
-        var normals = new float[count * 3];
-        for (int i = 0; i < count; i++) normals[i * 3 + 1] = 1f;
+        // One quad facing up; the shader rounds it off. Four vertices a blob keeps three hundred of them cheap.
+        _blobShader = LoadShader(ShaderSources.BlobVertex, ShaderSources.BlobFragment, "blob shadow");
+        _blobCamPos = Raylib.GetShaderLocation(_blobShader, "camPos");
+        _blobFogRange = Raylib.GetShaderLocation(_blobShader, "fogRange");
+        _blobMaterial = Raylib.LoadMaterialDefault();
+        _blobMaterial.Shader = _blobShader;
         _blob = GpuPart.Upload(new MeshPart
         {
-            Positions = pos.ToArray(),
-            Normals = normals,
-            Colors = col.ToArray(),
-            TexCoords = new float[count * 2],
-            Indices = idx.ToArray(),
+            Positions = [-1, 0, -1, 1, 0, -1, 1, 0, 1, -1, 0, 1],
+            Normals = [0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1, 0],
+            Colors = [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255],
+            TexCoords = [-1, -1, 1, -1, 1, 1, -1, 1],
+            Indices = [0, 2, 1, 0, 3, 2],
         });
     }
 
     private void BeginShadowFrame() => _casters.Clear();
 
-    private void AddShadowCaster(MeshRenderer r)
+    private void AddShadowCaster(MeshRenderer r, RendererState st)
     {
-        if (!_shadowOwners.TryGetValue(r, out var owner) || _frame - owner.At > 60 || !owner.Owner.IsAlive)
+        if (st.ShadowOwner == null || _frame - st.ShadowOwnerFrame > 60 || !st.ShadowOwner.IsAlive)
         {
-            owner = (BodyOf(r.Owner), _frame);
-            _shadowOwners[r] = owner;
+            st.ShadowOwner = BodyOf(r.Owner);
+            st.ShadowOwnerFrame = _frame;
         }
+        var owner = st.ShadowOwner;
         var b = r.WorldBounds;
-        _casters[owner.Owner] = _casters.TryGetValue(owner.Owner, out var had) ? had.Encapsulate(b) : b;
+        _casters[owner] = _casters.TryGetValue(owner, out var had) ? had.Encapsulate(b) : b;
+    }
+
+    private float GroundUnder(Engine engine, SceneObject owner, Vector3 from)
+    {
+        if (!_ground.TryGetValue(owner, out var probe)) _ground[owner] = probe = new GroundProbe();
+        if (_frame - probe.At > 30 || Vector3.DistanceSquared(probe.From, from) > 0.04f)
+        {
+            probe.At = _frame;
+            probe.From = from;
+            probe.GroundY = engine.Physics.Raycast(from, -Vector3.UnitY, out var hit, 200f, engine.Physics.Layers.DefaultRaycastLayers, includeTriggers: false)
+                ? hit.Point.Y
+                : from.Y + 0.02f;
+        }
+        return probe.GroundY;
     }
 
     private static SceneObject BodyOf(SceneObject o)
@@ -81,17 +91,14 @@ internal sealed partial class SceneRenderer
     {
         if (_casters.Count == 0 || _blob == null) return;
         _blobs.Clear();
-        int mask = engine.Physics.Layers.DefaultRaycastLayers;
-        foreach (var (_, b) in _casters)
+        foreach (var (owner, b) in _casters)
         {
             float size = MathF.Max(b.Size.X, b.Size.Z);
             if (size <= 0.01f || size > LargestBlob) continue;
             var c = b.Center;
-            float groundY = b.Min.Y;
-            var from = new Vector3(c.X, b.Min.Y - 0.02f, c.Z);
-            if (engine.Physics.Raycast(from, -Vector3.UnitY, out var hit, 200f, mask, includeTriggers: false)) groundY = hit.Point.Y;
+            float groundY = GroundUnder(engine, owner, new Vector3(c.X, b.Min.Y - 0.02f, c.Z));
             float height = MathF.Max(0f, b.Min.Y - groundY);
-            float radius = size * 0.62f / (1f + height * 0.12f);
+            float radius = size * 0.8f / (1f + height * 0.12f);
             if (radius < 0.05f) continue;
             // Lift grows with distance so that far blobs do not fight the ground for depth.
             float lift = 0.03f + Vector3.Distance(c, _cameraPos) * 0.0012f;
@@ -102,15 +109,17 @@ internal sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        SetDiffuse(ref _litMaterial, new Rgba(1, 1, 1, ShadowStrength));
-        DrawInstances(_blob, _litMaterial, CollectionsMarshal.AsSpan(_blobs));
-        SetDiffuse(ref _litMaterial, Rgba.White);
+        Raylib.SetShaderValue(_blobShader, _blobCamPos, GlSpace.Point(_cameraPos), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_blobShader, _blobFogRange, _fogRange, ShaderUniformDataType.Vec2);
+        SetDiffuse(ref _blobMaterial, new Rgba(1, 1, 1, ShadowStrength));
+        DrawInstances(_blob, _blobMaterial, CollectionsMarshal.AsSpan(_blobs));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         if (_frame % 300 == 0)
         {
-            var dead = _shadowOwners.Keys.Where(r => !r.IsAlive).ToList();
-            foreach (var r in dead) _shadowOwners.Remove(r);
+            _deadProbes.Clear();
+            foreach (var o in _ground.Keys) if (!o.IsAlive) _deadProbes.Add(o);
+            foreach (var o in _deadProbes) _ground.Remove(o);
         }
     }
 
@@ -118,5 +127,6 @@ internal sealed partial class SceneRenderer
     {
         _blob?.Unload();
         _blob = null;
+        if (_blobShader.Id != 0) Raylib.UnloadShader(_blobShader);
     }
 }

@@ -13,7 +13,7 @@ namespace Munchtown.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer
 {
-    private const float CellSize = 48f;
+    private const float CellSize = 96f;
 
     private readonly Dictionary<(int, int), StaticCell> _cells = new();
     private readonly List<(int, int)> _emptyCells = new();

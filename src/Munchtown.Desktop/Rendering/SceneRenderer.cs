@@ -31,6 +31,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _frame;
     private Camera3D _glCamera;
     private Vector3 _cameraPos;
+    private Vector2 _fogRange;
 
     /// <summary>Instanced draw calls issued in the last frame (each call draws one mesh part).</summary>
     public int DrawCalls { get; private set; }
@@ -46,6 +47,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Checked;
         public bool NeverStatic;
         public Mesh? CheckedMesh;
+
+        // The shared GPU parts of each sub-mesh, remembered so the hot loop skips the cache lookup.
+        public Mesh? PartsMesh;
+        public GpuPart[][] Parts = [];
+        public int PartsFrame;
+
+        public SceneObject? ShadowOwner;
+        public int ShadowOwnerFrame = -1000;
     }
 
     private readonly record struct TransparentDraw(GpuPart Part, Matrix4x4 Instance, float Alpha, float Depth);
@@ -174,8 +183,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _uniforms.CamPos, GlSpace.Point(cam.Transform.Position), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _uniforms.FogColor, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
         // A soft horizon: things fade into the haze over the last stretch before the far clip.
-        var fog = new Vector2(cam.FarClip * 0.55f, cam.FarClip * 0.98f);
-        Raylib.SetShaderValue(_lit, _uniforms.FogRange, fog, ShaderUniformDataType.Vec2);
+        _fogRange = new Vector2(cam.FarClip * 0.55f, cam.FarClip * 0.98f);
+        Raylib.SetShaderValue(_lit, _uniforms.FogRange, _fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_outline, _uniforms.Viewport, new Vector2(width, height), ShaderUniformDataType.Vec2);
     }
 
@@ -210,11 +219,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
             }
             if (!r.IsVisible || r.Mesh == null) continue;
-            AddDynamic(r);
+            AddDynamic(r, st);
         }
     }
 
-    private void AddDynamic(MeshRenderer r)
+    private void AddDynamic(MeshRenderer r, RendererState st)
     {
         var mesh = r.Mesh!;
         var mats = r.Materials;
@@ -224,7 +233,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var mat = MaterialFor(mats, s);
-            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : _meshes.Get(mesh, s, false, _frame);
+            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s);
             var inst = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
             if (mat.IsTransparent)
             {
@@ -237,7 +246,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 castsShadow = true;
             }
         }
-        if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r);
+        if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r, st);
+    }
+
+    private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub)
+    {
+        // Re-fetch now and then so the cache sees the mesh as used and never releases parts still drawn.
+        if (st.PartsMesh != mesh || st.Parts.Length != mesh.SubMeshes.Count || _frame - st.PartsFrame > 60)
+        {
+            st.PartsMesh = mesh;
+            st.PartsFrame = _frame;
+            st.Parts = new GpuPart[mesh.SubMeshes.Count][];
+            for (int s = 0; s < st.Parts.Length; s++) st.Parts[s] = _meshes.Get(mesh, s, false, _frame);
+        }
+        return st.Parts[sub];
     }
 
     private Material MaterialFor(Material[] mats, int sub) =>
@@ -294,6 +316,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!r.IsAlive) _deadStates.Add(r);
         foreach (var r in _deadStates) _states.Remove(r);
         ForgetDeadBlends();
+        DropReleased(_batches);
+        DropReleased(_hullsVisible);
+        DropReleased(_hullsAll);
+        DropReleased(_redraw);
+    }
+
+    private static void DropReleased(Dictionary<GpuPart, List<Matrix4x4>> d)
+    {
+        List<GpuPart>? gone = null;
+        foreach (var p in d.Keys)
+            if (p.Unloaded) (gone ??= new()).Add(p);
+        if (gone != null) foreach (var p in gone) d.Remove(p);
     }
 
     public void Dispose()

@@ -75,6 +75,43 @@ internal static class ShaderSources
         void main() { finalColor = fragColor; }
         """;
 
+    /// <summary>A blob shadow: a quad on the ground whose round, soft edge is worked out per pixel from its uv.</summary>
+    public const string BlobVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        out vec3 fragWorld;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragUv = vertexTexCoord;
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string BlobFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 camPos;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragUv);
+            float a = colDiffuse.a * (1.0 - smoothstep(0.45, 1.0, r));
+            float f = smoothstep(fogRange.x, fogRange.y, distance(fragWorld, camPos));
+            finalColor = vec4(0.08, 0.09, 0.16, a * (1.0 - f));
+        }
+        """;
+
     /// <summary>
     /// The outline shell: each vertex pushed out along its (smoothed) normal by a fixed number of pixels,
     /// measured on screen, in one flat colour. The tint row holds the colour and the width in pixels.
