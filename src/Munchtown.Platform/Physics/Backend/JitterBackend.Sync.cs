@@ -138,8 +138,9 @@ internal sealed partial class JitterBackend
                 }
                 if (p.PendingForce != Vector3.Zero)
                 {
-                    var f = p.PendingForce.ToJ();
-                    j.AddForce(in f);
+                    // Jitter2 turns a force into velocity one step late; as a velocity change it acts in this step.
+                    var v1 = j.Velocity.ToNumerics() + p.PendingForce * (dt / rb.Mass);
+                    j.Velocity = v1.ToJ();
                     wake = true;
                 }
                 if (wake && !j.IsActive) j.SetActivationState(true);
