@@ -33,6 +33,7 @@ internal sealed partial class JitterBackend
     private readonly ContactTracker _contacts;
     private readonly RayQuery _rays;
 
+    private readonly Func<ulong, ColliderProxy?> _colliderOfShape;
     private bool _bodiesChanged;
     private bool _staticsChanged;
 
@@ -43,6 +44,7 @@ internal sealed partial class JitterBackend
         _triggers = new TriggerTracker(engine, layers);
         _contacts = new ContactTracker(engine);
         _rays = new RayQuery();
+        _colliderOfShape = id => _byShapeId.GetValueOrDefault(id);
         CreateWorld();
     }
 
@@ -204,7 +206,8 @@ internal sealed partial class JitterBackend
             p.KnownVersion = rb.Transform.Version;
             p.KinematicTarget = rb.Transform.Position;
             p.KinematicTargetRotation = rb.Transform.Rotation;
-            p.KinematicDriving = false;
+            p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
+            p.AppliedGravity = true;
             p.SyncedVelocity = rb.Velocity;
             p.SyncedAngularVelocity = rb.AngularVelocity;
             p.AppliedKinematic = rb.IsKinematic;
@@ -260,7 +263,7 @@ internal sealed partial class JitterBackend
                 j.AngularVelocity = JVector.Zero;
                 p.KinematicTarget = rb.Transform.Position;
                 p.KinematicTargetRotation = rb.Transform.Rotation;
-                p.KinematicDriving = false;
+                p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
             }
             else
             {
@@ -310,6 +313,7 @@ internal sealed partial class JitterBackend
         var t = c.Transform;
         var extent = Vector3.Abs(box.Size * t.LossyScale);
         p.AppliedExtent = extent;
+        p.AppliedScale = t.LossyScale;
         p.SeenVersion = t.Version;
 
         if (owner == null)

@@ -52,7 +52,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var a = sa.Proxy;
         var b = sb.Proxy;
-        if (!_layers.CanCollide(a.Owner.Layer, b.Owner.Layer)) return false;
+        if (!_layers.CanCollide(a.Object.Layer, b.Object.Layer)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
         if (a.Body != null && a.Body == b.Body) return false;
         if (Touching(a, b)) Record(a, b);
@@ -67,6 +67,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         var boxA = sa.WorldBoundingBox;
         var boxB = sb.WorldBoundingBox;
         if (JBoundingBox.Disjoint(in boxA, in boxB)) return false;
+        var exact = BoxOverlap.Test(sa, sb);
+        if (exact.HasValue) return exact.Value;
         var ba = sa.RigidBody!;
         var bb = sb.RigidBody!;
         var oa = ba.Orientation;
