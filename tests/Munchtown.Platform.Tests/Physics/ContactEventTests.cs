@@ -91,6 +91,27 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void WalkerSnappedToTheGroundByCodeEveryStep_BeginsContactOnlyOnce()
+    {
+        // The burger walks by velocity and code keeps its height on the ground each step, which makes Jitter2
+        // drop and rebuild the contact every time; that is still one touch.
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(100, 1, 100));
+        var walker = f.Box("walker", new Vector3(0, 0.49f, 0), body: BodyKind.Dynamic);
+        var rb = walker.GetComponent<RigidBody>()!;
+        for (int s = 0; s < 50; s++)
+        {
+            var p = walker.Transform.Position;
+            walker.Transform.Position = new Vector3(p.X, 0.49f, p.Z);
+            rb.Velocity = new Vector3(2, 0, 0);
+            f.Steps(1);
+        }
+        Assert.Equal(1, f.Count("walker contact floor"));
+        Assert.Equal(1, f.Count("floor contact walker"));
+        Assert.True(walker.Transform.Position.X > 1.5f);
+    }
+
+    [Fact]
     public void DynamicBodyOnStaticFloor_TouchesOnceAndComesToRest()
     {
         var f = new PhysicsFixture();

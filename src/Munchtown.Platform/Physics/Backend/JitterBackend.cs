@@ -233,7 +233,11 @@ internal sealed partial class JitterBackend
         var j = p.Jitter!;
         foreach (var cp in p.Colliders)
         {
-            if (cp.Shape != null) _byShapeId.Remove(cp.Shape.ShapeId);
+            if (cp.Shape != null)
+            {
+                _byShapeId.Remove(cp.Shape.ShapeId);
+                _contacts.ForgetShape(cp.Shape.ShapeId);
+            }
             cp.Shape = null;
             cp.JitterBody = null;
             cp.Body = null;
@@ -241,7 +245,6 @@ internal sealed partial class JitterBackend
             if (cp.Collider.IsAlive) Enqueue(cp.Collider);
         }
         p.Colliders.Clear();
-        _contacts.Forget(p.Id);
         if (j.IsValid) _world.Remove(j);
         p.Jitter = null;
         _bodiesChanged = true;
@@ -365,6 +368,7 @@ internal sealed partial class JitterBackend
     {
         if (p.Shape == null) return;
         _byShapeId.Remove(p.Shape.ShapeId);
+        _contacts.ForgetShape(p.Shape.ShapeId);
         if (p.Body != null)
         {
             var j = p.Body.Jitter;
