@@ -169,4 +169,28 @@ public class RigidBodyTests
         f.Steps(1);
         Assert.InRange(box.Transform.Position.Y, 49.5f, 50f);
     }
+
+    [Fact]
+    public void TriggerZoneOnABody_AddsNothingToHowItTurns()
+    {
+        var f = new PhysicsFixture();
+        var plain = f.Box("plain", Vector3.Zero, body: BodyKind.Dynamic);
+        var zoned = f.Box("zoned", new Vector3(10, 0, 0), body: BodyKind.Dynamic);
+        f.Box("zone", new Vector3(0, 0, 6), size: new Vector3(10, 10, 10), parent: zoned, trigger: true);
+        var solid = f.Box("tail", new Vector3(0, 0, -1), parent: zoned);
+        f.Steps(1);
+
+        var a = ((BodyProxy)plain.GetComponent<RigidBody>()!.Handle!).Jitter!.InverseInertia;
+        var b = ((BodyProxy)zoned.GetComponent<RigidBody>()!.Handle!).Jitter!.InverseInertia;
+        // One unit box of mass 1: 1/6 about every axis. Two of half a unit each, one 1 behind the origin:
+        // about x 1/6 + 0.5 * 1², about z still 1/6. The wide zone counts for nothing.
+        Assert.Equal(6f, a.M11, 3);
+        Assert.Equal(1f / (1f / 6f + 0.5f), b.M11, 3);
+        Assert.Equal(6f, b.M33, 3);
+
+        f.Engine.Remove(solid);
+        f.Steps(1);
+        b = ((BodyProxy)zoned.GetComponent<RigidBody>()!.Handle!).Jitter!.InverseInertia;
+        Assert.Equal(6f, b.M11, 3);
+    }
 }

@@ -48,15 +48,9 @@ internal sealed partial class JitterBackend
         CreateWorld();
     }
 
-    public World World => _world;
-
-    /// <summary>Number of colliders taking part, for tests and diagnostics.</summary>
-    public int ShapeCount => _byShapeId.Count;
-
     private void CreateWorld()
     {
         _world = new World { BroadPhaseFilter = _triggers };
-        _triggers.World = _world;
     }
 
     public void Clear()
@@ -286,7 +280,8 @@ internal sealed partial class JitterBackend
             p.AppliedFreeze = rb.FreezeRotation;
             if (j.MotionType == MotionType.Dynamic)
             {
-                j.SetMassInertia(rb.Mass);
+                var inertia = BodyInertia.Of(p, rb.Mass);
+                j.SetMassInertia(in inertia, rb.Mass);
                 j.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
             }
         }
@@ -372,13 +367,13 @@ internal sealed partial class JitterBackend
         if (p.Body != null)
         {
             var j = p.Body.Jitter;
+            p.Body.Colliders.Remove(p);
             if (j != null && j.IsValid)
             {
                 j.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
                 p.Body.MassDirty = true;
                 ApplyBodySettings(p.Body);
             }
-            p.Body.Colliders.Remove(p);
         }
         else
         {

@@ -1,4 +1,3 @@
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -31,10 +30,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         _engine = engine;
         _layers = layers;
     }
-
-    public World World { get; set; } = null!;
-
-    public int PairCount => _ordered.Count;
 
     public void Clear()
     {
@@ -156,13 +151,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             if (enter) _engine.SendTriggerEnter(bodyObj, other);
             else _engine.SendTriggerExit(bodyObj, other);
         }
-    }
-
-    /// <summary>Whether the two colliders are currently known to overlap (for tests and diagnostics).</summary>
-    public bool Overlapping(ColliderProxy a, ColliderProxy b)
-    {
-        if (a.Id > b.Id) (a, b) = (b, a);
-        return _pairs.ContainsKey(((ulong)(uint)a.Id << 32) | (uint)b.Id);
     }
 
     private sealed class TriggerPair
