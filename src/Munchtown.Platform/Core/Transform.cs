@@ -114,17 +114,23 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant.");
-        Vector3 pos = Position;
-        Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
-        Parent?._children.Remove(this);
-        Parent = parent;
-        parent?._children.Add(this);
         if (worldPositionStays)
         {
+            Vector3 pos = Position;
+            Quaternion rot = Rotation;
+            Vector3 scale = LossyScale;
+            Parent?._children.Remove(this);
+            Parent = parent;
+            parent?._children.Add(this);
             Position = pos;
             Rotation = rot;
             _localScale = parent == null ? scale : SafeDivide(scale, parent.LossyScale);
+        }
+        else
+        {
+            Parent?._children.Remove(this);
+            Parent = parent;
+            parent?._children.Add(this);
         }
         MarkStale();
         Owner.OnParentChanged();
