@@ -13,9 +13,12 @@ public sealed class PlatformBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var (frameMean, frameP99) = FrameLoop();
+        var (frameMean, frameP99) = FrameLoop(withRenderers: false);
         output.WriteLine($"frame_loop_ms: {frameMean:F4} ms");
         output.WriteLine($"frame_loop_p99_ms: {frameP99:F4} ms");
+        // The same scene where every object also has a mesh renderer, so the visibility pass has work.
+        var (seenMean, _) = FrameLoop(withRenderers: true);
+        output.WriteLine($"frame_loop_with_10000_renderers_ms: {seenMean:F4} ms");
         var (mean, median, max) = InstantiateRemove();
         output.WriteLine($"instantiate_remove_1000_ms: {mean:F3} ms");
         output.WriteLine($"instantiate_remove_1000_median_ms: {median:F3} ms");
@@ -58,7 +61,7 @@ public sealed class PlatformBench : IBenchmark
     }
 
     /// <summary>Mean and 99th-percentile frame time, garbage collections included.</summary>
-    private static (double Mean, double P99) FrameLoop()
+    private static (double Mean, double P99) FrameLoop(bool withRenderers)
     {
         var host = new HeadlessHost(new EngineOptions { Seed = 1, ThrowOnComponentError = false });
         var e = host.Engine;
@@ -84,6 +87,15 @@ public sealed class PlatformBench : IBenchmark
             i++;
         }
         if (e.ObjectCount != 10_000) throw new InvalidOperationException("setup made the wrong number of objects");
+        if (withRenderers)
+        {
+            var mesh = new MeshBuilder().Box(Vector3.One).Build("bench box");
+            foreach (var o in e.Objects.ToList()) o.AddComponent<MeshRenderer>().Mesh = mesh;
+            // Looking over the city from one corner: part of it in view, part beyond the far clip.
+            var cam = e.CreateObject("camera");
+            cam.Transform.SetPositionAndRotation(new Vector3(-10, 30, -10), Rotations.Euler(30, 45, 0));
+            cam.AddComponent<Camera>().FarClip = 80f;
+        }
 
         // Warm up for two seconds: start-up steps, queues at their working size, and the JIT's optimised code.
         var warmUp = Stopwatch.StartNew();
