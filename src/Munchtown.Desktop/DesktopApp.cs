@@ -51,8 +51,9 @@ internal static class DesktopApp
             ScreenHeight = DesktopHost.DefaultHeight,
         });
         TestScenes.RegisterAll(engine);
-        string first = options.TestScene ?? GameEntry.Register(engine) ?? "showcase";
-        if (options.Level is { } level) engine.Settings.SetInt("level", level);
+        string? game = GameEntry.Register(engine, options.Level);
+        string first = options.TestScene ?? game ?? "showcase";
+        if (game == null && options.Level is { } level) engine.Settings.SetInt("level", level);
         var pilot = options.Autoplay ? new AutoPilot(seed) : null;
 
         return options.Headless
