@@ -33,7 +33,11 @@ internal sealed class AudioBackend : IDisposable
 
     public void Open()
     {
+        AlsaQuiet.Install();
+        // raylib's own warning about a missing device would repeat the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) _log("audio: no sound device could be opened; the game runs silently.");
     }

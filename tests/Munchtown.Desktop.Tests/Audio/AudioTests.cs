@@ -55,3 +55,45 @@ public sealed class AudioTests
         Assert.Equal(left, turned, 4); // a listener turned round hears +x on its left
     }
 }
+
+public sealed class AudioBackendTests
+{
+    [Fact]
+    public void Sources_play_or_the_game_stays_silent_with_one_log_line()
+    {
+        var engine = new Engine();
+        var clip = new AudioClip("beep", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.1f) * 0.5f).ToArray());
+        var log = new List<string>();
+        using var audio = new AudioBackend(log.Add);
+        audio.Open();
+
+        var a = engine.CreateObject("a").AddComponent<AudioSource>();
+        a.Clip = clip;
+        a.Play();
+        var b = engine.CreateObject("b").AddComponent<AudioSource>();
+        b.Clip = clip;
+        b.Loop = true;
+        b.SpatialBlend = 1f;
+        b.Play();
+        var host = new HeadlessHost(engine);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+            audio.Update(engine, engine.Find("a")!.Transform);
+        }
+
+        if (audio.Ready)
+        {
+            Assert.Empty(log);
+            Assert.Equal(2, audio.Voices);
+            engine.Remove(b.Owner);
+            audio.Update(engine, null);
+            Assert.Equal(1, audio.Voices);
+        }
+        else
+        {
+            Assert.Equal(0, audio.Voices);
+            Assert.Contains("silently", Assert.Single(log));
+        }
+    }
+}
