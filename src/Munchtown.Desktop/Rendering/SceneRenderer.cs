@@ -111,16 +111,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (cam == null || !cam.IsActiveAndEnabled) return;
 
         BeginCamera(cam, width, height);
-        SetFrameUniforms(light, horizon, cam, width, height);
-        Collect(engine);
-        UpdateStatic();
-        DrawStatic();
-        DrawBatches();
-        DrawOutlines(engine);
-        DrawShadows(engine);
-        DrawTransparent();
-        DrawWorldSprites(engine);
-        Raylib.EndMode3D();
+        try
+        {
+            SetFrameUniforms(light, horizon, cam, width, height);
+            Collect(engine);
+            UpdateStatic();
+            DrawStatic();
+            DrawBatches();
+            DrawOutlines(engine);
+            DrawShadows(engine);
+            DrawTransparent();
+            DrawWorldSprites(engine);
+        }
+        finally
+        {
+            // Whatever went wrong above, the UI and the next frame start from raylib's usual state.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+        }
         _meshes.Sweep(_frame);
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
