@@ -62,6 +62,20 @@ public sealed unsafe class RenderBench : IBenchmark
         int visible = engine.Renderers.Count(x => x.IsAlive && x.IsVisible);
         bare.Dispose();
 
+        // Eating a building removes a member of a merged static cell, which then rebuilds: the frame that pays for it.
+        var buildings = engine.Renderers.Where(x => x.IsAlive && x.Mesh?.Name == "building").Take(400).ToList();
+        double worstRebuild = 0, plain = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Step();
+            plain += sw.Elapsed.TotalMilliseconds;
+            engine.Remove(buildings[i * 40].Owner);
+            sw.Restart();
+            host.Step();
+            worstRebuild = Math.Max(worstRebuild, sw.Elapsed.TotalMilliseconds);
+        }
+
         output.WriteLine($"fps: {frames / ours:0.0} frames/s");
         output.WriteLine($"bare_fps: {frames / theirs:0.0} frames/s");
         output.WriteLine($"frame_ratio: {ours / theirs:0.000} x");
@@ -80,6 +94,8 @@ public sealed unsafe class RenderBench : IBenchmark
         output.WriteLine($"renderers: {engine.Renderers.Count} objects");
         output.WriteLine($"visible: {visible} objects");
         output.WriteLine($"static_merged: {host.Scene.StaticMembers} objects");
+        output.WriteLine($"frame_after_static_removal_ms: {worstRebuild:0.00} ms");
+        output.WriteLine($"frame_without_removal_ms: {plain / 10:0.00} ms");
     }
 
     /// <summary>The same boxes, drawn by hand: one instanced call per colour, no engine, no culling, no UI.</summary>

@@ -52,3 +52,19 @@ internal sealed class CityCar : Component
         Transform.Position = p;
     }
 }
+
+/// <summary>Edits the cubes of the "static-edits" scene on fixed frames (see <see cref="TestScenes.StaticEdits"/>).</summary>
+internal sealed class StaticEditsScript : Component
+{
+    protected override void Update()
+    {
+        switch (Engine.FrameCount)
+        {
+            case 3: Engine.Remove(Engine.Find("green")); break;
+            case 5: Engine.Find("yellow")?.SetActive(false); break;
+            case 6: Engine.Find("cyan")?.SetActive(false); break;
+            case 8: if (Engine.Find("magenta") is { } m) m.Transform.Position += new Vector3(0, 3, 0); break;
+            case 10: Engine.Find("cyan")?.SetActive(true); break;
+        }
+    }
+}
