@@ -181,9 +181,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         else
         {
-            toSun = Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.4f));
-            sunColor = new Vector3(0.8f);
-            ambient = new Rgba(0.45f, 0.47f, 0.52f);
+            // No light in the scene: a warm afternoon sun over the left shoulder of a camera looking along +z.
+            toSun = Vector3.Normalize(GlSpace.Point(new Vector3(-0.35f, 0.8f, -0.45f)));
+            sunColor = new Vector3(1f, 0.94f, 0.82f) * 0.85f;
+            ambient = new Rgba(0.46f, 0.5f, 0.6f);
         }
         var sky = new Vector3(ambient.R, ambient.G, ambient.B);
         var ground = sky * new Vector3(0.78f, 0.72f, 0.66f);
