@@ -24,7 +24,7 @@ public sealed class ScreenshotTests
         }
     }
 
-    private static unsafe Shot Take(string scene, int frames)
+    private static unsafe Shot Take(string scene, int frames, Action? whileRunning = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -35,7 +35,8 @@ public sealed class ScreenshotTests
         try
         {
             var png = Path.Combine(dir, "sub", scene + ".png");
-            var run = AppProcess.Run(["--test-scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", dir, "--seed", "1"]);
+            var run = AppProcess.Run(["--test-scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", dir, "--seed", "1"],
+                whileRunning: whileRunning);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
             Assert.True(File.Exists(png), "no screenshot was written");
             var image = Raylib.LoadImage(png);
@@ -89,5 +90,31 @@ public sealed class ScreenshotTests
         Assert.True(green.Count < 50, $"green was removed but shows in {green.Count} pixels");
         Assert.True(yellow.Count < 50, $"yellow was hidden but shows in {yellow.Count} pixels");
         Assert.True(magenta.Y < red.Y - 60, $"magenta should be drawn higher after moving up: y {magenta.Y} vs red {red.Y}");
+    }
+
+    [Fact]
+    public void Mouse_press_reaches_the_ui_and_held_keys_drive_the_joystick()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "this test drives the window with xdotool (apt-get install xdotool)");
+        // A red button in the top-left corner turns green when pressed (a wrong y flip would press below it);
+        // holding D pushes the joystick right, which walks a blue cube to the right edge of its range.
+        var shot = Take("input", 1500, () =>
+        {
+            var window = AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
+            Assert.False(string.IsNullOrEmpty(window), "the game window did not appear");
+            AppProcess.Tool("xdotool", "windowfocus", window);
+            // raylib misses clicks shorter than a frame or two: hold each for 50 ms, twice for good measure.
+            for (int i = 0; i < 2; i++)
+                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.05");
+            AppProcess.Tool("xdotool", "keydown", "d");
+        });
+        AppProcess.Tool("xdotool", "keyup", "d");
+
+        var green = shot.Find(c => c.G > 160 && c.R < 100 && c.B < 100);
+        var red = shot.Find(c => c.R > 160 && c.G < 60 && c.B < 60);
+        var blue = shot.Find(c => c.B > 120 && c.R < 70 && c.G < 110);
+        Assert.True(green.Count > 10_000, $"the button did not take the press (green {green.Count}, red {red.Count} pixels)");
+        Assert.True(green.X < shot.Width / 3f && green.Y < shot.Height / 2f, $"the pressed button is drawn at ({green.X}, {green.Y}), not top-left");
+        Assert.True(blue.Count > 2000 && blue.X > shot.Width * 0.65f, $"the cube did not walk right: {blue.Count} pixels around x = {blue.X}");
     }
 }

@@ -68,3 +68,25 @@ internal sealed class StaticEditsScript : Component
         }
     }
 }
+
+/// <summary>Turns its image green when the pointer presses it.</summary>
+internal sealed class PressPaint : Component
+{
+    protected override void OnPointerDown()
+    {
+        if (GetComponent<UIImage>() is { } img) img.Color = new Rgba(0.1f, 0.9f, 0.2f);
+    }
+}
+
+/// <summary>Moves its object sideways with the joystick's horizontal axis, a fixed step per frame, within ±4 units.</summary>
+internal sealed class StickMover : Component
+{
+    public Joystick? Stick;
+
+    protected override void Update()
+    {
+        if (Stick == null) return;
+        var p = Transform.Position;
+        Transform.Position = p with { X = Math.Clamp(p.X + Stick.Horizontal * 0.1f, -4f, 4f) };
+    }
+}
