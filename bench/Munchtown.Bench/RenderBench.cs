@@ -95,6 +95,7 @@ public sealed unsafe class RenderBench : IBenchmark
         output.WriteLine($"visible: {visible} objects");
         output.WriteLine($"static_merged: {host.Scene.StaticMembers} objects");
         output.WriteLine($"frame_after_static_removal_ms: {worstRebuild:0.00} ms");
+        output.WriteLine($"resident_mb: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0} MB");
         output.WriteLine($"frame_without_removal_ms: {plain / 10:0.00} ms");
     }
 

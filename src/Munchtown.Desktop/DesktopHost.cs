@@ -74,7 +74,8 @@ internal sealed class DesktopHost : IDisposable
     public bool Open(bool capFrameRate)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (capFrameRate ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
