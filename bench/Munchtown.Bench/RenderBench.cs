@@ -60,6 +60,9 @@ public sealed unsafe class RenderBench : IBenchmark
         }
         int frames = Rounds * FramesPerRound;
         int visible = engine.Renderers.Count(x => x.IsAlive && x.IsVisible);
+        int renderers = engine.Renderers.Count(x => x.IsAlive);
+        int staticMerged = host.Scene.StaticMembers;
+        int drawCalls = host.Scene.DrawCalls;
         bare.Dispose();
 
         // Eating a building removes a member of a merged static cell, which then rebuilds: the frame that pays for it.
@@ -89,11 +92,11 @@ public sealed unsafe class RenderBench : IBenchmark
         output.WriteLine($"scene_submit_ms: {Ms(t.Scene):0.00} ms");
         output.WriteLine($"ui_submit_ms: {Ms(t.Ui):0.00} ms");
         output.WriteLine($"present_ms: {Ms(t.Present):0.00} ms");
-        output.WriteLine($"draw_calls: {host.Scene.DrawCalls} calls");
+        output.WriteLine($"draw_calls: {drawCalls} calls");
         output.WriteLine($"bare_draw_calls: {bare.DrawCalls} calls");
-        output.WriteLine($"renderers: {engine.Renderers.Count} objects");
+        output.WriteLine($"renderers: {renderers} objects");
         output.WriteLine($"visible: {visible} objects");
-        output.WriteLine($"static_merged: {host.Scene.StaticMembers} objects");
+        output.WriteLine($"static_merged: {staticMerged} objects");
         output.WriteLine($"frame_after_static_removal_ms: {worstRebuild:0.00} ms");
         output.WriteLine($"resident_mb: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0} MB");
         output.WriteLine($"frame_without_removal_ms: {plain / 10:0.00} ms");
