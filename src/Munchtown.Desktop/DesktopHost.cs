@@ -120,7 +120,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
         t.Lap(ref t.Scene);
-        Guard("drawing the screen UI", () => _ui!.Draw(Engine, _scan, screen.Width, screen.Height));
+        Guard("drawing the screen UI", () => _ui!.Draw(Engine, _scan, screen.Height));
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         t.Lap(ref t.Ui);
         Raylib.EndDrawing();

@@ -121,7 +121,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawOutlines(engine);
             DrawShadows(engine);
             DrawTransparent();
-            DrawWorldSprites(engine);
+            DrawWorldSprites();
         }
         finally
         {

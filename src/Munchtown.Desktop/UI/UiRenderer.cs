@@ -23,7 +23,7 @@ internal sealed class UiRenderer
         _sprites = sprites;
     }
 
-    public void Draw(Engine engine, SceneScan scan, int width, int height)
+    public void Draw(Engine engine, SceneScan scan, int height)
     {
         _height = height;
         _order.Clear();
@@ -39,7 +39,6 @@ internal sealed class UiRenderer
         }
         DrawWorldLabels(engine, scan);
         foreach (var canvas in _order) DrawNode(canvas.Owner, engine.Screen);
-        _ = width;
     }
 
     private void DrawNode(SceneObject obj, ScreenInfo screen)
