@@ -95,7 +95,8 @@ internal static class DesktopApp
         if (frames != null)
         {
             stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames at {host.FramesDrawn / clock.Elapsed.TotalSeconds:0.0} fps; first frame after {host.FirstFrameSeconds:0.000} s; " +
-                $"{host.Scene.DrawCalls} draw calls; {engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
+                $"{host.Scene.DrawCalls} draw calls; sound {(host.SoundOn ? $"on, {host.Voices} voices" : "off")}; " +
+                $"{engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
