@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Munchtown.Desktop.Tests;
 
 /// <summary>Starts the real game window on a built-in test scene, takes a screenshot and reads the pixels back.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ScreenshotTests
 {
     private sealed record Shot(int Width, int Height, Color[] Pixels)

@@ -4,6 +4,7 @@ namespace Munchtown.Desktop.Tests.Audio;
 /// This machine class has no sound card, so the test gives the game one: ALSA's file plugin, writing whatever is
 /// played to /dev/null. The showcase scene plays a one-shot chime that removes itself and a looping positional hum.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AudioDeviceTests
 {
     [Fact]
