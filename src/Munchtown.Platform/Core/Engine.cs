@@ -69,12 +69,22 @@ public sealed partial class Engine
     public List<string> Faults { get; } = new();
 
     /// <summary>All live objects, in creation order.</summary>
+    /// <remarks>Walks by index over the objects that existed when the walk began, so the caller may create or
+    /// remove objects on the way (game code does both while searching).</remarks>
     public IEnumerable<SceneObject> Objects
     {
-        get { foreach (var o in _objects) if (o.IsAlive) yield return o; }
+        get
+        {
+            int count = _objects.Count;
+            for (int i = 0; i < count && i < _objects.Count; i++)
+                if (_objects[i].IsAlive) yield return _objects[i];
+        }
     }
 
     public int ObjectCount { get; private set; }
+
+    /// <summary>Entries in the object list, removed ones included until the end-of-frame compaction.</summary>
+    internal int TrackedObjectCount => _objects.Count;
 
     // ---- objects ----
 
@@ -166,6 +176,7 @@ public sealed partial class Engine
     {
         obj.IsAlive = false;
         ObjectCount--;
+        _needsCompaction = true;
         foreach (var t in obj.Transform.Children.ToArray()) Kill(t.Owner);
         foreach (var c in obj.Components.ToArray()) KillComponent(c);
     }
@@ -201,13 +212,17 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>Every live component of type T, in object creation order; safe to walk while creating objects.</summary>
     public IEnumerable<T> FindAll<T>() where T : Component
     {
-        foreach (var o in _objects)
+        int count = _objects.Count;
+        for (int i = 0; i < count && i < _objects.Count; i++)
         {
+            var o = _objects[i];
             if (!o.IsAlive) continue;
-            foreach (var c in o.Components)
-                if (c is T t && c.IsAlive) yield return t;
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is T t && t.IsAlive) yield return t;
         }
     }
 
