@@ -26,6 +26,7 @@ public static class BurgerTemplate
         root.Tag = "food";
         root.Layer = IgnoreRaycastLayer;
         var parts = BurgerModel.Build(engine, root);
+        TongueContent.Attach(engine, root, parts.Tongue, parts.Brain);
 
         root.Add(new RigidBody { IsKinematic = true, Mass = 5f, FreezeRotation = true });
         // The box's floor sits a little above the root: a falling burger then comes to rest just below its own
@@ -86,6 +87,7 @@ public static class BurgerTemplate
     {
         var o = engine.CreateObject("FloatingText");
         o.Add(new TextLabel { Text = "+1", FontSize = 48f, Color = new Rgba(1f, 0.95f, 0.7f) });
+        o.Add(new FoodTextUI { start_pos = new Vector3(0f, 120f, 0f) });
         return o;
     }
 }
