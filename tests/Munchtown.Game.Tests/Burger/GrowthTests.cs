@@ -128,9 +128,3 @@ public class GrowthTests
         Assert.Equal(1f / 15f, bot.legs_animator!.GetFloat("walkSpeed"), 5);
     }
 }
-
-internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
-}

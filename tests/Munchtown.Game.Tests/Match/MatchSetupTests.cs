@@ -128,4 +128,42 @@ public class MatchSetupTests
         for (int i = 0; i < 5000; i++) seen.Add(NameGenerator.Generate(random));
         Assert.Equal(130, seen.Count);
     }
+
+    [Fact]
+    public void Every_bot_stands_on_the_ground_more_than_1200_from_the_player()
+    {
+        var game = TestGame.Create(1, roster: 10);
+        var m = game.Master;
+        var spawn = game.Player.Transform.Position;
+
+        for (int id = 1; id < 10; id++)
+        {
+            var p = m.players[id]!.Transform.Position;
+            Assert.Equal(0f, p.Y);
+            Assert.True(Vector3.Distance(spawn, p) > 1200f, $"bot {id} at {p}");
+            Assert.InRange(p.X, -3000f, 3000f);
+            Assert.InRange(p.Z, -3000f, 3000f);
+        }
+        Assert.Empty(game.DevLog.Lines);
+    }
+
+    [Fact]
+    public void A_world_without_ground_ends_the_search_with_a_log_line_instead_of_hanging()
+    {
+        var game = TestGame.Create(1, roster: 3, ground: false);
+
+        Assert.Equal(2, game.DevLog.Lines.Count);
+        Assert.All(game.DevLog.Lines, l => Assert.Contains("no ground for a bot", l));
+        Assert.All(game.Master.players, p => Assert.True(p.Exists()));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_match()
+    {
+        string Describe(TestGame g) => string.Join(";", g.Master.players.Select((p, i) =>
+            $"{g.Master.player_names[i]} {p!.Transform.Position} {p.GetComponent<BurgerControl>()!.direction}"));
+
+        Assert.Equal(Describe(TestGame.Create(2, roster: 6, seed: 9)), Describe(TestGame.Create(2, roster: 6, seed: 9)));
+        Assert.NotEqual(Describe(TestGame.Create(2, roster: 6, seed: 9)), Describe(TestGame.Create(2, roster: 6, seed: 10)));
+    }
 }
