@@ -7,9 +7,6 @@ internal static class TestWorld
 {
     public static HeadlessHost Host(ulong seed = 1) => new(new EngineOptions { Seed = seed });
 
-    /// <summary>Frame number of the first frame whose time reaches <paramref name="seconds"/> at 60 frames per second.</summary>
-    public static int FrameAt(float seconds) => (int)MathF.Ceiling(seconds * 60f - 1e-3f);
-
     /// <summary>A shared unit box, centred on its object.</summary>
     public static readonly Mesh BoxMesh = new MeshBuilder().Box(Vector3.One).Build("unit box");
 

@@ -22,6 +22,8 @@ public sealed partial class Engine
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, Action<Engine>> _scenes = new();
     private readonly bool _throwOnError;
+
+    internal bool ThrowOnError => _throwOnError;
     private double _physicsAccumulator;
     private string? _pendingScene;
     private bool _inFrame;
@@ -177,8 +179,11 @@ public sealed partial class Engine
         obj.IsAlive = false;
         ObjectCount--;
         _needsCompaction = true;
-        foreach (var t in obj.Transform.Children.ToArray()) Kill(t.Owner);
-        foreach (var c in obj.Components.ToArray()) KillComponent(c);
+        // Nothing joins a removed object, so both lists can be walked as they stand.
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Kill(children[i].Owner);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) KillComponent(comps[i]);
     }
 
     /// <summary>Removes one component at once.</summary>
@@ -194,7 +199,7 @@ public sealed partial class Engine
         c.IsAlive = false;
         Timers.DropOwner(c);
         Unregister(c);
-        Guard(c, nameof(Component.OnRemoved), c.OnRemoved);
+        if ((c.Moments & ComponentMoments.Removed) != 0) Guard(c, nameof(Component.OnRemoved), c.OnRemoved);
     }
 
     /// <summary>Removes the object after <paramref name="seconds"/> of game time.</summary>
@@ -280,9 +285,14 @@ public sealed partial class Engine
         try { call(); }
         catch (Exception e)
         {
-            var line = $"{c.GetType().Name} on '{c.Owner?.Name}' failed in {what}: {e.GetType().Name}: {e.Message}";
-            Faults.Add(line);
-            Services.DevLog.Line(line);
+            RecordFault(c, what, e);
         }
+    }
+
+    internal void RecordFault(Component c, string what, Exception e)
+    {
+        var line = $"{c.GetType().Name} on '{c.Owner?.Name}' failed in {what}: {e.GetType().Name}: {e.Message}";
+        Faults.Add(line);
+        Services.DevLog.Line(line);
     }
 }

@@ -59,6 +59,7 @@ public sealed class SceneObject
     {
         // The whole subtree takes its new state before anyone hears of it, so a creation-time call
         // run by the change sees its own children active too.
+        if ((_activeSelf && (Parent?.ActiveInHierarchy ?? true)) == ActiveInHierarchy) return;
         var changed = new List<SceneObject>();
         Collect(this, changed);
         foreach (var o in changed)

@@ -96,9 +96,14 @@ public sealed class TimerQueue
                     if (e.ScheduledFrame >= _engine.FrameCount) { Add(e.Requeued()); continue; }
                     Step(e.Sequence);
                 }
+                else if (_engine.ThrowOnError)
+                {
+                    e.Call!(e.Owner);
+                }
                 else
                 {
-                    _engine.Guard(e.Owner, e.Method!, () => e.Call!(e.Owner));
+                    try { e.Call!(e.Owner); }
+                    catch (Exception ex) { _engine.RecordFault(e.Owner, e.Method!, ex); }
                 }
             }
         }
@@ -110,13 +115,19 @@ public sealed class TimerQueue
 
     private void Step(Sequence seq)
     {
-        bool more = false;
+        bool more;
         Wait wait = default;
-        _engine.Guard(seq.Owner, "timed sequence", () =>
+        if (_engine.ThrowOnError)
         {
             more = seq.Routine.MoveNext();
-            if (more) wait = seq.Routine.Current;
-        });
+        }
+        else
+        {
+            // A faulty sequence ends; the rest of the frame goes on.
+            try { more = seq.Routine.MoveNext(); }
+            catch (Exception ex) { _engine.RecordFault(seq.Owner, "timed sequence", ex); more = false; }
+        }
+        if (more) wait = seq.Routine.Current;
         // The step itself may have removed or deactivated its object; the sequence ends there too.
         if (!more || !seq.IsRunning || !seq.Owner.IsAlive || !seq.Owner.Owner.ActiveInHierarchy)
         {

@@ -36,7 +36,6 @@ public class DelayedCallTests
         c.Invoke(nameof(Caller.Ping), delay);
         host.Run(frame + 30);
         Assert.Equal(new[] { frame }, c.Frames);
-        Assert.Equal(frame, TestWorld.FrameAt(delay) == 0 ? 1 : TestWorld.FrameAt(delay));
     }
 
     [Fact]
@@ -45,7 +44,6 @@ public class DelayedCallTests
         var host = TestWorld.Host();
         var a = host.Engine.CreateObject("a").AddComponent<Caller>();
         var b = host.Engine.CreateObject("b").AddComponent<Caller>();
-        var order = new List<string>();
         a.Invoke(nameof(Caller.Ping), 0.2f);
         b.Invoke(nameof(Caller.Ping), 0.1f);
         a.Invoke(nameof(Caller.Ping), 0.1f);

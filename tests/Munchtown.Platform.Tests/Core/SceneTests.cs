@@ -82,6 +82,29 @@ public class SceneTests
         Assert.Equal("late@3", log[^1]);
     }
 
+    private sealed class LoadOnCreate : Component
+    {
+        protected internal override void OnCreated() => Engine.LoadScene("Main");
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_a_scene_is_being_built_waits_for_the_whole_build()
+    {
+        var log = new List<string>();
+        var host = WithMain(log, reloadAt: -1);
+        host.Engine.RegisterScene("Boot", e =>
+        {
+            e.CreateObject("loading screen").AddComponent<LoadOnCreate>();
+            e.CreateObject("boot leftover").AddComponent<Probe>();
+        });
+        host.Engine.LoadScene("Boot");
+        Assert.Equal("Main", host.Engine.CurrentScene);
+        Assert.Null(host.Engine.Find("boot leftover"));
+        Assert.Null(host.Engine.Find("loading screen"));
+        Assert.NotNull(host.Engine.Find("main root"));
+        Assert.Equal(2, host.Engine.ObjectCount);
+    }
+
     [Fact]
     public void An_unknown_scene_name_is_refused()
     {

@@ -7,14 +7,15 @@ public class TriggerEventTests
 {
     /// <summary>The tongue case: a kinematic zone sweeps along a row of resting boxes.</summary>
     [Theory]
-    [InlineData(false, false)] // kinematic trigger, static boxes
-    [InlineData(false, true)]  // kinematic trigger, kinematic (resting) boxes
-    [InlineData(true, false)]  // trigger on a child of the moving kinematic body
-    public void KinematicTriggerPassingRestingBoxes_GetsOneEnterAndOneExitPerBox(bool triggerOnChild, bool kinematicBoxes)
+    [InlineData(false, false, false)] // kinematic trigger, static boxes
+    [InlineData(false, true, false)]  // kinematic trigger, kinematic (resting) boxes
+    [InlineData(true, false, false)]  // trigger on a child of the moving kinematic body
+    [InlineData(false, false, true)]  // kinematic box passing static trigger zones
+    public void KinematicTriggerPassingRestingBoxes_GetsOneEnterAndOneExitPerBox(bool triggerOnChild, bool kinematicBoxes, bool boxesAreZones)
     {
         var f = new PhysicsFixture();
         for (int i = 0; i < 3; i++)
-            f.Box($"box{i}", new Vector3(4 + 4 * i, 0, 0), body: kinematicBoxes ? BodyKind.Kinematic : BodyKind.Static);
+            f.Box($"box{i}", new Vector3(4 + 4 * i, 0, 0), body: kinematicBoxes ? BodyKind.Kinematic : BodyKind.Static, trigger: boxesAreZones);
 
         SceneObject mover;
         string zoneName;
@@ -28,7 +29,7 @@ public class TriggerEventTests
         }
         else
         {
-            mover = f.Box("zone", new Vector3(-2, 0, 0), body: BodyKind.Kinematic, trigger: true);
+            mover = f.Box("zone", new Vector3(-2, 0, 0), body: BodyKind.Kinematic, trigger: !boxesAreZones);
             zoneName = "zone";
         }
 
@@ -71,11 +72,11 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void ObjectCreatedInsideAResting_ZoneIsSeen_AndPlacedAfterItsComponents()
+    public void ObjectCreatedInsideALongRestingZone_IsSeen_WhereItsTemplatePlacesIt()
     {
         var f = new PhysicsFixture();
         f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
-        f.Steps(3);
+        f.Steps(200); // long enough for Jitter2 to put the resting body to sleep
         // A template adds its components before the copy is placed: the collider must be built where it ends up.
         var template = new ObjectTemplate("food", e =>
         {
@@ -153,6 +154,107 @@ public class TriggerEventTests
     private sealed class RemoveOnEnter : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => Engine.Remove(Owner);
+    }
+
+    [Fact]
+    public void TurnedZone_UsesItsTrueShape_NotItsBoundingBox()
+    {
+        var f = new PhysicsFixture();
+        // A 4 × 4 zone turned by 45 degrees: a diamond reaching 2.83 along x and z, but only 1.41 along the diagonal.
+        var zone = f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        zone.Transform.Rotation = Rotations.Heading(45);
+        f.Box("corner", new Vector3(2.2f, 0, 2.2f), size: new Vector3(0.5f, 0.5f, 0.5f));
+        f.Box("tip", new Vector3(2.5f, 0, 0), size: new Vector3(0.5f, 0.5f, 0.5f));
+        // The same through a child with an offset and its own turn.
+        var burger = f.Engine.CreateObject("burger");
+        burger.Transform.Position = new Vector3(20, 0, 0);
+        burger.AddComponent<RigidBody>().IsKinematic = true;
+        var tongue = f.Box("tongue", new Vector3(0, 0, 3), size: new Vector3(4, 4, 4), parent: burger, trigger: true);
+        tongue.Transform.LocalRotation = Rotations.Heading(45);
+        f.Box("corner2", new Vector3(22.2f, 0, 5.2f), size: new Vector3(0.5f, 0.5f, 0.5f));
+        f.Box("tip2", new Vector3(22.5f, 0, 3), size: new Vector3(0.5f, 0.5f, 0.5f));
+        f.Steps(3);
+
+        Assert.Equal(1, f.Count("zone enter tip"));
+        Assert.Equal(0, f.Count("zone enter corner"));
+        Assert.Equal(1, f.Count("tongue enter tip2"));
+        Assert.Equal(0, f.Count("tongue enter corner2"));
+    }
+
+    [Fact]
+    public void DynamicBodyFallingThroughAStaticZone_EntersAndLeavesOnce_AndIsNotHeldUp()
+    {
+        var f = new PhysicsFixture();
+        f.Box("room", new Vector3(0, 5, 0), size: new Vector3(4, 2, 4), trigger: true);
+        var crate = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
+        f.Steps(100);
+
+        Assert.True(crate.Transform.Position.Y < 0);
+        Assert.Equal(1, f.Count("room enter crate"));
+        Assert.Equal(1, f.Count("room exit crate"));
+        Assert.Equal(1, f.Count("crate enter room"));
+        Assert.Equal(1, f.Count("crate exit room"));
+        Assert.DoesNotContain(f.Log, e => e.Contains("contact"));
+    }
+
+    [Fact]
+    public void KinematicZoneMovedFarInOneStep_JumpsThere_WithoutMeetingWhatLiesBetween()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", Vector3.Zero, body: BodyKind.Kinematic, trigger: true);
+        f.Box("between", new Vector3(20, 0, 0));
+        f.Box("there", new Vector3(40, 0, 0));
+        f.Steps(2);
+        zone.Transform.Position = new Vector3(40, 0, 0);
+        f.Steps(2);
+
+        Assert.Equal(1, f.Count("zone enter there"));
+        Assert.Equal(0, f.Count("zone enter between"));
+        Assert.Equal(new Vector3(40, 0, 0), zone.Transform.Position);
+    }
+
+    [Fact]
+    public void SameSceneTwice_GivesTheSameEventsInTheSameOrder()
+    {
+        List<string> Run()
+        {
+            var f = new PhysicsFixture();
+            for (int i = 0; i < 20; i++)
+                f.Box($"food{i}", new Vector3(i % 5 * 1.5f, 0, i / 5 * 1.5f), size: new Vector3(0.5f, 0.5f, 0.5f));
+            var zone = f.Box("zone", new Vector3(-3, 0, 0), size: new Vector3(2, 2, 2), body: BodyKind.Kinematic, trigger: true);
+            for (int s = 0; s < 120; s++)
+            {
+                zone.Transform.Position = new Vector3(-3 + s * 0.1f, 0, MathF.Sin(s * 0.1f) * 3 + 2);
+                f.Steps(1);
+            }
+            return f.Log;
+        }
+        var first = Run();
+        Assert.True(first.Count > 20);
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
+    public void SceneLoad_LeavesNothingOfTheOldWorld()
+    {
+        var f = new PhysicsFixture();
+        f.Engine.RegisterScene("Main", e =>
+        {
+            var o = e.CreateObject("floor");
+            o.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        });
+        f.Engine.LoadScene("Main");
+        f.Box("zone", new Vector3(0, 0.5f, 0), body: BodyKind.Kinematic, trigger: true);
+        f.Steps(2);
+        Assert.Equal(1, f.Count("zone enter floor"));
+
+        f.Engine.LoadScene("Main");
+        f.Log.Clear();
+        f.Steps(2);
+        Assert.Empty(f.Log);
+        Assert.True(f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(hit.Object.IsAlive);
+        Assert.Equal(4.5f, hit.Distance, 3);
     }
 
     [Fact]

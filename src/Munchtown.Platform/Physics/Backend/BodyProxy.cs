@@ -27,6 +27,9 @@ internal sealed class BodyProxy
     public Vector3 KinematicTarget;
     public Quaternion KinematicTargetRotation = Quaternion.Identity;
     public bool KinematicDriving;
+    public bool KinematicTurning;
+    public bool AngularDriven;
+    public bool AppliedGravity = true;
 
     /// <summary>Velocities as last handed to or read from Jitter2: a difference means game code set new ones.</summary>
     public Vector3 SyncedVelocity;

@@ -15,7 +15,15 @@ internal sealed class ColliderProxy
     {
         Collider = collider;
         Id = id;
+        Transform = collider.Transform;
+        Object = collider.Owner;
     }
+
+    /// <summary>The collider's own object (the same as <see cref="Owner"/>, one step closer for the broad-phase filter).</summary>
+    public readonly SceneObject Object;
+
+    /// <summary>The collider object's transform, kept at hand: the per-step scan of static colliders reads little else.</summary>
+    public readonly Transform Transform;
 
     public Collider Collider { get; }
     public int Id { get; }
@@ -36,6 +44,9 @@ internal sealed class ColliderProxy
 
     /// <summary>World extents of the box as last applied (size × world scale).</summary>
     public Vector3 AppliedExtent;
+
+    /// <summary>World scale of the collider's object as last applied.</summary>
+    public Vector3 AppliedScale;
 
     /// <summary>Placement of the box centre relative to the carrying body, as last applied.</summary>
     public Vector3 AppliedOffset;

@@ -13,8 +13,12 @@ namespace Munchtown.Platform;
 internal sealed class ContactTracker
 {
     private readonly Engine _engine;
-    private readonly Dictionary<ulong, int> _touching = new();
-    private readonly List<(JBody Self, Arbiter Arbiter)> _begun = new();
+
+    // Live shape pairs (Jitter2 arbiters) and, per body pair, how many of them there are. A shape that leaves the
+    // world takes its pairs along here, whether or not Jitter2 reports their end.
+    private readonly Dictionary<(ulong, ulong), ulong> _shapePairs = new();
+    private readonly Dictionary<ulong, int> _bodyPairs = new();
+    private readonly List<(ulong Shape1, ulong Shape2)> _begun = new();
     private readonly Action<JBody, Arbiter> _onBegin;
     private readonly Action<JBody, Arbiter> _onEnd;
 
@@ -34,18 +38,20 @@ internal sealed class ContactTracker
 
     public void Clear()
     {
-        _touching.Clear();
+        _shapePairs.Clear();
+        _bodyPairs.Clear();
         _begun.Clear();
     }
 
-    /// <summary>A body left the world: its pairs are over without an event, so that a later touch begins afresh.</summary>
-    public void Forget(int sideId)
+    /// <summary>A shape left the world: its contacts are over without an event, so that a later touch begins afresh.</summary>
+    public void ForgetShape(ulong shapeId)
     {
-        if (_touching.Count == 0) return;
-        List<ulong>? gone = null;
-        foreach (var key in _touching.Keys)
-            if ((int)(key >> 32) == sideId || (int)(uint)key == sideId) (gone ??= new()).Add(key);
-        if (gone != null) foreach (var k in gone) _touching.Remove(k);
+        if (_shapePairs.Count == 0) return;
+        List<(ulong, ulong)>? gone = null;
+        foreach (var key in _shapePairs.Keys)
+            if (key.Item1 == shapeId || key.Item2 == shapeId) (gone ??= new()).Add(key);
+        if (gone == null) return;
+        foreach (var k in gone) EndPair(k);
     }
 
     // Both bodies of a pair raise the event when both are watched; count it once, on the pair's first body,
@@ -64,36 +70,42 @@ internal sealed class ContactTracker
     private void OnBegin(JBody self, Arbiter a)
     {
         if (!Counts(self, a)) return;
-        var key = Key(SideId(a.Body1), SideId(a.Body2));
-        _touching.TryGetValue(key, out int n);
-        _touching[key] = n + 1;
-        if (n == 0) _begun.Add((self, a));
+        var k = a.Handle.Data.Key;
+        var shapes = (k.Key1, k.Key2);
+        var pair = Key(SideId(a.Body1), SideId(a.Body2));
+        if (!_shapePairs.TryAdd(shapes, pair)) return;
+        _bodyPairs.TryGetValue(pair, out int n);
+        _bodyPairs[pair] = n + 1;
+        if (n == 0) _begun.Add(shapes);
     }
 
     private void OnEnd(JBody self, Arbiter a)
     {
         if (!Counts(self, a)) return;
-        var key = Key(SideId(a.Body1), SideId(a.Body2));
-        if (!_touching.TryGetValue(key, out int n)) return;
-        if (n <= 1) _touching.Remove(key);
-        else _touching[key] = n - 1;
+        var k = a.Handle.Data.Key;
+        EndPair((k.Key1, k.Key2));
     }
 
+    private void EndPair((ulong, ulong) shapes)
+    {
+        if (!_shapePairs.Remove(shapes, out var pair)) return;
+        if (!_bodyPairs.TryGetValue(pair, out int n)) return;
+        if (n <= 1) _bodyPairs.Remove(pair);
+        else _bodyPairs[pair] = n - 1;
+    }
+
+    /// <summary>After the step: one contact-begin per body pair that started touching, unless a side has gone meanwhile.</summary>
     public void Deliver(Func<ulong, ColliderProxy?> colliderOfShape)
     {
         if (_begun.Count == 0) return;
         var begun = _begun.ToArray();
         _begun.Clear();
-        foreach (var (_, arbiter) in begun)
+        foreach (var (s1, s2) in begun)
         {
-            var b1 = arbiter.Body1;
-            var b2 = arbiter.Body2;
-            if (b1 == null || b2 == null || !b1.IsValid || !b2.IsValid) continue;
-            ref var data = ref arbiter.Handle.Data;
-            var c1 = colliderOfShape(data.Key.Key1);
-            var c2 = colliderOfShape(data.Key.Key2);
-            if (c1 == null || c2 == null) continue;
-            if (c1.JitterBody != b1) (c1, c2) = (c2, c1);
+            var c1 = colliderOfShape(s1);
+            var c2 = colliderOfShape(s2);
+            if (c1 == null || c2 == null || !c1.InWorld || !c2.InWorld) continue;
+            if (c1.Id > c2.Id) (c1, c2) = (c2, c1);
             if (!Present(c1) || !Present(c2)) continue;
 
             var (point, normal) = ContactPoint(c1, c2);

@@ -25,7 +25,7 @@ internal sealed partial class JitterBackend
         _world.Step(dt, multiThread: false);
         SyncBodiesOut();
         _triggers.Deliver();
-        _contacts.Deliver(id => _byShapeId.GetValueOrDefault(id));
+        _contacts.Deliver(_colliderOfShape);
     }
 
     /// <summary>Before a query: new colliders exist at once; static colliders that code moved are read once per frame and step.</summary>
@@ -61,7 +61,7 @@ internal sealed partial class JitterBackend
         {
             var s = list[i];
             if (s.Shape == null || s.Body != null) continue;
-            var t = s.Collider.Transform;
+            var t = s.Transform;
             int v = t.Version;
             if (v == s.SeenVersion) continue;
             s.SeenVersion = v;
@@ -96,21 +96,24 @@ internal sealed partial class JitterBackend
             p.KnownVersion = v;
             CheckBodyColliders(p);
             ApplyBodySettings(p);
-            if (j.AffectedByGravity != rb.UseGravity) j.AffectedByGravity = rb.UseGravity;
+            if (p.AppliedGravity != rb.UseGravity) { j.AffectedByGravity = rb.UseGravity; p.AppliedGravity = rb.UseGravity; }
 
             if (rb.IsKinematic)
             {
                 if (moved)
                 {
-                    p.KinematicTarget = t.Position;
-                    p.KinematicTargetRotation = t.Rotation;
+                    // A root object's world pose is its local one: no need to build its world matrix here.
+                    bool root = t.Parent == null;
+                    p.KinematicTarget = root ? t.LocalPosition : t.Position;
+                    var turn = root ? t.LocalRotation : t.Rotation;
+                    if (turn != p.KinematicTargetRotation) { p.KinematicTargetRotation = turn; p.KinematicTurning = true; }
                     if (Vector3.DistanceSquared(j.Position.ToNumerics(), p.KinematicTarget) > TeleportDistance * TeleportDistance)
                     {
                         j.Position = p.KinematicTarget.ToJ();
                         j.Orientation = p.KinematicTargetRotation.ToJ();
                         j.Velocity = JVector.Zero;
                         j.AngularVelocity = JVector.Zero;
-                        p.KinematicDriving = false;
+                        p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
                     }
                     else p.KinematicDriving = true;
                 }
@@ -138,8 +141,9 @@ internal sealed partial class JitterBackend
                 }
                 if (p.PendingForce != Vector3.Zero)
                 {
-                    var f = p.PendingForce.ToJ();
-                    j.AddForce(in f);
+                    // Jitter2 turns a force into velocity one step late; as a velocity change it acts in this step.
+                    var v1 = j.Velocity.ToNumerics() + p.PendingForce * (dt / rb.Mass);
+                    j.Velocity = v1.ToJ();
                     wake = true;
                 }
                 if (wake && !j.IsActive) j.SetActivationState(true);
@@ -151,19 +155,23 @@ internal sealed partial class JitterBackend
     /// <summary>Velocity that brings the body to where code put it by the end of this step (pushes dynamic bodies properly, unlike a jump).</summary>
     private static void DriveKinematic(BodyProxy p, Jitter2.Dynamics.RigidBody j, float dt)
     {
-        var pos = j.Position.ToNumerics();
-        var rot = j.Orientation.ToNumerics();
-        var vel = (p.KinematicTarget - pos) / dt;
-        var ang = JitterMath.AngularVelocity(rot, p.KinematicTargetRotation, dt);
-        if (vel.LengthSquared() < 1e-10f && ang.LengthSquared() < 1e-10f)
+        ref var data = ref j.Data;
+        var vel = (p.KinematicTarget - data.Position.ToNumerics()) / dt;
+        // Turning is worked out only while there is a turn to make: most kinematic bodies just slide.
+        var ang = Vector3.Zero;
+        if (p.KinematicTurning)
+        {
+            ang = JitterMath.AngularVelocity(data.Orientation.ToNumerics(), p.KinematicTargetRotation, dt);
+            if (ang.LengthSquared() < 1e-10f) { ang = Vector3.Zero; p.KinematicTurning = false; }
+        }
+        if (vel.LengthSquared() < 1e-10f)
         {
             vel = Vector3.Zero;
-            ang = Vector3.Zero;
-            p.KinematicDriving = false;
+            if (!p.KinematicTurning) p.KinematicDriving = false;
         }
         j.Velocity = vel.ToJ();
-        j.AngularVelocity = ang.ToJ();
-        if (p.KinematicDriving && !j.IsActive) j.SetActivationState(true);
+        if (ang != Vector3.Zero || p.AngularDriven) j.AngularVelocity = ang.ToJ();
+        p.AngularDriven = ang != Vector3.Zero;
     }
 
     /// <summary>Colliders whose own placement or scale changed (relative to their body) get their shape moved or resized.</summary>
@@ -173,12 +181,15 @@ internal sealed partial class JitterBackend
         for (int k = 0; k < cols.Count; k++)
         {
             var cp = cols[k];
-            var t = cp.Collider.Transform;
+            var t = cp.Transform;
             int v = t.Version;
             if (v == cp.SeenVersion) continue;
             cp.SeenVersion = v;
             var c = cp.Collider;
-            if (c.Owner != p.RigidBody.Owner && c.AttachedRigidBody != p.RigidBody) { Enqueue(c); continue; }
+            bool onBodyObject = c.Owner == p.RigidBody.Owner;
+            // On the body's own object only the scale can change the box: moving or turning the object moves the body.
+            if (onBodyObject && t.LossyScale == cp.AppliedScale) continue;
+            if (!onBodyObject && c.AttachedRigidBody != p.RigidBody) { Enqueue(c); continue; }
             var box = (BoxCollider)c;
             var extent = Vector3.Abs(box.Size * t.LossyScale);
             var (offset, turn) = PlacementOnBody(p, c, box);
@@ -201,6 +212,7 @@ internal sealed partial class JitterBackend
                     continue;
             }
             cp.AppliedExtent = extent;
+            cp.AppliedScale = t.LossyScale;
             cp.AppliedOffset = offset;
             cp.AppliedTurn = turn;
             p.MassDirty = true;
@@ -225,7 +237,7 @@ internal sealed partial class JitterBackend
             rb.Velocity = p.SyncedVelocity = j.Velocity.ToNumerics();
             rb.AngularVelocity = p.SyncedAngularVelocity = j.AngularVelocity.ToNumerics();
             var cols = p.Colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k].SeenVersion = cols[k].Collider.Transform.Version;
+            for (int k = 0; k < cols.Count; k++) cols[k].SeenVersion = cols[k].Transform.Version;
         }
     }
 }

@@ -33,6 +33,7 @@ internal sealed partial class JitterBackend
     private readonly ContactTracker _contacts;
     private readonly RayQuery _rays;
 
+    private readonly Func<ulong, ColliderProxy?> _colliderOfShape;
     private bool _bodiesChanged;
     private bool _staticsChanged;
 
@@ -43,18 +44,13 @@ internal sealed partial class JitterBackend
         _triggers = new TriggerTracker(engine, layers);
         _contacts = new ContactTracker(engine);
         _rays = new RayQuery();
+        _colliderOfShape = id => _byShapeId.GetValueOrDefault(id);
         CreateWorld();
     }
-
-    public World World => _world;
-
-    /// <summary>Number of colliders taking part, for tests and diagnostics.</summary>
-    public int ShapeCount => _byShapeId.Count;
 
     private void CreateWorld()
     {
         _world = new World { BroadPhaseFilter = _triggers };
-        _triggers.World = _world;
     }
 
     public void Clear()
@@ -204,7 +200,8 @@ internal sealed partial class JitterBackend
             p.KnownVersion = rb.Transform.Version;
             p.KinematicTarget = rb.Transform.Position;
             p.KinematicTargetRotation = rb.Transform.Rotation;
-            p.KinematicDriving = false;
+            p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
+            p.AppliedGravity = true;
             p.SyncedVelocity = rb.Velocity;
             p.SyncedAngularVelocity = rb.AngularVelocity;
             p.AppliedKinematic = rb.IsKinematic;
@@ -230,7 +227,11 @@ internal sealed partial class JitterBackend
         var j = p.Jitter!;
         foreach (var cp in p.Colliders)
         {
-            if (cp.Shape != null) _byShapeId.Remove(cp.Shape.ShapeId);
+            if (cp.Shape != null)
+            {
+                _byShapeId.Remove(cp.Shape.ShapeId);
+                _contacts.ForgetShape(cp.Shape.ShapeId);
+            }
             cp.Shape = null;
             cp.JitterBody = null;
             cp.Body = null;
@@ -238,7 +239,6 @@ internal sealed partial class JitterBackend
             if (cp.Collider.IsAlive) Enqueue(cp.Collider);
         }
         p.Colliders.Clear();
-        _contacts.Forget(p.Id);
         if (j.IsValid) _world.Remove(j);
         p.Jitter = null;
         _bodiesChanged = true;
@@ -260,7 +260,7 @@ internal sealed partial class JitterBackend
                 j.AngularVelocity = JVector.Zero;
                 p.KinematicTarget = rb.Transform.Position;
                 p.KinematicTargetRotation = rb.Transform.Rotation;
-                p.KinematicDriving = false;
+                p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
             }
             else
             {
@@ -280,7 +280,8 @@ internal sealed partial class JitterBackend
             p.AppliedFreeze = rb.FreezeRotation;
             if (j.MotionType == MotionType.Dynamic)
             {
-                j.SetMassInertia(rb.Mass);
+                var inertia = BodyInertia.Of(p, rb.Mass);
+                j.SetMassInertia(in inertia, rb.Mass);
                 j.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
             }
         }
@@ -310,6 +311,7 @@ internal sealed partial class JitterBackend
         var t = c.Transform;
         var extent = Vector3.Abs(box.Size * t.LossyScale);
         p.AppliedExtent = extent;
+        p.AppliedScale = t.LossyScale;
         p.SeenVersion = t.Version;
 
         if (owner == null)
@@ -361,16 +363,17 @@ internal sealed partial class JitterBackend
     {
         if (p.Shape == null) return;
         _byShapeId.Remove(p.Shape.ShapeId);
+        _contacts.ForgetShape(p.Shape.ShapeId);
         if (p.Body != null)
         {
             var j = p.Body.Jitter;
+            p.Body.Colliders.Remove(p);
             if (j != null && j.IsValid)
             {
                 j.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
                 p.Body.MassDirty = true;
                 ApplyBodySettings(p.Body);
             }
-            p.Body.Colliders.Remove(p);
         }
         else
         {

@@ -1,4 +1,3 @@
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -32,10 +31,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         _layers = layers;
     }
 
-    public World World { get; set; } = null!;
-
-    public int PairCount => _ordered.Count;
-
     public void Clear()
     {
         _pairs.Clear();
@@ -52,7 +47,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var a = sa.Proxy;
         var b = sb.Proxy;
-        if (!_layers.CanCollide(a.Owner.Layer, b.Owner.Layer)) return false;
+        if (!_layers.CanCollide(a.Object.Layer, b.Object.Layer)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
         if (a.Body != null && a.Body == b.Body) return false;
         if (Touching(a, b)) Record(a, b);
@@ -67,6 +62,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         var boxA = sa.WorldBoundingBox;
         var boxB = sb.WorldBoundingBox;
         if (JBoundingBox.Disjoint(in boxA, in boxB)) return false;
+        var exact = BoxOverlap.Test(sa, sb);
+        if (exact.HasValue) return exact.Value;
         var ba = sa.RigidBody!;
         var bb = sb.RigidBody!;
         var oa = ba.Orientation;
@@ -154,13 +151,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             if (enter) _engine.SendTriggerEnter(bodyObj, other);
             else _engine.SendTriggerExit(bodyObj, other);
         }
-    }
-
-    /// <summary>Whether the two colliders are currently known to overlap (for tests and diagnostics).</summary>
-    public bool Overlapping(ColliderProxy a, ColliderProxy b)
-    {
-        if (a.Id > b.Id) (a, b) = (b, a);
-        return _pairs.ContainsKey(((ulong)(uint)a.Id << 32) | (uint)b.Id);
     }
 
     private sealed class TriggerPair
