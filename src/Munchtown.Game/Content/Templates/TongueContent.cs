@@ -67,8 +67,8 @@ public static class TongueContent
         brainSlot.Add(new BoxCollider
         {
             IsTrigger = true,
-            Center = new Vector3(0f, 3.2f - brainHeight, 12f),
-            Size = new Vector3(30f, 6f, 36f),
+            Center = new Vector3(0f, 3.2f - brainHeight, 8f),
+            Size = new Vector3(16f, 6f, 20f),
         });
         brainSlot.Add(new AILOL { my_burger = burgerRoot.Transform });
     }
