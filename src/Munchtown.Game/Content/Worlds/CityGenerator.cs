@@ -185,7 +185,7 @@ public static class CityGenerator
         Sidewalk(g, t, x0, z0, x1, z1);
         // Paving all round the diner, whose own floor fills the middle.
         float ix0 = x0 + CWalk, iz0 = z0 + CWalk, ix1 = x1 - CWalk, iz1 = z1 - CWalk;
-        float rx = Restaurant.HalfX * Restaurant.Scale, rz = Restaurant.HalfZ * Restaurant.Scale;
+        float rx = Restaurant.HalfWidth, rz = Restaurant.HalfDepth;
         g.Rect(ix0, iz0, ix1, -rz, LotY, t.Plaza);
         g.Rect(ix0, rz, ix1, iz1, LotY, t.Plaza);
         g.Rect(ix0, -rz, -rx, rz, LotY, t.Plaza);
