@@ -19,6 +19,7 @@ internal enum ComponentMoments
     PointerUp = 1 << 9,
     PointerExit = 1 << 10,
     BecameVisible = 1 << 11,
+    Removed = 1 << 12,
 }
 
 /// <summary>Finds, once per component type, which engine moments the type overrides.</summary>
@@ -40,6 +41,7 @@ internal static class MomentTable
         (nameof(Component.OnPointerUp), ComponentMoments.PointerUp),
         (nameof(Component.OnPointerExit), ComponentMoments.PointerExit),
         (nameof(Component.OnBecameVisible), ComponentMoments.BecameVisible),
+        (nameof(Component.OnRemoved), ComponentMoments.Removed),
     };
 
     public static ComponentMoments For(Type type) => Cache.GetOrAdd(type, static t =>

@@ -77,13 +77,20 @@ public sealed partial class Engine
 
     private void RunList(List<Component> list, Action<Component> call)
     {
+        // Components added during the walk wait for the next frame (after their start-up step).
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
-            if (_throwOnError) call(c);
-            else Guard(c, "frame call", () => call(c));
+            if (_throwOnError)
+            {
+                call(c);
+                continue;
+            }
+            // Inline rather than through Guard: no closure per call on the hottest path.
+            try { call(c); }
+            catch (Exception e) { RecordFault(c, "frame call", e); }
         }
     }
 

@@ -45,8 +45,8 @@ public sealed partial class Engine
         }
 
         var axes = input.KeyboardAxes;
-        foreach (var stick in FindAll<Joystick>())
-            if (stick.IsActiveAndEnabled) stick.FeedKeyboard(axes);
+        for (int i = 0; i < _joysticks.Count; i++)
+            if (_joysticks[i].IsActiveAndEnabled) _joysticks[i].FeedKeyboard(axes);
     }
 
     /// <summary>The UI element or scene collider under a screen point, UI first.</summary>

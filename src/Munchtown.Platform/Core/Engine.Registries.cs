@@ -12,6 +12,7 @@ public sealed partial class Engine
     private readonly List<AudioSource> _audioSources = new();
     private readonly List<Animator> _animators = new();
     private readonly List<Outline> _outlines = new();
+    private readonly List<Joystick> _joysticks = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -48,6 +49,7 @@ public sealed partial class Engine
             case AudioSource a: _audioSources.Add(a); break;
             case Animator an: _animators.Add(an); break;
             case Outline ol: _outlines.Add(ol); break;
+            case Joystick j: _joysticks.Add(j); break;
             case Collider or RigidBody or Joint: Physics.OnComponentAdded(c); break;
         }
     }
@@ -66,6 +68,7 @@ public sealed partial class Engine
         _audioSources.RemoveAll(static x => !x.IsAlive);
         _animators.RemoveAll(static x => !x.IsAlive);
         _outlines.RemoveAll(static x => !x.IsAlive);
+        _joysticks.RemoveAll(static x => !x.IsAlive);
     }
 
     private void ClearRegistries()
@@ -82,6 +85,7 @@ public sealed partial class Engine
         _audioSources.Clear();
         _animators.Clear();
         _outlines.Clear();
+        _joysticks.Clear();
         _pointer.Reset();
     }
 

@@ -22,6 +22,8 @@ public sealed partial class Engine
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, Action<Engine>> _scenes = new();
     private readonly bool _throwOnError;
+
+    internal bool ThrowOnError => _throwOnError;
     private double _physicsAccumulator;
     private string? _pendingScene;
     private bool _inFrame;
@@ -69,12 +71,22 @@ public sealed partial class Engine
     public List<string> Faults { get; } = new();
 
     /// <summary>All live objects, in creation order.</summary>
+    /// <remarks>Walks by index over the objects that existed when the walk began, so the caller may create or
+    /// remove objects on the way (game code does both while searching).</remarks>
     public IEnumerable<SceneObject> Objects
     {
-        get { foreach (var o in _objects) if (o.IsAlive) yield return o; }
+        get
+        {
+            int count = _objects.Count;
+            for (int i = 0; i < count && i < _objects.Count; i++)
+                if (_objects[i].IsAlive) yield return _objects[i];
+        }
     }
 
     public int ObjectCount { get; private set; }
+
+    /// <summary>Entries in the object list, removed ones included until the end-of-frame compaction.</summary>
+    internal int TrackedObjectCount => _objects.Count;
 
     // ---- objects ----
 
@@ -166,8 +178,12 @@ public sealed partial class Engine
     {
         obj.IsAlive = false;
         ObjectCount--;
-        foreach (var t in obj.Transform.Children.ToArray()) Kill(t.Owner);
-        foreach (var c in obj.Components.ToArray()) KillComponent(c);
+        _needsCompaction = true;
+        // Nothing joins a removed object, so both lists can be walked as they stand.
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Kill(children[i].Owner);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) KillComponent(comps[i]);
     }
 
     /// <summary>Removes one component at once.</summary>
@@ -183,7 +199,7 @@ public sealed partial class Engine
         c.IsAlive = false;
         Timers.DropOwner(c);
         Unregister(c);
-        Guard(c, nameof(Component.OnRemoved), c.OnRemoved);
+        if ((c.Moments & ComponentMoments.Removed) != 0) Guard(c, nameof(Component.OnRemoved), c.OnRemoved);
     }
 
     /// <summary>Removes the object after <paramref name="seconds"/> of game time.</summary>
@@ -201,13 +217,17 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>Every live component of type T, in object creation order; safe to walk while creating objects.</summary>
     public IEnumerable<T> FindAll<T>() where T : Component
     {
-        foreach (var o in _objects)
+        int count = _objects.Count;
+        for (int i = 0; i < count && i < _objects.Count; i++)
         {
+            var o = _objects[i];
             if (!o.IsAlive) continue;
-            foreach (var c in o.Components)
-                if (c is T t && c.IsAlive) yield return t;
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is T t && t.IsAlive) yield return t;
         }
     }
 
@@ -265,9 +285,14 @@ public sealed partial class Engine
         try { call(); }
         catch (Exception e)
         {
-            var line = $"{c.GetType().Name} on '{c.Owner?.Name}' failed in {what}: {e.GetType().Name}: {e.Message}";
-            Faults.Add(line);
-            Services.DevLog.Line(line);
+            RecordFault(c, what, e);
         }
+    }
+
+    internal void RecordFault(Component c, string what, Exception e)
+    {
+        var line = $"{c.GetType().Name} on '{c.Owner?.Name}' failed in {what}: {e.GetType().Name}: {e.Message}";
+        Faults.Add(line);
+        Services.DevLog.Line(line);
     }
 }

@@ -8,6 +8,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _announcedActive = true;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -56,14 +57,30 @@ public sealed class SceneObject
 
     private void RecomputeActive()
     {
-        bool now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
-        if (now == ActiveInHierarchy)
+        // The whole subtree takes its new state before anyone hears of it, so a creation-time call
+        // run by the change sees its own children active too.
+        if ((_activeSelf && (Parent?.ActiveInHierarchy ?? true)) == ActiveInHierarchy) return;
+        var changed = new List<SceneObject>();
+        Collect(this, changed);
+        foreach (var o in changed)
         {
-            return;
+            bool now = o.ActiveInHierarchy;
+            // A call run for an earlier object may already have switched (and announced) this one.
+            if (now != o._announcedActive && o.IsAlive)
+            {
+                o._announcedActive = now;
+                Engine.OnActiveChanged(o, now);
+            }
         }
-        ActiveInHierarchy = now;
-        Engine.OnActiveChanged(this, now);
-        foreach (var t in Transform.Children.ToArray()) t.Owner.RecomputeActive();
+
+        static void Collect(SceneObject o, List<SceneObject> into)
+        {
+            bool now = o._activeSelf && (o.Parent?.ActiveInHierarchy ?? true);
+            if (now == o.ActiveInHierarchy) return;
+            o.ActiveInHierarchy = now;
+            into.Add(o);
+            foreach (var t in o.Transform.Children) Collect(t.Owner, into);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)Engine.AttachComponent(this, new T());

@@ -96,9 +96,14 @@ public sealed class TimerQueue
                     if (e.ScheduledFrame >= _engine.FrameCount) { Add(e.Requeued()); continue; }
                     Step(e.Sequence);
                 }
+                else if (_engine.ThrowOnError)
+                {
+                    e.Call!(e.Owner);
+                }
                 else
                 {
-                    _engine.Guard(e.Owner, e.Method!, () => e.Call!(e.Owner));
+                    try { e.Call!(e.Owner); }
+                    catch (Exception ex) { _engine.RecordFault(e.Owner, e.Method!, ex); }
                 }
             }
         }
@@ -110,14 +115,21 @@ public sealed class TimerQueue
 
     private void Step(Sequence seq)
     {
-        bool more = false;
+        bool more;
         Wait wait = default;
-        _engine.Guard(seq.Owner, "timed sequence", () =>
+        if (_engine.ThrowOnError)
         {
             more = seq.Routine.MoveNext();
-            if (more) wait = seq.Routine.Current;
-        });
-        if (!more || !seq.IsRunning || !seq.Owner.IsAlive)
+        }
+        else
+        {
+            // A faulty sequence ends; the rest of the frame goes on.
+            try { more = seq.Routine.MoveNext(); }
+            catch (Exception ex) { _engine.RecordFault(seq.Owner, "timed sequence", ex); more = false; }
+        }
+        if (more) wait = seq.Routine.Current;
+        // The step itself may have removed or deactivated its object; the sequence ends there too.
+        if (!more || !seq.IsRunning || !seq.Owner.IsAlive || !seq.Owner.Owner.ActiveInHierarchy)
         {
             seq.IsRunning = false;
             return;
@@ -142,9 +154,12 @@ public sealed class TimerQueue
     private static Action<Component> Resolve(Type type, string method) => Methods.GetOrAdd((type, method), static key =>
     {
         var (t, name) = key;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        var mi = t.GetMethod(name, flags, Type.EmptyTypes)
-                 ?? throw new MissingMethodException($"{t.Name} has no parameterless operation '{name}' to call later.");
+        // Reflection hides private methods of base classes, so look at each class up the chain.
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        MethodInfo? mi = null;
+        for (var c = t; mi == null && c != null; c = c.BaseType)
+            mi = c.GetMethod(name, flags, Type.EmptyTypes);
+        if (mi == null) throw new MissingMethodException($"{t.Name} has no parameterless operation '{name}' to call later.");
         var p = Expression.Parameter(typeof(Component), "c");
         return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(p, t), mi), p).Compile();
     });

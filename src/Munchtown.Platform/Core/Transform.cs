@@ -9,7 +9,10 @@ namespace Munchtown.Platform;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private static readonly List<Transform> NoChildren = new();
+
+    // Most objects are leaves: their child list is made on the first child.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -21,9 +24,9 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets observers (physics, renderers) skip unchanged objects.</summary>
     public int Version { get; private set; }
@@ -114,25 +117,33 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant.");
-        Vector3 pos = Position;
-        Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
-        Parent?._children.Remove(this);
-        Parent = parent;
-        parent?._children.Add(this);
         if (worldPositionStays)
         {
+            Vector3 pos = Position;
+            Quaternion rot = Rotation;
+            Vector3 scale = LossyScale;
+            Parent?._children?.Remove(this);
+            Parent = parent;
+            parent?.AddChild(this);
             Position = pos;
             Rotation = rot;
             _localScale = parent == null ? scale : SafeDivide(scale, parent.LossyScale);
+        }
+        else
+        {
+            Parent?._children?.Remove(this);
+            Parent = parent;
+            parent?.AddChild(this);
         }
         MarkStale();
         Owner.OnParentChanged();
     }
 
+    private void AddChild(Transform child) => (_children ??= new List<Transform>(4)).Add(child);
+
     internal void DetachFromParentSilently()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 
@@ -144,12 +155,12 @@ public sealed class Transform
         Version++;
         if (_stale) { BumpDescendants(); return; }
         _stale = true;
-        foreach (var c in _children) c.MarkStale();
+        if (_children != null) foreach (var c in _children) c.MarkStale();
     }
 
     private void BumpDescendants()
     {
-        foreach (var c in _children) { c.Version++; c.BumpDescendants(); }
+        if (_children != null) foreach (var c in _children) { c.Version++; c.BumpDescendants(); }
     }
 
     private void Refresh()

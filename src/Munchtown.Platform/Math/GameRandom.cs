@@ -50,10 +50,16 @@ public sealed class GameRandom
     }
 
     /// <summary>Uniform real in [min, max], both bounds reachable.</summary>
-    public float Range(float min, float max)
+    public float Range(float min, float max) => FromBits(NextUInt(), min, max);
+
+    /// <summary>Maps a raw draw onto [min, max]: 0 gives min, <see cref="uint.MaxValue"/> gives max.</summary>
+    internal static float FromBits(uint bits, float min, float max)
     {
-        float t = NextUInt() / (float)uint.MaxValue;
-        return min + (max - min) * t;
+        if (bits == uint.MaxValue) return max;
+        double t = bits / (double)uint.MaxValue;
+        // Float rounding of min + span * t can land just past max (0.1 + 0.6 > 0.7): keep draws inside the bounds.
+        float v = (float)(min + ((double)max - min) * t);
+        return min <= max ? System.Math.Clamp(v, min, max) : System.Math.Clamp(v, max, min);
     }
 
     /// <summary>Uniform real in [0, 1].</summary>

@@ -41,7 +41,8 @@ public static class Rotations
         {
             // Looking straight up or down: roll and yaw share an axis, so put it all into yaw.
             z = 0;
-            y = sinPitch > 0 ? MathF.Atan2(-u.X, -u.Z) : MathF.Atan2(u.X, u.Z);
+            // Pitched +90 the up axis lies along the heading; pitched -90 it points the opposite way.
+            y = sinPitch > 0 ? MathF.Atan2(u.X, u.Z) : MathF.Atan2(-u.X, -u.Z);
         }
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }

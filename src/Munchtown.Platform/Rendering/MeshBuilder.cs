@@ -26,7 +26,8 @@ public sealed class MeshBuilder
     private int V(Vector3 p, Vector3 n, Rgba c, in Matrix4x4 m)
     {
         _p.Add(Vector3.Transform(p, m));
-        var tn = Vector3.TransformNormal(n, m);
+        // Normals go through the inverse transpose, or uneven scale tilts them off slanted faces.
+        var tn = Vector3.TransformNormal(n, NormalMatrix(m));
         _n.Add(tn.LengthSquared() > 0 ? Vector3.Normalize(tn) : n);
         _c.Add(c);
         return _p.Count - 1;
@@ -36,6 +37,17 @@ public sealed class MeshBuilder
     {
         if (flip) { _i.Add(a); _i.Add(c); _i.Add(b); }
         else { _i.Add(a); _i.Add(b); _i.Add(c); }
+    }
+
+    private Matrix4x4 _normalFor = Matrix4x4.Identity, _normalMatrix = Matrix4x4.Identity;
+
+    private Matrix4x4 NormalMatrix(in Matrix4x4 m)
+    {
+        // Parts add many vertices under one placement: invert it once per placement, not per vertex.
+        if (m == _normalFor) return _normalMatrix;
+        _normalFor = m;
+        _normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+        return _normalMatrix;
     }
 
     // A mirroring placement turns triangles inside out; flip them back.
@@ -219,8 +231,9 @@ public sealed class MeshBuilder
         }
         for (int i = 0; i < slices; i++)
         {
-            if (up) Tri(c, first + i, first + i + 1, flip);
-            else Tri(c, first + i + 1, first + i, flip);
+            // Same turn as the side walls and every other part, so culling keeps the caps that face the viewer.
+            if (up) Tri(c, first + i + 1, first + i, flip);
+            else Tri(c, first + i, first + i + 1, flip);
         }
     }
 

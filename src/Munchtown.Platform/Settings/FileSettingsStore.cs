@@ -13,6 +13,12 @@ public sealed class FileSettingsStore : IStoredSettings
     private readonly Dictionary<string, int> _values = new();
     private readonly Action<string> _report;
 
+    // A failed write leaves the file behind the values in memory; the next write retries.
+    private bool _unsaved;
+
+    // Set while the main file is a damaged one that could not be moved aside: it must not become the backup.
+    private bool _mainIsDamaged;
+
     public FileSettingsStore(string path, Action<string>? report = null)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -33,7 +39,7 @@ public sealed class FileSettingsStore : IStoredSettings
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old == value && File.Exists(Path)) return;
+        if (_values.TryGetValue(key, out var old) && old == value && !_unsaved && File.Exists(Path)) return;
         _values[key] = value;
         Save();
     }
@@ -48,8 +54,16 @@ public sealed class FileSettingsStore : IStoredSettings
         if (error != null)
         {
             var aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(Path, aside, overwrite: true); } catch (IOException) { }
-            _report($"Saved progress at {Path} could not be read ({error}); it was moved to {aside}.");
+            try
+            {
+                File.Move(Path, aside, overwrite: true);
+                _report($"Saved progress at {Path} could not be read ({error}); it was moved to {aside}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _mainIsDamaged = true;
+                _report($"Saved progress at {Path} could not be read ({error}) and could not be moved aside ({e.Message}).");
+            }
         }
         if (TryRead(BackupPath, out values, out var backupError))
         {
@@ -85,13 +99,26 @@ public sealed class FileSettingsStore : IStoredSettings
 
     private void Save()
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        var json = JsonSerializer.SerializeToUtf8Bytes(_values, JsonOptions);
+        try
         {
-            fs.Write(json);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(json);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(Path) && !_mainIsDamaged) File.Copy(Path, BackupPath, overwrite: true);
+            File.Move(TempPath, Path, overwrite: true);
+            _mainIsDamaged = false;
+            _unsaved = false;
         }
-        if (File.Exists(Path)) File.Copy(Path, BackupPath, overwrite: true);
-        File.Move(TempPath, Path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk must not stop the game: keep playing on the values in memory.
+            _unsaved = true;
+            _report($"Progress could not be saved to {Path} ({e.Message}); it is kept in memory and saved with the next change.");
+        }
     }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Munchtown.Platform;
+
+/// <summary>The physics world's record of one rigid body, kept in <see cref="RigidBody.Handle"/> for the body's life.</summary>
+internal sealed class BodyProxy
+{
+    public BodyProxy(RigidBody body, int id)
+    {
+        RigidBody = body;
+        Id = id;
+    }
+
+    public RigidBody RigidBody { get; }
+    public int Id { get; }
+
+    /// <summary>The Jitter2 body, or null while the rigid body takes no part (inactive, removed, inside a canvas).</summary>
+    public JBody? Jitter;
+
+    public readonly List<ColliderProxy> Colliders = new();
+
+    /// <summary>Transform version right after the world last wrote the pose (or read the code's pose); anything else means code moved it.</summary>
+    public int KnownVersion = int.MinValue;
+
+    /// <summary>Where code last put a kinematic body; it is driven there by velocity.</summary>
+    public Vector3 KinematicTarget;
+    public Quaternion KinematicTargetRotation = Quaternion.Identity;
+    public bool KinematicDriving;
+    public bool KinematicTurning;
+    public bool AngularDriven;
+    public bool AppliedGravity = true;
+
+    /// <summary>Velocities as last handed to or read from Jitter2: a difference means game code set new ones.</summary>
+    public Vector3 SyncedVelocity;
+    public Vector3 SyncedAngularVelocity;
+
+    public Vector3 PendingForce;
+
+    public bool AppliedKinematic;
+    public float AppliedMass = float.NaN;
+    public float AppliedDrag = float.NaN;
+    public float AppliedAngularDrag = float.NaN;
+    public bool AppliedFreeze;
+    public bool MassDirty;
+
+    public bool Queued;
+    public bool Listed;
+
+    public bool InWorld => Jitter != null;
+}

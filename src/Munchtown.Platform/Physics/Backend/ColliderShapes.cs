@@ -1,0 +1,33 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Munchtown.Platform;
+
+/// <summary>A Jitter2 shape that knows which of our colliders it stands for.</summary>
+internal interface IColliderShape
+{
+    ColliderProxy Proxy { get; }
+}
+
+/// <summary>A box centred on its body's origin: static colliders (their body sits on the box centre) and
+/// colliders whose centre coincides with their rigid body's origin.</summary>
+internal sealed class CenteredColliderBox : BoxShape, IColliderShape
+{
+    public CenteredColliderBox(ColliderProxy proxy, JVector size) : base(size) => Proxy = proxy;
+
+    public ColliderProxy Proxy { get; }
+}
+
+/// <summary>A box placed off its body's origin or turned against it: child colliders and colliders with a centre offset.</summary>
+internal sealed class OffsetColliderBox : TransformedShape, IColliderShape
+{
+    public OffsetColliderBox(ColliderProxy proxy, BoxShape box, JVector translation, JMatrix rotation)
+        : base(box, translation, rotation)
+    {
+        Proxy = proxy;
+        Box = box;
+    }
+
+    public ColliderProxy Proxy { get; }
+    public BoxShape Box { get; }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Munchtown.Platform;
+
+/// <summary>Keeping poses in step both ways: scene → Jitter2 before a step, Jitter2 → scene after it.</summary>
+internal sealed partial class JitterBackend
+{
+    /// <summary>A kinematic body that code moves further than this in one step jumps there instead of sweeping through everything on the way.</summary>
+    public const float TeleportDistance = 25f;
+
+    private (int Frame, long Step) _staticsSyncedAt = (-1, -1);
+
+    /// <summary>One physics step: settle queued changes, read the scene, step Jitter2, write back, then deliver events.</summary>
+    public void Step(float dt, Vector3 gravity)
+    {
+        Flush();
+        SyncStatics();
+        Flush();
+        SyncBodiesIn(dt);
+        _world.Gravity = gravity.ToJ();
+        _triggers.BeginStep();
+        _world.Step(dt, multiThread: false);
+        SyncBodiesOut();
+        _triggers.Deliver();
+        _contacts.Deliver(_colliderOfShape);
+    }
+
+    /// <summary>Before a query: new colliders exist at once; static colliders that code moved are read once per frame and step.</summary>
+    public void PrepareQuery()
+    {
+        Flush();
+        if (_staticsSyncedAt != (_engine.FrameCount, _engine.PhysicsStepCount))
+        {
+            SyncStatics();
+            Flush();
+        }
+    }
+
+    /// <summary>Reads every static collider's placement now (for code that moves one and casts a ray in the same frame).</summary>
+    public void SyncNow()
+    {
+        Flush();
+        SyncStatics();
+        Flush();
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        PrepareQuery();
+        return _rays.Cast(_world, origin, direction, maxDistance, mask, triggers, out hit);
+    }
+
+    private void SyncStatics()
+    {
+        _staticsSyncedAt = (_engine.FrameCount, _engine.PhysicsStepCount);
+        var list = _statics;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.Shape == null || s.Body != null) continue;
+            var t = s.Transform;
+            int v = t.Version;
+            if (v == s.SeenVersion) continue;
+            s.SeenVersion = v;
+            // Placed under a rigid body since it was built: it belongs to that body now.
+            if (s.Collider.AttachedRigidBody != null) { Enqueue(s.Collider); continue; }
+            var box = (BoxCollider)s.Collider;
+            var extent = Vector3.Abs(box.Size * t.LossyScale);
+            var j = s.JitterBody!;
+            if (!JitterMath.Close(extent, s.AppliedExtent))
+            {
+                ((BoxShape)s.Shape).Size = JitterMath.SafeBoxSize(extent);
+                s.AppliedExtent = extent;
+            }
+            // Setting the pose also refreshes the box in the broad phase, which a resize alone would not.
+            j.Position = t.TransformPoint(box.Center).ToJ();
+            j.Orientation = t.Rotation.ToJ();
+        }
+    }
+
+    private void SyncBodiesIn(float dt)
+    {
+        var list = _bodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            var j = p.Jitter;
+            if (j == null) continue;
+            var rb = p.RigidBody;
+            var t = rb.Transform;
+            int v = t.Version;
+            bool moved = v != p.KnownVersion;
+            p.KnownVersion = v;
+            CheckBodyColliders(p);
+            ApplyBodySettings(p);
+            if (p.AppliedGravity != rb.UseGravity) { j.AffectedByGravity = rb.UseGravity; p.AppliedGravity = rb.UseGravity; }
+
+            if (rb.IsKinematic)
+            {
+                if (moved)
+                {
+                    // A root object's world pose is its local one: no need to build its world matrix here.
+                    bool root = t.Parent == null;
+                    p.KinematicTarget = root ? t.LocalPosition : t.Position;
+                    var turn = root ? t.LocalRotation : t.Rotation;
+                    if (turn != p.KinematicTargetRotation) { p.KinematicTargetRotation = turn; p.KinematicTurning = true; }
+                    if (Vector3.DistanceSquared(j.Position.ToNumerics(), p.KinematicTarget) > TeleportDistance * TeleportDistance)
+                    {
+                        j.Position = p.KinematicTarget.ToJ();
+                        j.Orientation = p.KinematicTargetRotation.ToJ();
+                        j.Velocity = JVector.Zero;
+                        j.AngularVelocity = JVector.Zero;
+                        p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
+                    }
+                    else p.KinematicDriving = true;
+                }
+                if (p.KinematicDriving) DriveKinematic(p, j, dt);
+            }
+            else
+            {
+                if (moved)
+                {
+                    j.Position = t.Position.ToJ();
+                    j.Orientation = t.Rotation.ToJ();
+                }
+                bool wake = moved;
+                if (rb.Velocity != p.SyncedVelocity)
+                {
+                    j.Velocity = rb.Velocity.ToJ();
+                    p.SyncedVelocity = rb.Velocity;
+                    wake = true;
+                }
+                if (rb.AngularVelocity != p.SyncedAngularVelocity)
+                {
+                    j.AngularVelocity = rb.AngularVelocity.ToJ();
+                    p.SyncedAngularVelocity = rb.AngularVelocity;
+                    wake = true;
+                }
+                if (p.PendingForce != Vector3.Zero)
+                {
+                    // Jitter2 turns a force into velocity one step late; as a velocity change it acts in this step.
+                    var v1 = j.Velocity.ToNumerics() + p.PendingForce * (dt / rb.Mass);
+                    j.Velocity = v1.ToJ();
+                    wake = true;
+                }
+                if (wake && !j.IsActive) j.SetActivationState(true);
+            }
+            p.PendingForce = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Velocity that brings the body to where code put it by the end of this step (pushes dynamic bodies properly, unlike a jump).</summary>
+    private static void DriveKinematic(BodyProxy p, Jitter2.Dynamics.RigidBody j, float dt)
+    {
+        ref var data = ref j.Data;
+        var vel = (p.KinematicTarget - data.Position.ToNumerics()) / dt;
+        // Turning is worked out only while there is a turn to make: most kinematic bodies just slide.
+        var ang = Vector3.Zero;
+        if (p.KinematicTurning)
+        {
+            ang = JitterMath.AngularVelocity(data.Orientation.ToNumerics(), p.KinematicTargetRotation, dt);
+            if (ang.LengthSquared() < 1e-10f) { ang = Vector3.Zero; p.KinematicTurning = false; }
+        }
+        if (vel.LengthSquared() < 1e-10f)
+        {
+            vel = Vector3.Zero;
+            if (!p.KinematicTurning) p.KinematicDriving = false;
+        }
+        j.Velocity = vel.ToJ();
+        if (ang != Vector3.Zero || p.AngularDriven) j.AngularVelocity = ang.ToJ();
+        p.AngularDriven = ang != Vector3.Zero;
+    }
+
+    /// <summary>Colliders whose own placement or scale changed (relative to their body) get their shape moved or resized.</summary>
+    private void CheckBodyColliders(BodyProxy p)
+    {
+        var cols = p.Colliders;
+        for (int k = 0; k < cols.Count; k++)
+        {
+            var cp = cols[k];
+            var t = cp.Transform;
+            int v = t.Version;
+            if (v == cp.SeenVersion) continue;
+            cp.SeenVersion = v;
+            var c = cp.Collider;
+            bool onBodyObject = c.Owner == p.RigidBody.Owner;
+            // On the body's own object only the scale can change the box: moving or turning the object moves the body.
+            if (onBodyObject && t.LossyScale == cp.AppliedScale) continue;
+            if (!onBodyObject && c.AttachedRigidBody != p.RigidBody) { Enqueue(c); continue; }
+            var box = (BoxCollider)c;
+            var extent = Vector3.Abs(box.Size * t.LossyScale);
+            var (offset, turn) = PlacementOnBody(p, c, box);
+            bool resized = !JitterMath.Close(extent, cp.AppliedExtent);
+            bool placed = !JitterMath.Close(offset, cp.AppliedOffset, 1e-5f) || !JitterMath.Close(turn, cp.AppliedTurn);
+            if (!resized && !placed) continue;
+            switch (cp.Shape)
+            {
+                case CenteredColliderBox centred when !placed:
+                    centred.Size = JitterMath.SafeBoxSize(extent);
+                    break;
+                case OffsetColliderBox off:
+                    off.Box.Size = JitterMath.SafeBoxSize(extent);
+                    off.Translation = offset.ToJ();
+                    off.Transformation = JitterMath.RotationMatrix(turn);
+                    break;
+                default:
+                    // A centred box that moved off the body's origin needs the other shape kind.
+                    Enqueue(c);
+                    continue;
+            }
+            cp.AppliedExtent = extent;
+            cp.AppliedScale = t.LossyScale;
+            cp.AppliedOffset = offset;
+            cp.AppliedTurn = turn;
+            p.MassDirty = true;
+        }
+    }
+
+    private void SyncBodiesOut()
+    {
+        var list = _bodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            var j = p.Jitter;
+            if (j == null || !j.IsValid) continue;
+            var rb = p.RigidBody;
+            // The transform is the truth for kinematic bodies: it already holds where code put them.
+            if (rb.IsKinematic || j.MotionType != MotionType.Dynamic) continue;
+            if (!j.IsActive) continue;
+            var t = rb.Transform;
+            t.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
+            p.KnownVersion = t.Version;
+            rb.Velocity = p.SyncedVelocity = j.Velocity.ToNumerics();
+            rb.AngularVelocity = p.SyncedAngularVelocity = j.AngularVelocity.ToNumerics();
+            var cols = p.Colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].SeenVersion = cols[k].Transform.Version;
+        }
+    }
+}

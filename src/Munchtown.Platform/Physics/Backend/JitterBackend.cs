@@ -1,0 +1,449 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Munchtown.Platform;
+
+/// <summary>
+/// Keeps a Jitter2 world in step with the scene's rigid bodies, colliders and joints.
+/// </summary>
+/// <remarks>
+/// Components arrive while templates are still being built, before their object has its final place and parent,
+/// so nothing is built when a component is added: changes queue the component, and the queue is worked off at the
+/// start of each step and before each ray cast. A collider belongs to the nearest rigid body on its object or up the
+/// hierarchy, or else gets a static Jitter2 body of its own; colliders inside a canvas are UI hit areas and are skipped.
+/// </remarks>
+internal sealed partial class JitterBackend
+{
+    private readonly Engine _engine;
+    private readonly LayerTable _layers;
+    private World _world = null!;
+    private int _nextId = 1;
+
+    private readonly List<Component> _queue = new();
+    private readonly List<BodyProxy> _bodies = new();
+    private readonly List<ColliderProxy> _statics = new();
+    private readonly List<JointBinding> _joints = new();
+    private readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
+
+    private readonly TriggerTracker _triggers;
+    private readonly ContactTracker _contacts;
+    private readonly RayQuery _rays;
+
+    private readonly Func<ulong, ColliderProxy?> _colliderOfShape;
+    private bool _bodiesChanged;
+    private bool _staticsChanged;
+
+    public JitterBackend(Engine engine, LayerTable layers)
+    {
+        _engine = engine;
+        _layers = layers;
+        _triggers = new TriggerTracker(engine, layers);
+        _contacts = new ContactTracker(engine);
+        _rays = new RayQuery();
+        _colliderOfShape = id => _byShapeId.GetValueOrDefault(id);
+        CreateWorld();
+    }
+
+    private void CreateWorld()
+    {
+        _world = new World { BroadPhaseFilter = _triggers };
+    }
+
+    public void Clear()
+    {
+        foreach (var c in _queue) Unqueue(c);
+        _queue.Clear();
+        foreach (var b in _bodies) { b.Jitter = null; b.Colliders.Clear(); b.Listed = false; }
+        foreach (var s in _statics) { s.Shape = null; s.JitterBody = null; s.Listed = false; }
+        foreach (var j in _joints) j.Listed = false;
+        _bodies.Clear();
+        _statics.Clear();
+        _joints.Clear();
+        _byShapeId.Clear();
+        _triggers.Clear();
+        _contacts.Clear();
+        _world.Dispose();
+        CreateWorld();
+    }
+
+    // ---- queue ----
+
+    public void Enqueue(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                {
+                    var p = ProxyOf(col);
+                    if (p.Queued) return;
+                    p.Queued = true;
+                    break;
+                }
+            case RigidBody rb:
+                {
+                    var p = ProxyOf(rb);
+                    if (p.Queued) return;
+                    p.Queued = true;
+                    break;
+                }
+            case Joint j:
+                {
+                    var p = BindingOf(j);
+                    if (p.Queued) return;
+                    p.Queued = true;
+                    break;
+                }
+            default:
+                return;
+        }
+        _queue.Add(c);
+    }
+
+    private static void Unqueue(Component c)
+    {
+        switch (c.PhysicsHandle())
+        {
+            case ColliderProxy p: p.Queued = false; break;
+            case BodyProxy p: p.Queued = false; break;
+            case JointBinding p: p.Queued = false; break;
+        }
+    }
+
+    private ColliderProxy ProxyOf(Collider c) => (ColliderProxy)(c.Handle ??= new ColliderProxy(c, _nextId++));
+    private BodyProxy ProxyOf(RigidBody b) => (BodyProxy)(b.Handle ??= new BodyProxy(b, _nextId++));
+    private JointBinding BindingOf(Joint j) => (JointBinding)(j.Handle ??= new JointBinding(j));
+
+    /// <summary>Builds, moves or drops whatever changed since the last flush; joints last, once their bodies exist.</summary>
+    public void Flush()
+    {
+        if (_queue.Count != 0) WorkOffQueue();
+        if (_bodiesChanged)
+        {
+            _bodiesChanged = false;
+            _bodies.RemoveAll(static b => { if (b.Jitter != null) return false; b.Listed = false; return true; });
+        }
+        if (_staticsChanged)
+        {
+            _staticsChanged = false;
+            _statics.RemoveAll(static s => { if (s.Shape != null && s.Body == null) return false; s.Listed = false; return true; });
+        }
+    }
+
+    private void WorkOffQueue()
+    {
+        // Building a body re-homes the colliders below it, which may append to the queue: walk to the end.
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            switch (_queue[i])
+            {
+                case RigidBody rb:
+                    {
+                        var p = ProxyOf(rb);
+                        if (!p.Queued) break;
+                        p.Queued = false;
+                        RebuildBody(rb);
+                        break;
+                    }
+                case Collider col:
+                    {
+                        var p = ProxyOf(col);
+                        if (!p.Queued) break;
+                        p.Queued = false;
+                        RebuildCollider(col);
+                        break;
+                    }
+            }
+        }
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            if (_queue[i] is not Joint j) continue;
+            var b = BindingOf(j);
+            if (!b.Queued) continue;
+            b.Queued = false;
+            RebuildJoint(b);
+        }
+        _queue.Clear();
+        _joints.RemoveAll(static j => { if (j.Joint.IsAlive) return false; j.Listed = false; return true; });
+    }
+
+    private static bool TakesPart(Component c) =>
+        c.IsAlive && c.Owner.IsAlive && c.Owner.ActiveInHierarchy && UILayout.CanvasOf(c.Owner) == null;
+
+    // ---- bodies ----
+
+    private BodyProxy? BuiltBody(RigidBody rb)
+    {
+        var p = ProxyOf(rb);
+        if (p.Queued) { p.Queued = false; RebuildBody(rb); }
+        return p.Jitter != null ? p : null;
+    }
+
+    private void RebuildBody(RigidBody rb)
+    {
+        var p = ProxyOf(rb);
+        bool want = TakesPart(rb);
+        if (want && p.Jitter == null)
+        {
+            var j = _world.CreateRigidBody();
+            j.Tag = p;
+            j.Position = rb.Transform.Position.ToJ();
+            j.Orientation = rb.Transform.Rotation.ToJ();
+            j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            j.Velocity = rb.IsKinematic ? JVector.Zero : rb.Velocity.ToJ();
+            j.AngularVelocity = rb.IsKinematic ? JVector.Zero : rb.AngularVelocity.ToJ();
+            _contacts.Watch(j);
+            p.Jitter = j;
+            p.KnownVersion = rb.Transform.Version;
+            p.KinematicTarget = rb.Transform.Position;
+            p.KinematicTargetRotation = rb.Transform.Rotation;
+            p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
+            p.AppliedGravity = true;
+            p.SyncedVelocity = rb.Velocity;
+            p.SyncedAngularVelocity = rb.AngularVelocity;
+            p.AppliedKinematic = rb.IsKinematic;
+            p.AppliedMass = float.NaN;
+            p.AppliedDrag = p.AppliedAngularDrag = float.NaN;
+            p.AppliedFreeze = false;
+            p.MassDirty = true;
+            if (!p.Listed) { p.Listed = true; _bodies.Add(p); }
+            // Colliders below that now belong to this body (static ones, or ones of a body further up) move over.
+            foreach (var col in rb.Owner.GetComponentsInChildren<Collider>(includeInactive: true))
+                if (col.Handle is ColliderProxy cp && cp.InWorld && cp.Body != p && col.AttachedRigidBody == rb) Enqueue(col);
+            RequeueJoints();
+        }
+        else if (!want && p.Jitter != null)
+        {
+            DropBody(p);
+        }
+        if (p.Jitter != null) ApplyBodySettings(p);
+    }
+
+    private void DropBody(BodyProxy p)
+    {
+        var j = p.Jitter!;
+        foreach (var cp in p.Colliders)
+        {
+            if (cp.Shape != null)
+            {
+                _byShapeId.Remove(cp.Shape.ShapeId);
+                _contacts.ForgetShape(cp.Shape.ShapeId);
+            }
+            cp.Shape = null;
+            cp.JitterBody = null;
+            cp.Body = null;
+            // A live collider falls back to static (or to a body further up).
+            if (cp.Collider.IsAlive) Enqueue(cp.Collider);
+        }
+        p.Colliders.Clear();
+        if (j.IsValid) _world.Remove(j);
+        p.Jitter = null;
+        _bodiesChanged = true;
+        RequeueJoints();
+    }
+
+    /// <summary>Mass, motion type, drag and rotation lock follow the component's fields.</summary>
+    private void ApplyBodySettings(BodyProxy p)
+    {
+        var rb = p.RigidBody;
+        var j = p.Jitter!;
+        if (rb.IsKinematic != p.AppliedKinematic)
+        {
+            p.AppliedKinematic = rb.IsKinematic;
+            if (rb.IsKinematic)
+            {
+                j.MotionType = MotionType.Kinematic;
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+                p.KinematicTarget = rb.Transform.Position;
+                p.KinematicTargetRotation = rb.Transform.Rotation;
+                p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
+            }
+            else
+            {
+                j.MotionType = MotionType.Dynamic;
+                p.MassDirty = true;
+                j.Velocity = rb.Velocity.ToJ();
+                j.AngularVelocity = rb.AngularVelocity.ToJ();
+                j.SetActivationState(true);
+            }
+            p.SyncedVelocity = rb.Velocity;
+            p.SyncedAngularVelocity = rb.AngularVelocity;
+        }
+        if (p.MassDirty || rb.Mass != p.AppliedMass || rb.FreezeRotation != p.AppliedFreeze)
+        {
+            p.MassDirty = false;
+            p.AppliedMass = rb.Mass;
+            p.AppliedFreeze = rb.FreezeRotation;
+            if (j.MotionType == MotionType.Dynamic)
+            {
+                var inertia = BodyInertia.Of(p, rb.Mass);
+                j.SetMassInertia(in inertia, rb.Mass);
+                j.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+            }
+        }
+        if (rb.Drag != p.AppliedDrag || rb.AngularDrag != p.AppliedAngularDrag)
+        {
+            p.AppliedDrag = rb.Drag;
+            p.AppliedAngularDrag = rb.AngularDrag;
+            // Drag is "per second"; Jitter2 damps a fraction per step.
+            float dt = Engine.FixedDeltaTime;
+            float lin = 1f - 1f / (1f + MathF.Max(0, rb.Drag) * dt);
+            float ang = 1f - 1f / (1f + MathF.Max(0, rb.AngularDrag) * dt);
+            j.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+        }
+    }
+
+    // ---- colliders ----
+
+    private void RebuildCollider(Collider c)
+    {
+        var p = ProxyOf(c);
+        DetachShape(p);
+        if (!TakesPart(c) || !c.Enabled || c is not BoxCollider box) return;
+
+        var rb = c.AttachedRigidBody;
+        var owner = rb != null ? BuiltBody(rb) : null;
+        p.IsTrigger = c.IsTrigger;
+        var t = c.Transform;
+        var extent = Vector3.Abs(box.Size * t.LossyScale);
+        p.AppliedExtent = extent;
+        p.AppliedScale = t.LossyScale;
+        p.SeenVersion = t.Version;
+
+        if (owner == null)
+        {
+            var j = _world.CreateRigidBody();
+            j.Tag = p;
+            var shape = new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent));
+            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            j.Position = t.TransformPoint(box.Center).ToJ();
+            j.Orientation = t.Rotation.ToJ();
+            j.MotionType = MotionType.Static;
+            p.Body = null;
+            p.JitterBody = j;
+            p.Shape = shape;
+            if (!p.Listed) { p.Listed = true; _statics.Add(p); }
+        }
+        else
+        {
+            var (offset, turn) = PlacementOnBody(owner, c, box);
+            p.AppliedOffset = offset;
+            p.AppliedTurn = turn;
+            RigidBodyShape shape = offset.LengthSquared() < 1e-12f && JitterMath.Close(turn, Quaternion.Identity)
+                ? new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent))
+                : new OffsetColliderBox(p, new BoxShape(JitterMath.SafeBoxSize(extent)), offset.ToJ(), JitterMath.RotationMatrix(turn));
+            owner.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(p);
+            owner.MassDirty = true;
+            p.Body = owner;
+            p.JitterBody = owner.Jitter;
+            p.Shape = shape;
+            ApplyBodySettings(owner);
+        }
+        _byShapeId[p.Shape.ShapeId] = p;
+    }
+
+    /// <summary>Where the box centre sits in the body's frame, and how the box is turned against the body.</summary>
+    private static (Vector3 Offset, Quaternion Turn) PlacementOnBody(BodyProxy body, Collider c, BoxCollider box)
+    {
+        var bt = body.RigidBody.Transform;
+        var t = c.Transform;
+        var invBody = Quaternion.Conjugate(bt.Rotation);
+        var centreWorld = t.TransformPoint(box.Center);
+        var offset = Vector3.Transform(centreWorld - bt.Position, invBody);
+        var turn = c.Owner == body.RigidBody.Owner ? Quaternion.Identity : Quaternion.Normalize(invBody * t.Rotation);
+        return (offset, turn);
+    }
+
+    private void DetachShape(ColliderProxy p)
+    {
+        if (p.Shape == null) return;
+        _byShapeId.Remove(p.Shape.ShapeId);
+        _contacts.ForgetShape(p.Shape.ShapeId);
+        if (p.Body != null)
+        {
+            var j = p.Body.Jitter;
+            p.Body.Colliders.Remove(p);
+            if (j != null && j.IsValid)
+            {
+                j.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
+                p.Body.MassDirty = true;
+                ApplyBodySettings(p.Body);
+            }
+        }
+        else
+        {
+            if (p.JitterBody != null && p.JitterBody.IsValid) _world.Remove(p.JitterBody);
+            _staticsChanged = true;
+        }
+        p.Shape = null;
+        p.JitterBody = null;
+        p.Body = null;
+    }
+
+    // ---- removal ----
+
+    public void Removed(Component c)
+    {
+        switch (c.PhysicsHandle())
+        {
+            case ColliderProxy p:
+                DetachShape(p);
+                break;
+            case BodyProxy p:
+                if (p.Jitter != null) DropBody(p);
+                break;
+            case JointBinding jb:
+                jb.Drop(_world);
+                break;
+        }
+        // Whatever else the removal touches (colliders below a removed body) is queued and settled at the next flush.
+    }
+
+    public void ActiveChanged(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Collider or RigidBody or Joint) Enqueue(c);
+    }
+
+    public void AddForce(RigidBody b, Vector3 force) => ProxyOf(b).PendingForce += force;
+
+    // ---- joints ----
+
+    private void RequeueJoints()
+    {
+        foreach (var j in _joints)
+            if (j.Joint.IsAlive) Enqueue(j.Joint);
+    }
+
+    private void RebuildJoint(JointBinding b)
+    {
+        var joint = b.Joint;
+        if (!b.Listed && joint.IsAlive) { b.Listed = true; _joints.Add(b); }
+        JBody? own = null, other = null;
+        if (TakesPart(joint) && joint.Enabled)
+        {
+            var rb = joint.Owner.GetComponentInParent<RigidBody>();
+            own = rb != null ? BuiltBody(rb)?.Jitter : null;
+            if (joint.ConnectedBody == null) other = _world.NullBody;
+            else if (joint.ConnectedBody.IsAlive) other = BuiltBody(joint.ConnectedBody)?.Jitter;
+            if (own == other) own = null;
+        }
+        b.Rebuild(_world, own, other);
+    }
+}
+
+internal static class PhysicsHandleExtensions
+{
+    public static object? PhysicsHandle(this Component c) => c switch
+    {
+        Collider col => col.Handle,
+        RigidBody rb => rb.Handle,
+        Joint j => j.Handle,
+        _ => null,
+    };
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Munchtown.Platform;
+
+/// <summary>Conversions between the engine's System.Numerics values and Jitter2's own types.</summary>
+internal static class JitterMath
+{
+    public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToNumerics(this JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
+
+    /// <summary>Jitter2 refuses boxes with a zero or negative extent; a flat collider keeps a sliver of thickness.</summary>
+    public static JVector SafeBoxSize(Vector3 size)
+    {
+        const float min = 1e-4f;
+        return new JVector(MathF.Max(MathF.Abs(size.X), min), MathF.Max(MathF.Abs(size.Y), min), MathF.Max(MathF.Abs(size.Z), min));
+    }
+
+    public static bool Close(Vector3 a, Vector3 b, float eps = 1e-6f) => Vector3.DistanceSquared(a, b) <= eps * eps;
+
+    public static bool Close(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds, the short way round.</summary>
+    public static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
+    {
+        var d = to * Quaternion.Conjugate(from);
+        if (d.W < 0) d = -d;
+        float sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / sinHalf * (angle / dt);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Munchtown.Platform.Tests.Core;
+
+public class TransformTests
+{
+    private readonly Engine _engine = new();
+
+    [Fact]
+    public void Child_world_placement_composes_parent_scale_rotation_and_position()
+    {
+        var parent = _engine.CreateObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalRotation = Rotations.Heading(90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = _engine.CreateObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 1, 1);
+        child.Transform.LocalRotation = Rotations.Heading(90);
+
+        // Local +z of a parent facing +x is world +x, doubled by the parent's scale.
+        Assert.True(TestWorld.Near(new Vector3(12, 2, 0), child.Transform.Position), $"{child.Transform.Position}");
+        Assert.Equal(180f, child.Transform.EulerAngles.Y, 3);
+        Assert.True(TestWorld.Near(-Vector3.UnitZ, child.Transform.Forward));
+        Assert.Equal(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        Assert.True(TestWorld.Near(new Vector3(0, 1, 1), child.Transform.Parent!.InverseTransformPoint(child.Transform.Position)));
+    }
+
+    [Fact]
+    public void Moving_an_ancestor_after_a_read_moves_every_descendant()
+    {
+        var a = _engine.CreateObject("a");
+        var b = _engine.CreateObject("b", a);
+        var c = _engine.CreateObject("c", b);
+        c.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Equal(new Vector3(0, 0, 1), c.Transform.Position);
+        int version = c.Transform.Version;
+
+        a.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal(new Vector3(5, 0, 1), c.Transform.Position);
+        a.Transform.Rotation = Rotations.Heading(90);
+        a.Transform.Position = new Vector3(0, 3, 0);
+        Assert.True(TestWorld.Near(new Vector3(1, 3, 0), c.Transform.Position), $"{c.Transform.Position}");
+        Assert.True(c.Transform.Version > version, "observers see that the descendant moved");
+    }
+
+    [Fact]
+    public void Setting_world_values_of_a_child_solves_for_its_local_values()
+    {
+        var parent = _engine.CreateObject("parent");
+        parent.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Rotations.Euler(10, 40, 0));
+        parent.Transform.LocalScale = new Vector3(2, 1, 3);
+        var child = _engine.CreateObject("child", parent);
+
+        var rot = Rotations.Euler(0, 200, 15);
+        child.Transform.Position = new Vector3(-4, 5, 6);
+        child.Transform.Rotation = rot;
+        Assert.True(TestWorld.Near(new Vector3(-4, 5, 6), child.Transform.Position, 1e-3f));
+        Assert.True(Rotations.Angle(rot, child.Transform.Rotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_either_the_world_or_the_local_placement(bool worldStays)
+    {
+        var parent = _engine.CreateObject("parent");
+        parent.Transform.SetPositionAndRotation(new Vector3(3, 0, 0), Rotations.Heading(90));
+        var obj = _engine.CreateObject("obj");
+        obj.Transform.SetPositionAndRotation(new Vector3(0, 1, 0), Rotations.Heading(30));
+
+        obj.SetParent(parent, worldStays);
+
+        Assert.Same(parent, obj.Parent);
+        Assert.Contains(obj, parent.Children);
+        if (worldStays)
+        {
+            Assert.True(TestWorld.Near(new Vector3(0, 1, 0), obj.Transform.Position));
+            Assert.Equal(30f, obj.Transform.EulerAngles.Y, 2);
+        }
+        else
+        {
+            Assert.Equal(new Vector3(0, 1, 0), obj.Transform.LocalPosition);
+            Assert.True(TestWorld.Near(new Vector3(3, 1, 0), obj.Transform.Position));
+            Assert.Equal(120f, obj.Transform.EulerAngles.Y, 2);
+        }
+
+        obj.SetParent(null);
+        Assert.Null(obj.Parent);
+        Assert.Empty(parent.Children);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_a_child_of_its_own_descendant()
+    {
+        var a = _engine.CreateObject("a");
+        var b = _engine.CreateObject("b", a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(a));
+    }
+
+    [Fact]
+    public void Euler_angles_of_a_transform_read_back_in_range()
+    {
+        var o = _engine.CreateObject("o");
+        o.Transform.EulerAngles = new Vector3(-10, -90, 0);
+        var e = o.Transform.EulerAngles;
+        Assert.Equal(350f, e.X, 2);
+        Assert.Equal(270f, e.Y, 2);
+        Assert.True(TestWorld.Near(new Vector3(-1, 0, 0), Vector3.Normalize(o.Transform.Forward with { Y = 0 })));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Munchtown.Platform;
+
+namespace Munchtown.Platform.Tests.Physics;
+
+public class ContactEventTests
+{
+    private static (PhysicsFixture F, SceneObject Mover, SceneObject Resting) MovingIntoResting()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var resting = f.Engine.CreateObject("resting");
+        resting.Transform.Position = new Vector3(3, 0, 0);
+        resting.AddComponent<RigidBody>().IsKinematic = true;
+        // Two colliders on one body: still one event per body pair.
+        resting.AddComponent<BoxCollider>();
+        f.Box("restingPart", new Vector3(0, 0.6f, 0), size: new Vector3(1, 0.5f, 1), parent: resting, probe: false);
+        f.Probe(resting);
+        var mover = f.Box("mover", Vector3.Zero, body: BodyKind.Dynamic);
+        mover.GetComponent<RigidBody>()!.Velocity = new Vector3(5, 0, 0);
+        return (f, mover, resting);
+    }
+
+    [Fact]
+    public void MovingDynamicBodyHitsRestingKinematicOne_BothGetOneContactBegin()
+    {
+        var (f, mover, resting) = MovingIntoResting();
+        f.Steps(40);
+
+        Assert.Equal(1, f.Count("mover contact resting"));
+        Assert.Equal(1, f.Count("resting contact mover"));
+        // The kinematic body is not pushed; the dynamic one stopped at it.
+        Assert.Equal(new Vector3(3, 0, 0), resting.Transform.Position);
+        Assert.InRange(mover.Transform.Position.X, 1.5f, 2.1f);
+    }
+
+    [Fact]
+    public void ContactHandlerCanKnockTheRestingBodyLoose()
+    {
+        var (f, mover, resting) = MovingIntoResting();
+        mover.AddComponent<KnockLoose>();
+        f.Steps(40);
+
+        var rb = resting.GetComponent<RigidBody>()!;
+        Assert.False(rb.IsKinematic);
+        Assert.True(resting.Transform.Position.X > 3.2f, $"knocked body should move away, at {resting.Transform.Position}");
+    }
+
+    private sealed class KnockLoose : Component
+    {
+        protected internal override void OnContactBegin(Collision collision)
+        {
+            var rb = collision.RigidBody;
+            if (rb == null || !rb.IsKinematic) return;
+            rb.IsKinematic = false;
+            rb.Mass = 0.5f;
+            rb.Velocity = new Vector3(4, 0, 0);
+        }
+    }
+
+    [Fact]
+    public void RemovalMidContact_RaisesNoEventOnTheRemovedObject()
+    {
+        var (f, mover, resting) = MovingIntoResting();
+        Assert.True(f.Host.RunUntil(() => f.Log.Count > 0, 100));
+        f.Engine.Remove(resting);
+        f.Log.Clear();
+        // Keep pushing the mover through the place where the removed body was.
+        mover.GetComponent<RigidBody>()!.Velocity = new Vector3(5, 0, 0);
+        f.Steps(20);
+
+        Assert.Empty(f.Log);
+        Assert.True(mover.Transform.Position.X > 3f);
+    }
+
+    [Fact]
+    public void RemovingAContactHandlersOwnObjectDuringTheEvent_IsSafe()
+    {
+        var (f, mover, resting) = MovingIntoResting();
+        resting.AddComponent<RemoveSelfOnContact>();
+        f.Steps(40);
+
+        Assert.False(resting.IsAlive);
+        Assert.True(mover.IsAlive);
+        Assert.Empty(f.Engine.Faults);
+    }
+
+    private sealed class RemoveSelfOnContact : Component
+    {
+        protected internal override void OnContactBegin(Collision collision) => Engine.Remove(Owner);
+    }
+
+    [Fact]
+    public void WalkerSnappedToTheGroundByCodeEveryStep_BeginsContactOnlyOnce()
+    {
+        // The burger walks by velocity and code keeps its height on the ground each step, which makes Jitter2
+        // drop and rebuild the contact every time; that is still one touch.
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(100, 1, 100));
+        var walker = f.Box("walker", new Vector3(0, 0.49f, 0), body: BodyKind.Dynamic);
+        var rb = walker.GetComponent<RigidBody>()!;
+        for (int s = 0; s < 50; s++)
+        {
+            var p = walker.Transform.Position;
+            walker.Transform.Position = new Vector3(p.X, 0.49f, p.Z);
+            rb.Velocity = new Vector3(2, 0, 0);
+            f.Steps(1);
+        }
+        Assert.Equal(1, f.Count("walker contact floor"));
+        Assert.Equal(1, f.Count("floor contact walker"));
+        Assert.True(walker.Transform.Position.X > 1.5f);
+    }
+
+    [Fact]
+    public void DynamicBodyOnStaticFloor_TouchesOnceAndComesToRest()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var box = f.Box("crate", new Vector3(0, 2, 0), body: BodyKind.Dynamic);
+        f.Steps(150);
+
+        Assert.Equal(1, f.Count("crate contact floor"));
+        Assert.Equal(1, f.Count("floor contact crate"));
+        Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}

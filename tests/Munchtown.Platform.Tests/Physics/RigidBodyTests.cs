@@ -1,0 +1,196 @@
+using System.Numerics;
+using Munchtown.Platform;
+
+namespace Munchtown.Platform.Tests.Physics;
+
+public class RigidBodyTests
+{
+    [Fact]
+    public void BodySwitchedFromKinematicToDynamic_Falls()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("food", new Vector3(0, 10, 0), body: BodyKind.Kinematic);
+        f.Steps(20);
+        Assert.Equal(10f, box.Transform.Position.Y);
+
+        box.GetComponent<RigidBody>()!.IsKinematic = false;
+        f.Steps(50); // one second: about 4.9 units of free fall
+
+        Assert.InRange(box.Transform.Position.Y, 4.5f, 5.5f);
+        Assert.InRange(box.GetComponent<RigidBody>()!.Velocity.Y, -10.5f, -9f);
+    }
+
+    [Fact]
+    public void SwitchingToKinematic_KeepsNoVelocity_AndHoldsThePose()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.Velocity = new Vector3(3, 0, 0);
+        f.Steps(10);
+        var at = box.Transform.Position;
+
+        rb.IsKinematic = true;
+        f.Steps(10);
+
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(at, box.Transform.Position);
+        rb.IsKinematic = false;
+        f.Steps(2); // Jitter2 wakes a body that changed its motion type one step later
+        Assert.True(rb.Velocity.X == 0 && rb.Velocity.Y < 0, $"restarts from rest, velocity {rb.Velocity}");
+    }
+
+    [Fact]
+    public void KinematicBodyMovedByCode_EndsExactlyThere_AndPushesDynamicBodies()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var pusher = f.Box("pusher", Vector3.Zero, body: BodyKind.Kinematic);
+        var crate = f.Box("crate", new Vector3(2, 0, 0), body: BodyKind.Dynamic);
+        for (int i = 1; i <= 40; i++)
+        {
+            pusher.Transform.SetPositionAndRotation(new Vector3(0.1f * i, 0, 0), Rotations.Heading(i));
+            var (target, turn) = (pusher.Transform.Position, pusher.Transform.Rotation);
+            f.Steps(1);
+            Assert.Equal(target, pusher.Transform.Position);
+            Assert.Equal(turn, pusher.Transform.Rotation);
+        }
+        Assert.True(crate.Transform.Position.X > 4f, $"crate pushed ahead, at {crate.Transform.Position}");
+        Assert.Equal(1, f.Count("crate contact pusher"));
+    }
+
+    [Fact]
+    public void DynamicBody_TeleportsWhenCodeSetsItsTransform_AndTakesVelocitySetByCode()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var box = f.Box("crate", Vector3.Zero, body: BodyKind.Dynamic);
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.Velocity = new Vector3(0, 0, 10);
+        f.Steps(10);
+        Assert.Equal(2f, box.Transform.Position.Z, 2);
+
+        box.Transform.Position = new Vector3(50, 0, 0);
+        rb.Velocity = new Vector3(-5, 0, 0);
+        f.Steps(10);
+        Assert.Equal(49f, box.Transform.Position.X, 2);
+        Assert.Equal(0f, box.Transform.Position.Z, 2);
+        Assert.Equal(-5f, rb.Velocity.X, 2);
+    }
+
+    [Fact]
+    public void AddForce_AcceleratesByForceOverMass()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var box = f.Box("crate", Vector3.Zero, body: BodyKind.Dynamic);
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.Mass = 2f;
+        for (int i = 0; i < 10; i++)
+        {
+            rb.AddForce(new Vector3(4, 0, 0));
+            f.Steps(1);
+        }
+        Assert.Equal(0.4f, rb.Velocity.X, 2); // a = 2 for 0.2 s
+    }
+
+    [Fact]
+    public void BodyAddedAtRunTime_TakesOverTheStaticColliderBelowIt()
+    {
+        var f = new PhysicsFixture();
+        var building = f.Box("building", new Vector3(0, 0, 10), trigger: true);
+        var roof = f.Box("roof", new Vector3(0, 8, 0), parent: building);
+        f.Steps(2);
+
+        var rb = building.AddComponent<RigidBody>();
+        rb.Mass = 10000;
+        rb.IsKinematic = true;
+        var box = building.GetComponent<BoxCollider>()!;
+        box.IsTrigger = false;
+        box.Center = new Vector3(0, 3, 0);
+        box.Size = new Vector3(1, 6, 1);
+        Assert.True(f.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal("building", hit.Object.Name);
+
+        // Now a body: moving the building moves both colliders.
+        building.Transform.Position = new Vector3(10, 0, 10);
+        f.Steps(1);
+        Assert.False(f.Physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out _));
+        Assert.True(f.Physics.Raycast(new Vector3(10, 3, 0), Vector3.UnitZ, out hit));
+        Assert.Same(box, hit.Collider);
+        Assert.True(f.Physics.Raycast(new Vector3(10, 8, 0), Vector3.UnitZ, out hit));
+        Assert.Same(roof.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal("building", hit.Object.Name);
+    }
+
+    [Fact]
+    public void RemovingTheBody_LeavesItsCollidersStatic()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
+        f.Steps(5);
+        f.Engine.Remove(box.GetComponent<RigidBody>());
+        var at = box.Transform.Position;
+        f.Steps(20);
+
+        Assert.Equal(at, box.Transform.Position);
+        Assert.True(f.Physics.Raycast(new Vector3(0, at.Y, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal("crate", hit.Object.Name);
+        Assert.Null(hit.RigidBody);
+    }
+
+    [Fact]
+    public void GrowingScale_GrowsTheBodysBox()
+    {
+        var f = new PhysicsFixture();
+        var burger = f.Box("burger", Vector3.Zero, body: BodyKind.Kinematic);
+        f.Steps(1);
+        Assert.False(f.Physics.Raycast(new Vector3(1.5f, 10, 0), -Vector3.UnitY, out _));
+
+        burger.Transform.LocalScale = new Vector3(4, 4, 4);
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(new Vector3(1.5f, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(8f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void InactiveBody_TakesNoPart_AndComesBackWhereItWasPut()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
+        f.Steps(5);
+        box.SetActive(false);
+        box.Transform.Position = new Vector3(0, 50, 0);
+        f.Steps(10);
+        Assert.Equal(50f, box.Transform.Position.Y);
+        Assert.False(f.Physics.Raycast(new Vector3(0, 50, -5), Vector3.UnitZ, out _));
+
+        box.SetActive(true);
+        f.Steps(1);
+        Assert.InRange(box.Transform.Position.Y, 49.5f, 50f);
+    }
+
+    [Fact]
+    public void TriggerZoneOnABody_AddsNothingToHowItTurns()
+    {
+        var f = new PhysicsFixture();
+        var plain = f.Box("plain", Vector3.Zero, body: BodyKind.Dynamic);
+        var zoned = f.Box("zoned", new Vector3(10, 0, 0), body: BodyKind.Dynamic);
+        f.Box("zone", new Vector3(0, 0, 6), size: new Vector3(10, 10, 10), parent: zoned, trigger: true);
+        var solid = f.Box("tail", new Vector3(0, 0, -1), parent: zoned);
+        f.Steps(1);
+
+        var a = ((BodyProxy)plain.GetComponent<RigidBody>()!.Handle!).Jitter!.InverseInertia;
+        var b = ((BodyProxy)zoned.GetComponent<RigidBody>()!.Handle!).Jitter!.InverseInertia;
+        // One unit box of mass 1: 1/6 about every axis. Two of half a unit each, one 1 behind the origin:
+        // about x 1/6 + 0.5 * 1², about z still 1/6. The wide zone counts for nothing.
+        Assert.Equal(6f, a.M11, 3);
+        Assert.Equal(1f / (1f / 6f + 0.5f), b.M11, 3);
+        Assert.Equal(6f, b.M33, 3);
+
+        f.Engine.Remove(solid);
+        f.Steps(1);
+        b = ((BodyProxy)zoned.GetComponent<RigidBody>()!.Handle!).Jitter!.InverseInertia;
+        Assert.Equal(6f, b.M11, 3);
+    }
+}

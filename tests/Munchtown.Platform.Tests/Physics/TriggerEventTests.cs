@@ -1,0 +1,289 @@
+using System.Numerics;
+using Munchtown.Platform;
+
+namespace Munchtown.Platform.Tests.Physics;
+
+public class TriggerEventTests
+{
+    /// <summary>The tongue case: a kinematic zone sweeps along a row of resting boxes.</summary>
+    [Theory]
+    [InlineData(false, false, false)] // kinematic trigger, static boxes
+    [InlineData(false, true, false)]  // kinematic trigger, kinematic (resting) boxes
+    [InlineData(true, false, false)]  // trigger on a child of the moving kinematic body
+    [InlineData(false, false, true)]  // kinematic box passing static trigger zones
+    public void KinematicTriggerPassingRestingBoxes_GetsOneEnterAndOneExitPerBox(bool triggerOnChild, bool kinematicBoxes, bool boxesAreZones)
+    {
+        var f = new PhysicsFixture();
+        for (int i = 0; i < 3; i++)
+            f.Box($"box{i}", new Vector3(4 + 4 * i, 0, 0), body: kinematicBoxes ? BodyKind.Kinematic : BodyKind.Static, trigger: boxesAreZones);
+
+        SceneObject mover;
+        string zoneName;
+        if (triggerOnChild)
+        {
+            mover = f.Engine.CreateObject("burger");
+            mover.Transform.Position = new Vector3(-2, 0, 0);
+            mover.AddComponent<RigidBody>().IsKinematic = true;
+            f.Box("zone", new Vector3(0, 0, 0), trigger: true, parent: mover);
+            zoneName = "zone";
+        }
+        else
+        {
+            mover = f.Box("zone", new Vector3(-2, 0, 0), body: BodyKind.Kinematic, trigger: !boxesAreZones);
+            zoneName = "zone";
+        }
+
+        // 0.25 units per step: each box is passed in full, with steps where the zone sits inside it.
+        for (int s = 0; s < 100; s++)
+        {
+            mover.Transform.Position += new Vector3(0.25f, 0, 0);
+            f.Steps(1);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(1, f.Count($"{zoneName} enter box{i}"));
+            Assert.Equal(1, f.Count($"{zoneName} exit box{i}"));
+            Assert.Equal(1, f.Count($"box{i} enter {zoneName}"));
+            Assert.Equal(1, f.Count($"box{i} exit {zoneName}"));
+        }
+        // The enter of each box comes before its exit, and boxes are met in order.
+        var zoneEvents = f.Log.Where(e => e.StartsWith(zoneName + " ")).ToList();
+        Assert.Equal(new[] { "enter box0", "exit box0", "enter box1", "exit box1", "enter box2", "exit box2" },
+            zoneEvents.Select(e => e[(zoneName.Length + 1)..]).ToArray());
+    }
+
+    [Fact]
+    public void TriggerOnChildOfBody_ReachesColliderObjectAndBodyObject()
+    {
+        var f = new PhysicsFixture();
+        var burger = f.Engine.CreateObject("burger");
+        burger.AddComponent<RigidBody>().IsKinematic = true;
+        f.Probe(burger);
+        f.Box("tongue", Vector3.Zero, trigger: true, parent: burger);
+        f.Box("food", new Vector3(0.5f, 0, 0));
+
+        f.Steps(2);
+
+        Assert.Equal(1, f.Count("tongue enter food"));
+        Assert.Equal(1, f.Count("burger enter food"));
+        Assert.Equal(1, f.Count("food enter tongue"));
+        Assert.DoesNotContain(f.Log, e => e.Contains("contact"));
+    }
+
+    [Fact]
+    public void ObjectCreatedInsideALongRestingZone_IsSeen_WhereItsTemplatePlacesIt()
+    {
+        var f = new PhysicsFixture();
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        f.Steps(200); // long enough for Jitter2 to put the resting body to sleep
+        // A template adds its components before the copy is placed: the collider must be built where it ends up.
+        var template = new ObjectTemplate("food", e =>
+        {
+            var o = e.CreateObject("food");
+            o.AddComponent<BoxCollider>();
+            return o;
+        });
+        var far = f.Engine.Instantiate(template, new Vector3(100, 0, 0), Quaternion.Identity);
+        var near = f.Engine.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        near.Name = "near";
+        far.Name = "far";
+        f.Steps(3);
+
+        Assert.Equal(1, f.Count("zone enter near"));
+        Assert.Equal(0, f.Count("zone enter far"));
+    }
+
+    [Theory]
+    [InlineData("remove")]
+    [InlineData("deactivate")]
+    [InlineData("disable")]
+    public void SideThatGoesAwayMidOverlap_HearsNothing_AndTheOtherSideGetsOneExit(string how)
+    {
+        var f = new PhysicsFixture();
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        var food = f.Box("food", new Vector3(1, 0, 0));
+        f.Steps(2);
+        Assert.Equal(1, f.Count("zone enter food"));
+        f.Log.Clear();
+
+        switch (how)
+        {
+            case "remove": f.Engine.Remove(food); break;
+            case "deactivate": food.SetActive(false); break;
+            case "disable": food.GetComponent<BoxCollider>()!.Enabled = false; break;
+        }
+        f.Steps(5);
+
+        Assert.Equal(new[] { "zone exit food" }, how == "disable"
+            ? f.Log.Where(e => e.StartsWith("zone")).ToArray()
+            : f.Log.ToArray());
+        if (how != "disable") Assert.DoesNotContain(f.Log, e => e.StartsWith("food"));
+    }
+
+    [Fact]
+    public void ReactivatedObjectInsideZone_EntersAgain()
+    {
+        var f = new PhysicsFixture();
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        var food = f.Box("food", new Vector3(1, 0, 0));
+        f.Steps(2);
+        food.SetActive(false);
+        f.Steps(2);
+        food.SetActive(true);
+        f.Steps(2);
+
+        Assert.Equal(new[] { "zone enter food", "food enter zone", "zone exit food", "zone enter food", "food enter zone" }, f.Log.ToArray());
+    }
+
+    [Fact]
+    public void ObjectRemovedByItsOwnEnterHandler_GetsNoFurtherEvents_AndTheZoneSeesItLeave()
+    {
+        var f = new PhysicsFixture();
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        var food = f.Box("food", new Vector3(1, 0, 0), probe: false);
+        food.AddComponent<RemoveOnEnter>();
+        f.Probe(food);
+        f.Steps(4);
+
+        Assert.False(food.IsAlive);
+        Assert.DoesNotContain(f.Log, e => e.StartsWith("food"));
+        Assert.Equal(new[] { "zone enter food", "zone exit food" }, f.Log.ToArray());
+    }
+
+    private sealed class RemoveOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => Engine.Remove(Owner);
+    }
+
+    [Fact]
+    public void TurnedZone_UsesItsTrueShape_NotItsBoundingBox()
+    {
+        var f = new PhysicsFixture();
+        // A 4 × 4 zone turned by 45 degrees: a diamond reaching 2.83 along x and z, but only 1.41 along the diagonal.
+        var zone = f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        zone.Transform.Rotation = Rotations.Heading(45);
+        f.Box("corner", new Vector3(2.2f, 0, 2.2f), size: new Vector3(0.5f, 0.5f, 0.5f));
+        f.Box("tip", new Vector3(2.5f, 0, 0), size: new Vector3(0.5f, 0.5f, 0.5f));
+        // The same through a child with an offset and its own turn.
+        var burger = f.Engine.CreateObject("burger");
+        burger.Transform.Position = new Vector3(20, 0, 0);
+        burger.AddComponent<RigidBody>().IsKinematic = true;
+        var tongue = f.Box("tongue", new Vector3(0, 0, 3), size: new Vector3(4, 4, 4), parent: burger, trigger: true);
+        tongue.Transform.LocalRotation = Rotations.Heading(45);
+        f.Box("corner2", new Vector3(22.2f, 0, 5.2f), size: new Vector3(0.5f, 0.5f, 0.5f));
+        f.Box("tip2", new Vector3(22.5f, 0, 3), size: new Vector3(0.5f, 0.5f, 0.5f));
+        f.Steps(3);
+
+        Assert.Equal(1, f.Count("zone enter tip"));
+        Assert.Equal(0, f.Count("zone enter corner"));
+        Assert.Equal(1, f.Count("tongue enter tip2"));
+        Assert.Equal(0, f.Count("tongue enter corner2"));
+    }
+
+    [Fact]
+    public void DynamicBodyFallingThroughAStaticZone_EntersAndLeavesOnce_AndIsNotHeldUp()
+    {
+        var f = new PhysicsFixture();
+        f.Box("room", new Vector3(0, 5, 0), size: new Vector3(4, 2, 4), trigger: true);
+        var crate = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
+        f.Steps(100);
+
+        Assert.True(crate.Transform.Position.Y < 0);
+        Assert.Equal(1, f.Count("room enter crate"));
+        Assert.Equal(1, f.Count("room exit crate"));
+        Assert.Equal(1, f.Count("crate enter room"));
+        Assert.Equal(1, f.Count("crate exit room"));
+        Assert.DoesNotContain(f.Log, e => e.Contains("contact"));
+    }
+
+    [Fact]
+    public void KinematicZoneMovedFarInOneStep_JumpsThere_WithoutMeetingWhatLiesBetween()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", Vector3.Zero, body: BodyKind.Kinematic, trigger: true);
+        f.Box("between", new Vector3(20, 0, 0));
+        f.Box("there", new Vector3(40, 0, 0));
+        f.Steps(2);
+        zone.Transform.Position = new Vector3(40, 0, 0);
+        f.Steps(2);
+
+        Assert.Equal(1, f.Count("zone enter there"));
+        Assert.Equal(0, f.Count("zone enter between"));
+        Assert.Equal(new Vector3(40, 0, 0), zone.Transform.Position);
+    }
+
+    [Fact]
+    public void SameSceneTwice_GivesTheSameEventsInTheSameOrder()
+    {
+        List<string> Run()
+        {
+            var f = new PhysicsFixture();
+            for (int i = 0; i < 20; i++)
+                f.Box($"food{i}", new Vector3(i % 5 * 1.5f, 0, i / 5 * 1.5f), size: new Vector3(0.5f, 0.5f, 0.5f));
+            var zone = f.Box("zone", new Vector3(-3, 0, 0), size: new Vector3(2, 2, 2), body: BodyKind.Kinematic, trigger: true);
+            for (int s = 0; s < 120; s++)
+            {
+                zone.Transform.Position = new Vector3(-3 + s * 0.1f, 0, MathF.Sin(s * 0.1f) * 3 + 2);
+                f.Steps(1);
+            }
+            return f.Log;
+        }
+        var first = Run();
+        Assert.True(first.Count > 20);
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
+    public void SceneLoad_LeavesNothingOfTheOldWorld()
+    {
+        var f = new PhysicsFixture();
+        f.Engine.RegisterScene("Main", e =>
+        {
+            var o = e.CreateObject("floor");
+            o.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        });
+        f.Engine.LoadScene("Main");
+        f.Box("zone", new Vector3(0, 0.5f, 0), body: BodyKind.Kinematic, trigger: true);
+        f.Steps(2);
+        Assert.Equal(1, f.Count("zone enter floor"));
+
+        f.Engine.LoadScene("Main");
+        f.Log.Clear();
+        f.Steps(2);
+        Assert.Empty(f.Log);
+        Assert.True(f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(hit.Object.IsAlive);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void LayersThatDoNotCollide_RaiseNoTriggerEvents()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Layers.Define(9, "Ghost");
+        f.Physics.Layers.SetCollision("Ghost", "Default", false);
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        var ghost = f.Box("ghost", new Vector3(1, 0, 0));
+        ghost.Layer = 9;
+        f.Box("food", new Vector3(-1, 0, 0));
+        f.Steps(3);
+
+        Assert.Equal(1, f.Count("zone enter food"));
+        Assert.DoesNotContain(f.Log, e => e.Contains("ghost"));
+    }
+
+    [Fact]
+    public void CollidersInsideACanvas_TakeNoPart()
+    {
+        var f = new PhysicsFixture();
+        var canvas = f.Engine.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        f.Box("button", Vector3.Zero, size: new Vector3(4, 4, 4), parent: canvas);
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        f.Steps(3);
+
+        Assert.Empty(f.Log);
+        Assert.False(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, includeTriggers: false));
+    }
+}
