@@ -46,15 +46,13 @@ public class SoundLibraryTests
         var s = a.Samples;
         Assert.InRange(a.Length, 8f, 16f);
 
+        // Playing round, the step from the last sample to the first must look like any other step just before it.
+        // (The loop opens on a downbeat, so the steps after the seam are an attack and no yardstick.) A voice cut
+        // off at the end instead of rung round to the start, or a room that starts empty, breaks this.
         float seam = MathF.Abs(s[0] - s[^1]);
-        // Compared with the steps within a millisecond either side of the seam, as the loop plays it.
-        float around = 0;
-        for (int i = 1; i < 44; i++)
-        {
-            around = MathF.Max(around, MathF.Abs(s[i] - s[i - 1]));
-            around = MathF.Max(around, MathF.Abs(s[^i] - s[^(i + 1)]));
-        }
-        Assert.True(seam <= 2f * around + 1e-4f, $"seam step {seam} against {around} nearby");
+        float before = 0;
+        for (int i = 2; i < 88; i++) before = MathF.Max(before, MathF.Abs(s[^i] - s[^(i + 1)]));
+        Assert.True(seam <= before, $"seam step {seam} against {before} in the 2 ms before it");
 
         // And the level carries over: the loop neither dies away nor swells towards its end.
         static double Rms(ReadOnlySpan<float> x) { double sum = 0; foreach (var v in x) sum += v * v; return Math.Sqrt(sum / x.Length); }

@@ -5,7 +5,8 @@ namespace Munchtown.Game.Content.Sounds;
 /// <summary>
 /// The background loop: a light, sunny four-bar tune at 96 beats a minute (exactly 10 s), a soft pad under a
 /// harp-like arpeggio, a round bass, a brushed shaker and a few birds, in a small room. Every voice that rings
-/// past the end is written round to the start, and the room is fed twice, so the loop has no seam.
+/// past the end is written round to the start, and the room is filled with the loop's end before it hears the
+/// start, so the loop has no seam.
 /// </summary>
 internal static class AmbienceRecipe
 {

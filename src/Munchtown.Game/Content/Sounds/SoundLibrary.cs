@@ -11,7 +11,7 @@ public sealed class SoundLibrary
 {
     private static readonly Lazy<SoundLibrary> Lazy = new(() => new SoundLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The run's clips; the first call synthesizes them (a few tens of milliseconds).</summary>
+    /// <summary>The run's clips; the first call synthesizes them (about a tenth of a second, on several cores).</summary>
     public static SoundLibrary Shared => Lazy.Value;
 
     private SoundLibrary()
