@@ -1,0 +1,203 @@
+using System.Numerics;
+using Munchtown.Platform;
+using static Munchtown.Game.Content.Models.ModelKit;
+
+namespace Munchtown.Game.Content.Models;
+
+/// <summary>
+/// Building meshes. Each is drawn in a local box of <see cref="BaseWidth"/> × <see cref="BaseHeight"/> ×
+/// <see cref="BaseDepth"/> (standing on y = 0) and stretched per building by its object's scale, so a few
+/// dozen meshes serve a whole city. The box matches the building collider (centre (0, 3, 0), size (10, 6, 10)):
+/// the height of 6 local units is what a building turned solid later expects.
+/// </summary>
+public static class BuildingModels
+{
+    public const float BaseWidth = 10f, BaseHeight = 6f, BaseDepth = 10f;
+
+    private static readonly int[] FloorSteps = { 3, 4, 5, 6, 8, 10, 13, 16, 20, 26, 32 };
+    private static readonly int[] ColumnSteps = { 3, 4, 6, 8 };
+
+    /// <summary>The nearest floor count a mesh is built for, for a building <paramref name="height"/> tall.</summary>
+    public static int Floors(float height) => Nearest(FloorSteps, height / 4.6f);
+
+    /// <summary>The nearest window-column count for a facade <paramref name="width"/> wide.</summary>
+    public static int Columns(float width) => Nearest(ColumnSteps, width / 8f);
+
+    private static int Nearest(int[] steps, float want)
+    {
+        int best = steps[0];
+        foreach (var s in steps) if (MathF.Abs(s - want) < MathF.Abs(best - want)) best = s;
+        return best;
+    }
+
+    public static Mesh Get(BuildingStyle style, int floors, int columns, Rgba wall, Rgba accent) =>
+        MeshCache.Get($"bld_{style}_{floors}_{columns}_{wall}_{accent}", () => style switch
+        {
+            BuildingStyle.Classic => Classic(floors, columns, wall, accent),
+            BuildingStyle.Office => Office(floors, wall, accent),
+            BuildingStyle.Tower => Tower(floors, columns, wall, accent),
+            BuildingStyle.House => House(wall, accent),
+            _ => Warehouse(wall, accent),
+        });
+
+    private const float HW = BaseWidth / 2, HD = BaseDepth / 2;
+
+    /// <summary>Calls <paramref name="face"/> for the four walls with (centre, outward normal, sideways axis, half width).</summary>
+    private static void Faces(Action<Vector3, Vector3, Vector3, float> face)
+    {
+        face(new Vector3(0, 0, HD), Vector3.UnitZ, Vector3.UnitX, HW);
+        face(new Vector3(0, 0, -HD), -Vector3.UnitZ, -Vector3.UnitX, HW);
+        face(new Vector3(HW, 0, 0), Vector3.UnitX, -Vector3.UnitZ, HD);
+        face(new Vector3(-HW, 0, 0), -Vector3.UnitX, Vector3.UnitZ, HD);
+    }
+
+    /// <summary>A flat rectangle on a wall, facing out along <paramref name="n"/>, lifted off it by <paramref name="lift"/>.</summary>
+    private static void Panel(MeshBuilder b, Vector3 c, Vector3 n, Vector3 side, float u0, float u1, float y0, float y1, float lift, Rgba col)
+    {
+        var o = c + n * lift;
+        var p0 = o + side * u0 + Vector3.UnitY * y0;
+        var p1 = o + side * u1 + Vector3.UnitY * y0;
+        var p2 = o + side * u1 + Vector3.UnitY * y1;
+        var p3 = o + side * u0 + Vector3.UnitY * y1;
+        // Wound so that the computed normal points along n.
+        if (Vector3.Dot(Vector3.Cross(p3 - p0, p2 - p0), n) > 0) b.Quad(p0, p3, p2, p1, col);
+        else b.Quad(p0, p1, p2, p3, col);
+    }
+
+    private static void Body(MeshBuilder b, Rgba wall, float top = BaseHeight) =>
+        b.Box(new Vector3(BaseWidth, top, BaseDepth), wall, P(0, top / 2, 0));
+
+    private static void Rooftop(MeshBuilder b, Rgba accent, int seed)
+    {
+        // Parapet, then a few plant boxes, so roofs read well from the follow camera above.
+        float t = BaseHeight;
+        b.Box(new Vector3(BaseWidth, 0.12f, 0.25f), accent, P(0, t + 0.06f, HD - 0.125f));
+        b.Box(new Vector3(BaseWidth, 0.12f, 0.25f), accent, P(0, t + 0.06f, -HD + 0.125f));
+        b.Box(new Vector3(0.25f, 0.12f, BaseDepth), accent, P(HW - 0.125f, t + 0.06f, 0));
+        b.Box(new Vector3(0.25f, 0.12f, BaseDepth), accent, P(-HW + 0.125f, t + 0.06f, 0));
+        b.Plane(BaseWidth - 0.5f, BaseDepth - 0.5f, Palette.RoofGrey, P(0, t + 0.01f, 0));
+        var rnd = new Random(seed);
+        b.Box(new Vector3(2.2f, 0.3f, 1.6f), Palette.MetalLight, P(-2 + (float)rnd.NextDouble() * 2, t + 0.15f, -1.5f));
+        b.Box(new Vector3(1.4f, 0.25f, 1.4f), Palette.MetalLight.Scaled(0.9f), P(2.2f, t + 0.12f, 1.8f - (float)rnd.NextDouble() * 2));
+        b.Cylinder(0.5f, 0.5f, 0.1f, 10, true, Palette.Metal, P(2.2f, t + 0.3f, 1.8f));
+    }
+
+    private static Mesh Classic(int floors, int columns, Rgba wall, Rgba accent)
+    {
+        var b = new MeshBuilder();
+        Body(b, wall);
+        float fh = BaseHeight / floors;
+        Faces((c, n, side, half) =>
+        {
+            // Shopfront on the ground floor.
+            Panel(b, c, n, side, -half + 0.5f, half - 0.5f, 0.05f, fh * 0.78f, 0.02f, Palette.GlassLight);
+            Panel(b, c, n, side, -0.6f, 0.6f, 0.0f, fh * 0.7f, 0.03f, Palette.Door);
+            Panel(b, c, n, side, -half, half, fh * 0.82f, fh * 0.95f, 0.03f, accent);
+            float span = (2 * half - 1f) / columns;
+            for (int f = 1; f < floors; f++)
+            for (int i = 0; i < columns; i++)
+            {
+                float u = -half + 0.5f + span * (i + 0.5f);
+                float y0 = f * fh + fh * 0.22f, y1 = f * fh + fh * 0.8f;
+                Panel(b, c, n, side, u - span * 0.33f, u + span * 0.33f, y0 - fh * 0.05f, y1 + fh * 0.05f, 0.02f, Palette.Trim);
+                Panel(b, c, n, side, u - span * 0.27f, u + span * 0.27f, y0, y1, 0.035f, (i + f) % 5 == 0 ? Palette.GlassLight : Palette.Glass);
+            }
+            Panel(b, c, n, side, -half, half, BaseHeight - fh * 0.12f, BaseHeight, 0.05f, Palette.Trim);
+        });
+        // Awning over the front door.
+        b.Box(new Vector3(BaseWidth * 0.6f, 0.08f, 0.9f), accent, P(0, fh * 0.8f, HD + 0.45f, 14, 0, 0));
+        Rooftop(b, Palette.Trim, floors * 7 + columns);
+        return b.Build("building_classic");
+    }
+
+    private static Mesh Office(int floors, Rgba wall, Rgba accent)
+    {
+        var b = new MeshBuilder();
+        Body(b, wall);
+        float fh = BaseHeight / floors;
+        Faces((c, n, side, half) =>
+        {
+            for (int f = 0; f < floors; f++)
+                Panel(b, c, n, side, -half + 0.7f, half - 0.7f, f * fh + fh * 0.25f, f * fh + fh * 0.82f, 0.02f, f % 2 == 0 ? Palette.Glass : Palette.Glass.Scaled(1.1f));
+            Panel(b, c, n, side, -half + 0.7f, half - 0.7f, 0.02f, fh * 0.82f, 0.03f, Palette.GlassLight);
+        });
+        foreach (float x in new[] { -HW, HW })
+        foreach (float z in new[] { -HD, HD })
+            b.Box(new Vector3(0.7f, BaseHeight, 0.7f), accent, P(x, BaseHeight / 2, z));
+        Rooftop(b, accent, floors * 3);
+        return b.Build("building_office");
+    }
+
+    private static Mesh Tower(int floors, int columns, Rgba wall, Rgba accent)
+    {
+        var b = new MeshBuilder();
+        Body(b, Palette.Glass);
+        float fh = BaseHeight / floors;
+        Faces((c, n, side, half) =>
+        {
+            int fins = columns + 2;
+            for (int i = 0; i <= fins; i++)
+            {
+                float u = -half + 2 * half * i / fins;
+                Panel(b, c, n, side, u - 0.22f, u + 0.22f, 0, BaseHeight, 0.03f, wall);
+            }
+            for (int f = 1; f < floors; f++)
+                Panel(b, c, n, side, -half, half, f * fh - 0.02f, f * fh + 0.04f, 0.025f, Palette.GlassLight);
+            Panel(b, c, n, side, -half, half, 0, fh * 0.9f, 0.04f, wall.Scaled(0.92f));
+            Panel(b, c, n, side, -half * 0.5f, half * 0.5f, 0.02f, fh * 0.75f, 0.05f, Palette.GlassLight);
+        });
+        // Crown and a mast.
+        b.Box(new Vector3(BaseWidth * 0.7f, 0.25f, BaseDepth * 0.7f), accent, P(0, BaseHeight + 0.12f, 0));
+        b.Box(new Vector3(BaseWidth * 0.4f, 0.25f, BaseDepth * 0.4f), wall, P(0, BaseHeight + 0.35f, 0));
+        b.Cylinder(0.08f, 0.04f, 0.8f, 6, true, Palette.MetalLight, P(0, BaseHeight + 0.85f, 0));
+        b.Sphere(new Vector3(0.15f, 0.04f, 0.15f), 6, 4, Palette.Hydrant, P(0, BaseHeight + 1.25f, 0));
+        return b.Build("building_tower");
+    }
+
+    private static Mesh House(Rgba wall, Rgba roof)
+    {
+        var b = new MeshBuilder();
+        const float eaves = 4.2f;
+        Body(b, wall, eaves);
+        Faces((c, n, side, half) =>
+        {
+            bool front = n.Z > 0.5f;
+            if (front)
+            {
+                Panel(b, c, n, side, -0.8f, 0.8f, 0, 2.4f, 0.03f, Palette.Door);
+                Panel(b, c, n, side, -4f, -2.2f, 1.3f, 2.9f, 0.03f, Palette.Trim);
+                Panel(b, c, n, side, -3.8f, -2.4f, 1.45f, 2.75f, 0.05f, Palette.Glass);
+                Panel(b, c, n, side, 2.2f, 4f, 1.3f, 2.9f, 0.03f, Palette.Trim);
+                Panel(b, c, n, side, 2.4f, 3.8f, 1.45f, 2.75f, 0.05f, Palette.Glass);
+            }
+            else
+            {
+                Panel(b, c, n, side, -1.2f, 1.2f, 1.3f, 2.9f, 0.03f, Palette.Trim);
+                Panel(b, c, n, side, -1.0f, 1.0f, 1.45f, 2.75f, 0.05f, Palette.Glass);
+            }
+        });
+        PropModels.Gable(b, BaseWidth + 0.8f, BaseDepth + 0.8f, eaves, BaseHeight - eaves, roof);
+        b.Box(new Vector3(0.9f, 1.6f, 0.9f), roof.Scaled(0.8f), P(2.5f, eaves + 1.3f, -1.5f));
+        b.Box(new Vector3(3f, 0.1f, 1.2f), Palette.Trim, P(0, 2.6f, HD + 0.55f, 10, 0, 0));
+        return b.Build("building_house");
+    }
+
+    private static Mesh Warehouse(Rgba wall, Rgba accent)
+    {
+        var b = new MeshBuilder();
+        Body(b, wall);
+        Faces((c, n, side, half) =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                float u = -half + 2 * half * (i + 0.5f) / 12;
+                Panel(b, c, n, side, u - 0.12f, u + 0.12f, 0.3f, BaseHeight - 0.3f, 0.02f, wall.Scaled(0.9f));
+            }
+            Panel(b, c, n, side, -2.2f, 2.2f, 0, 3.5f, 0.04f, accent);
+            for (int i = 0; i < 6; i++) Panel(b, c, n, side, -2.2f, 2.2f, 0.5f * i + 0.25f, 0.5f * i + 0.3f, 0.05f, accent.Scaled(0.85f));
+            Panel(b, c, n, side, -half, half, BaseHeight - 0.3f, BaseHeight, 0.04f, accent);
+        });
+        Rooftop(b, accent, 11);
+        return b.Build("building_warehouse");
+    }
+}

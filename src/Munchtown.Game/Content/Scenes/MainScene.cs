@@ -1,0 +1,105 @@
+using System.Numerics;
+using Munchtown.Game.Content.Sounds;
+using Munchtown.Game.Content.Templates;
+using Munchtown.Game.Match;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Content.Scenes;
+
+/// <summary>
+/// The scene "Main", built fresh for every match: the main camera with the game master, the two lights and the
+/// five screens. The world and the burgers are created by the game master's setup.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    /// <summary>Burgers per match: the player and nine bots.</summary>
+    public const int RosterLength = 10;
+
+    /// <summary>The physics layer the camera's roof ray ignores; the tap area sits on it.</summary>
+    public const string CameraLayer = "MainCamera";
+
+    public static void Build(Engine engine)
+    {
+        // The sound manager registers first, so no cue of this match can fire before it exists.
+        SoundContent.BuildManager(engine);
+        var lights = BuildLights(engine);
+        var screens = Screens.Build(engine);
+        SettingsPanelContent.Build(engine, screens.Menu);
+
+        var camera = engine.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Layer = engine.Physics.Layers.NameToLayer(CameraLayer);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClip = 1500f;
+        camera.AddComponent<AudioListener>();
+
+        // The roof ray starts here, just in front of the lens.
+        var rayStart = engine.CreateObject("RoofRayStart", camera);
+        rayStart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+
+        // The tap area: a thin box across the whole view, one unit in front of the camera.
+        var tapArea = camera.AddComponent<BoxCollider>();
+        tapArea.IsTrigger = true;
+        tapArea.Center = new Vector3(0f, 0f, 1f);
+        tapArea.Size = new Vector3(8f, 3f, 0.05f);
+
+        var content = MainSceneContent.Load();
+        camera.Add(new CAMERA_OBJECT
+        {
+            long_version = false,
+            enemies = RosterLength - 1,
+            players = new SceneObject?[RosterLength],
+            player_colors = new Rgba[RosterLength],
+            player_names = new string[RosterLength],
+            save_leaderboard = new int[RosterLength],
+            ranking_ID = new int[RosterLength],
+            ranking_size = new int[RosterLength],
+            burger_template = BurgerTemplate.Create(),
+            joyStick = screens.Joystick,
+            pos = new Vector3(0f, 10f, -10f),
+            rot = new Vector3(45f, 0f, 0f),
+            start_pos = new Vector3(0f, 42f, -80f),
+            start_rot = new Vector3(24f, 0f, 0f),
+            menu_canvas = screens.Menu,
+            game_canvas = screens.Game,
+            finish_canvas = screens.Finish,
+            prize_canvas = screens.Prize,
+            shop_canvas = screens.Shop,
+            transparnt = content.Transparent,
+            enemy_colors = content.EnemyColors,
+            hats = content.Hats,
+            worlds = content.Worlds,
+            mats = content.BuildingMaterials,
+            light_1 = lights.Normal,
+            light_zombie = lights.Zombie,
+        });
+    }
+
+    private static (SceneObject Normal, SceneObject Zombie) BuildLights(Engine engine)
+    {
+        var normal = engine.CreateObject("light_1");
+        normal.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        normal.Add(new Light
+        {
+            Color = new Rgba(1f, 0.96f, 0.88f),
+            Intensity = 1f,
+            Ambient = new Rgba(0.46f, 0.48f, 0.54f),
+            Sky = new Rgba(0.55f, 0.78f, 0.95f),
+        });
+
+        var zombie = engine.CreateObject("light_zombie");
+        zombie.Transform.Rotation = Rotations.Euler(60f, 20f, 0f);
+        zombie.Add(new Light
+        {
+            Color = new Rgba(0.62f, 0.9f, 0.55f),
+            Intensity = 0.55f,
+            Ambient = new Rgba(0.2f, 0.3f, 0.22f),
+            Sky = new Rgba(0.22f, 0.3f, 0.24f),
+        });
+        zombie.SetActive(false);
+        return (normal, zombie);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Munchtown.Game.Burger;
+using Munchtown.Game.Content.Models;
+using Munchtown.Game.Tongue;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Content.Templates;
+
+/// <summary>
+/// The burger object template: every burger of a match, the player's and each bot's, is a copy. The root carries
+/// the creature's components and a solid box; the visual hierarchy is the modelled burger. Everything a burger's
+/// own rays must not find sits on the "Ignore Raycast" layer.
+/// </summary>
+public static class BurgerTemplate
+{
+    /// <summary>The layer that rays with the default mask skip.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    private static readonly ObjectTemplate Text = new("floating text", BuildFloatingText);
+
+    public static ObjectTemplate Create() => new("burger", Build);
+
+    private static SceneObject Build(Engine engine)
+    {
+        var root = engine.CreateObject("Burger");
+        root.Tag = "food";
+        root.Layer = IgnoreRaycastLayer;
+        var parts = BurgerModel.Build(engine, root);
+        TongueContent.Attach(engine, root, parts.Tongue, parts.Brain);
+
+        root.Add(new RigidBody { IsKinematic = true, Mass = 5f, FreezeRotation = true });
+        // The solid box holds the upper burger only, its floor just above the wall probe's height (1 × size):
+        // when a climbing burger's probe clears the top of a wall, the box is already above the roof and can move
+        // on over it. It also keeps the fall's "at or below the ground height" landing test reachable.
+        root.Add(new BoxCollider { Center = new Vector3(0f, 1.725f, 0f), Size = new Vector3(1.9f, 1.35f, 1.9f) });
+        root.Add(new Food { size = 1f / 3.8f, center = 1f });
+
+        var animator = parts.Body.Add(new Animator { Controller = BurgerWalkController.Shared });
+        animator.Enabled = false;
+
+        var joint = parts.jellyBone.Add(new ConfigurableJoint());
+        parts.jellyBone.AddComponent<HeadFixer>();
+
+        var burger = root.Add(new BURGER
+        {
+            jellyBone = parts.jellyBone.Transform,
+            jelly_template = BurgerModel.JellyTemplate,
+            jellyJoint = joint,
+            rotateBone = parts.rotateBone.Transform,
+            TEXT = Text,
+            placeHAT = parts.placeHAT.Transform,
+            legs_animator = animator,
+        });
+        root.AddComponent<BurgerControl>();
+        root.AddComponent<BurgerTint>();
+
+        foreach (var leg in parts.Legs)
+        {
+            var scaler = leg.Add(new LegsScaler { targetScale = leg.Transform.LocalScale });
+            leg.Transform.LocalScale = scaler.real_scale;
+        }
+        var footStep = FootStep;
+        for (int k = 0; k < parts.Feet.Count; k++)
+        {
+            var foot = parts.Feet[k];
+            foot.Add(new BootScript { my_burger = burger, foot_step = footStep });
+            foot.Add(new RedObjRef { leg = parts.Legs[k] });
+            foot.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, -0.1f, 0.1f), Size = new Vector3(0.38f, 0.2f, 0.6f) });
+        }
+        // Zones of one body never meet each other, so the step checker needs a body of its own to meet the feet.
+        parts.StepsChecker.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+
+        parts.Upper.Add(new StartGameBurgerFixer { my_burger = root, legs = parts.Legs.ToList(), animator = animator });
+        parts.LowerBody.Add(new BurgerRenderer { my_script = burger });
+        return root;
+    }
+
+    /// <summary>The footprint: the model's decal, removed at the next growth of any burger.</summary>
+    private static readonly ObjectTemplate FootStep = new("footprint", engine =>
+    {
+        var print = BuildFrom(engine, BurgerModel.FootprintTemplate);
+        print.AddComponent<DES_LEG>();
+        return print;
+    });
+
+    private static SceneObject BuildFrom(Engine engine, ObjectTemplate template) => engine.Instantiate(template);
+
+    private static SceneObject BuildFloatingText(Engine engine)
+    {
+        var o = engine.CreateObject("FloatingText");
+        o.Add(new TextLabel { Text = "+1", FontSize = 48f, Color = new Rgba(1f, 0.95f, 0.7f) });
+        o.Add(new FoodTextUI { start_pos = new Vector3(0f, 120f, 0f) });
+        return o;
+    }
+}

@@ -1,0 +1,119 @@
+using Munchtown.Game.Audio;
+using Munchtown.Game.Burger;
+using Munchtown.Game.City;
+using Munchtown.Game.Match;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Tongue;
+
+/// <summary>
+/// Marks an edible object (props, buildings, cars, people and every burger) and holds the flags by which a
+/// tongue claims it. The eating rules compare <see cref="size"/>; tongues and bots aim at the position raised
+/// by 2 × <see cref="center"/>. It also outlines food the player can already eat, and knocks resting food loose
+/// when a moving body runs into it.
+/// </summary>
+public sealed class Food : Component
+{
+    /// <summary>Divisor of the player's size in the outline test.</summary>
+    public float size_divide = 4f;
+
+    /// <summary>Stands inside the starting building: never outlined, eaten at full value, obeys the house rule. Set by the world.</summary>
+    public bool in_da_house;
+
+    /// <summary>Sensors ignore the object while set (a burger just swallowed by a rival).</summary>
+    public bool blocked;
+
+    /// <summary>A tongue has claimed the object.</summary>
+    public bool grabbed;
+
+    /// <summary>The tongue tip holds the object.</summary>
+    public bool really_grabbed;
+
+    /// <summary>The object's size in the units of a burger's size. Set by the world.</summary>
+    public float size;
+
+    /// <summary>Aiming height: aim point = position + 2 × center (up). Set by the world.</summary>
+    public float center;
+
+    /// <summary>The green outline has been added.</summary>
+    public bool outlined;
+
+    public static readonly Rgba OutlineGreen = new(0f, 1f, 0f, 1f);
+
+    /// <summary>Start-up step, once before the first frame: zombie food is a tenth bigger; then the first outline test.</summary>
+    protected override void Start()
+    {
+        var master = CAMERA_OBJECT.Of(Engine);
+        if (master != null && master.zombie && GetComponent<ZombieScript>() != null) size *= 1.1f;
+        Every1();
+    }
+
+    /// <summary>
+    /// The outline test, also the delayed call "Every1": food outside the house that the player could eat right now
+    /// gets a green outline for good; until then the test repeats about twice a second.
+    /// </summary>
+    public void Every1()
+    {
+        var master = CAMERA_OBJECT.Of(Engine);
+        if (!in_da_house && GetComponent<BURGER>() == null && master != null && master.player_burger.Exists())
+        {
+            var player = master.player_burger!.GetComponent<BURGER>();
+            if (player != null && size < player.size / size_divide)
+            {
+                outlined = true;
+                var outline = Owner.AddComponent<Outline>();
+                outline.OutlineColor = OutlineGreen;
+                outline.OutlineWidth = 2f;
+                outline.OutlineMode = OutlineMode.OutlineVisible;
+            }
+        }
+        if (!outlined) Invoke(nameof(Every1), Engine.Random.Range(0.4f, 0.6f));
+    }
+
+    /// <summary>
+    /// Delayed call "Check", 1 s after a strike: a target the tongue tip never took hold of is removed.
+    /// A hidden burger is left alone: it is the swallowed player, whose grab flags the swallow has already
+    /// released, and the match end still needs its object.
+    /// </summary>
+    public void Check()
+    {
+        if (really_grabbed) return;
+        if (!Owner.ActiveInHierarchy && GetComponent<BURGER>() != null) return;
+        Engine.Remove(Owner);
+    }
+
+    /// <summary>When a contact begins: a moving body knocks resting food loose (a seen parked car shoots forward).</summary>
+    protected override void OnContactBegin(Collision collision)
+    {
+        var other = collision.Object;
+        if (!other.CompareTag("food")) return;
+        if (other.GetComponent<BURGER>() != null) return;
+        var otherFood = other.GetComponent<Food>();
+        if (otherFood == null || otherFood.grabbed) return;
+        var own = GetComponent<RigidBody>();
+        if (own == null || own.IsKinematic) return;
+        var otherBody = other.GetComponent<RigidBody>();
+        if (otherBody == null || !otherBody.IsKinematic) return;
+        bool car = other.GetComponent<CarScript>() != null;
+        if (car && !CarIsSeen(other)) return;
+
+        otherBody.IsKinematic = false;
+        float mass = 10f * otherFood.size;
+        otherBody.Mass = 2f * mass * mass;
+        if (car)
+        {
+            SoundManager.Crash(other.Transform.Position);
+            otherBody.Velocity = other.Transform.Forward * 750f;
+        }
+    }
+
+    // A car's look sits two levels down (car, model, mesh); a car nobody sees is not worth a crash.
+    private static bool CarIsSeen(SceneObject car)
+    {
+        if (car.ChildCount == 0) return false;
+        var model = car.GetChild(0);
+        if (model.ChildCount == 0) return false;
+        var renderer = model.GetChild(0).GetComponent<MeshRenderer>();
+        return renderer != null && renderer.IsVisible;
+    }
+}
