@@ -51,10 +51,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool NeverStatic;
         public Mesh? CheckedMesh;
 
-        // The shared GPU parts of each sub-mesh, remembered so the hot loop skips the cache lookup.
+        // The shared GPU parts of each sub-mesh per level of detail, remembered so the hot loop skips the cache lookup.
         public Mesh? PartsMesh;
-        public GpuPart[][] Parts = [];
-        public int PartsFrame;
+        public readonly GpuPart[][]?[] Parts = new GpuPart[3][][];
+        public readonly int[] PartsFrame = new int[3];
 
         public SceneObject? ShadowOwner;
         public int ShadowOwnerFrame = -1000;
@@ -114,6 +114,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(zenith), ToColor(horizon));
         if (cam == null || !cam.IsActiveAndEnabled) return;
 
+        _pixelsPerRadian = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         BeginCamera(cam, width, height);
         try
         {
@@ -245,11 +246,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var mats = r.Materials;
         var world = r.WorldMatrix;
         bool blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk);
+        int lod = blended ? 0 : LodFor(r.WorldBounds);
+        if (lod < 0) return;
         bool castsShadow = false;
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var mat = MaterialFor(mats, s);
-            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s);
+            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s, lod);
             var inst = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
             if (mat.IsTransparent)
             {
@@ -265,18 +268,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r, st);
     }
 
-    private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub)
+    private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub, int lod)
     {
-        // Re-fetch now and then so the cache sees the mesh as used and never releases parts still drawn.
-        if (st.PartsMesh != mesh || st.Parts.Length != mesh.SubMeshes.Count || _frame - st.PartsFrame > 60)
+        if (st.PartsMesh != mesh)
         {
             st.PartsMesh = mesh;
-            st.PartsFrame = _frame;
-            st.Parts = new GpuPart[mesh.SubMeshes.Count][];
-            for (int s = 0; s < st.Parts.Length; s++) st.Parts[s] = _meshes.Get(mesh, s, false, _frame);
+            Array.Clear(st.Parts);
         }
-        return st.Parts[sub];
+        // Re-fetch now and then so the cache sees the mesh as used and never releases parts still drawn.
+        var parts = st.Parts[lod];
+        if (parts == null || parts.Length != mesh.SubMeshes.Count || _frame - st.PartsFrame[lod] > 60)
+        {
+            st.PartsFrame[lod] = _frame;
+            st.Parts[lod] = parts = new GpuPart[mesh.SubMeshes.Count][];
+            for (int s = 0; s < parts.Length; s++) parts[s] = _meshes.Get(mesh, s, false, _frame, lod);
+        }
+        return parts[sub];
     }
+
+    /// <summary>Pixels per unit of size at unit distance, for the projected size of objects.</summary>
+    private float _pixelsPerRadian;
+
+    /// <summary>
+    /// The level of detail for an object by its projected size: full below, coarse stand-ins for small objects,
+    /// -1 for ones too small to see at all.
+    /// </summary>
+    private int LodFor(in Bounds b)
+    {
+        float radius = b.Extents.Length();
+        float d = Vector3.Distance(b.Center, _cameraPos) - radius;
+        if (d <= 0f) return 0;
+        float px = 2f * radius / d * _pixelsPerRadian;
+        return px >= LodNearPixels ? 0 : px >= LodFarPixels ? 1 : px >= CullPixels ? 2 : -1;
+    }
+
+    private const float LodNearPixels = 80f;
+    private const float LodFarPixels = 28f;
+    private const float CullPixels = 1.5f;
 
     private Material MaterialFor(Material[] mats, int sub) =>
         mats.Length == 0 ? _fallbackMaterial : mats[Math.Min(sub, mats.Length - 1)] ?? _fallbackMaterial;
