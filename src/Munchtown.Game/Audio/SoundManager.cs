@@ -16,4 +16,8 @@ public sealed class SoundManager : Component
     public static void Jump() { }
     public static void Eat() { }
     public static void Crash(Vector3 pos) { _ = pos; }
+    public static void Eaten() { }
+    public static void Click() { }
+    public static void CountDown() { }
+    public static void CountDownLast() { }
 }

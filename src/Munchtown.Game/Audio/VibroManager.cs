@@ -5,4 +5,5 @@ public static class VibroManager
 {
     public static void Light() { }
     public static void Medium() { }
+    public static void Hard() { }
 }
