@@ -21,5 +21,6 @@ public static class GameStatics
         BURGER.leg_id = 0;
         SoundManager.me = null;
         SoundManager.block = false;
+        OverrideWorld.me = null;
     }
 }

@@ -169,4 +169,21 @@ public class ClimbAndJumpTests
         Assert.False(player.start_jump);
         Assert.InRange(player.Transform.Position.Y, 0.2f, 0.26f);
     }
+
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 0f)]
+    public void The_ground_probe_takes_the_first_thing_below_unless_it_says_not_to(bool dontClimb, float ground)
+    {
+        var game = TestGame.Create(1);
+        var player = game.Player;
+        var p = player.Transform.Position;
+        var slab = game.Engine.CreateObject("slab");
+        slab.Add(new BoxCollider { Center = new Vector3(p.X, 2.5f, p.Z), Size = new Vector3(4, 1, 4) });
+        if (dontClimb) slab.AddComponent<DontClimbMe>();
+        game.StartPlay();
+        game.Host.Run(3);
+
+        Assert.Equal(ground, player.check_ground_y, 3);
+    }
 }

@@ -123,4 +123,19 @@ public class ContactEventTests
         Assert.Equal(1, f.Count("floor contact crate"));
         Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void LayersThatDoNotCollide_PassThroughEachOtherWithoutContact()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Layers.Define(9, "Ghost");
+        f.Physics.Layers.SetCollision("Ghost", "Default", false);
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var ghost = f.Box("ghost", new Vector3(0, 2, 0), body: BodyKind.Dynamic);
+        ghost.Layer = 9;
+        f.Steps(60);
+
+        Assert.True(ghost.Transform.Position.Y < -1f);
+        Assert.Empty(f.Log);
+    }
 }

@@ -193,4 +193,22 @@ public class RigidBodyTests
         b = ((BodyProxy)zoned.GetComponent<RigidBody>()!.Handle!).Jitter!.InverseInertia;
         Assert.Equal(6f, b.M11, 3);
     }
+
+    [Fact]
+    public void FrozenRotation_KeepsTheBodyUpright()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var box = f.Box("burger", Vector3.Zero, body: BodyKind.Dynamic);
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.FreezeRotation = true;
+        rb.AngularVelocity = new Vector3(0, 3, 0);
+        f.Steps(20);
+        Assert.Equal(Quaternion.Identity, box.Transform.Rotation);
+
+        rb.FreezeRotation = false;
+        rb.AngularVelocity = new Vector3(0, 3, 0);
+        f.Steps(20);
+        Assert.NotEqual(Quaternion.Identity, box.Transform.Rotation);
+    }
 }

@@ -161,13 +161,13 @@ public static class BurgerModel
         // Tomato slice.
         b.Cylinder(0.39f, 0.39f, 0.035f, 24, true, Palette.Tomato, P(0, 0.283f, 0));
         // Cheese: a square slice turned 45 degrees, corners drooping over the edge.
-        b.Box(new Vector3(0.8f, 0.018f, 0.8f), Palette.Cheese, P(0, 0.262f, 0, 0, 45, 0));
+        b.Box(new Vector3(0.76f, 0.018f, 0.76f), Palette.Cheese, P(0, 0.262f, 0, 0, 45, 0));
         for (int i = 0; i < 4; i++)
         {
             float a = i * 90f;
             var d = Dir(a);
-            b.Box(new Vector3(0.15f, 0.018f, 0.16f), Palette.Cheese, P(d.X * 0.59f, 0.225f, d.Z * 0.59f, 55, a, 0));
-            b.Sphere(new Vector3(0.07f, 0.08f, 0.05f), 8, 5, Palette.Cheese, P(d.X * 0.635f, 0.17f, d.Z * 0.635f, 0, a, 0));
+            b.Box(new Vector3(0.15f, 0.018f, 0.16f), Palette.Cheese, P(d.X * 0.555f, 0.228f, d.Z * 0.555f, 55, a, 0));
+            b.Sphere(new Vector3(0.07f, 0.08f, 0.05f), 8, 5, Palette.Cheese, P(d.X * 0.59f, 0.18f, d.Z * 0.59f, 0, a, 0));
         }
         // Lettuce: a disc with a wavy frill around it.
         b.Cylinder(0.41f, 0.41f, 0.025f, 24, true, Palette.Lettuce, P(0, 0.315f, 0));

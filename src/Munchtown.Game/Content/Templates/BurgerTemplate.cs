@@ -51,6 +51,7 @@ public static class BurgerTemplate
             legs_animator = animator,
         });
         root.AddComponent<BurgerControl>();
+        root.AddComponent<BurgerTint>();
 
         foreach (var leg in parts.Legs)
         {

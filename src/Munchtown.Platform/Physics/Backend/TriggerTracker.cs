@@ -126,7 +126,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         var b = p.B;
         if (!a.InWorld || !b.InWorld || !Present(a) || !Present(b)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return false;
-        if (!_layers.CanCollide(a.Owner.Layer, b.Owner.Layer)) return false;
+        if (a.Body != null && a.Body == b.Body) return false;
+        if (!_layers.CanCollide(a.Object.Layer, b.Object.Layer)) return false;
         return Touching(a, b);
     }
 

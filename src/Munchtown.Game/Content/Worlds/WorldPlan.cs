@@ -1,0 +1,22 @@
+using System.Numerics;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Content.Worlds;
+
+/// <summary>
+/// Everything a world copy is made from, worked out once per run: the merged ground meshes and the list of
+/// placed things. Copying the world template then only creates objects.
+/// </summary>
+public sealed class WorldPlan
+{
+    public WorldPlan(WorldTheme theme) => Theme = theme;
+
+    public WorldTheme Theme { get; }
+    public List<Mesh> Ground { get; } = new();
+    public List<Mesh> Water { get; } = new();
+    public List<ThingPlacement> Things { get; } = new();
+    public Vector3[] Spawns { get; set; } = Array.Empty<Vector3>();
+
+    /// <summary>Half the side of the walkable square; burgers are kept inside it.</summary>
+    public float Border { get; set; }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Munchtown.Game.City;
+using Munchtown.Game.Content.Worlds;
+using Munchtown.Game.Match;
+using Munchtown.Game.Tongue;
+using Munchtown.Platform;
+using Xunit.Abstractions;
+
+namespace Munchtown.Game.Tests.Content;
+
+public sealed class WorldTemplateTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public WorldTemplateTests(ITestOutputHelper output) => _out = output;
+
+    private static (Engine Engine, SceneObject World) Copy(int index)
+    {
+        GameStatics.ResetAll();
+        var engine = new Engine(new EngineOptions { Seed = 7 });
+        engine.Physics.QueriesHitTriggers = false;
+        SceneObject world = null!;
+        engine.RegisterScene("T", e => world = e.Instantiate(Worlds.All[index]));
+        engine.LoadScene("T");
+        return (engine, world);
+    }
+
+    [Fact]
+    public void There_are_five_worlds()
+    {
+        Assert.Equal(5, Worlds.All.Length);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void World_copy_has_markers_ground_borders_and_a_starting_building(int index)
+    {
+        var (engine, world) = Copy(index);
+
+        var settings = world.GetComponent<WorldSettings>();
+        Assert.NotNull(settings);
+        Assert.True(settings!.spawn_positions.Length >= 4);
+        Assert.NotNull(world.GetComponent<FixBorders>());
+
+        var all = world.GetComponentsInChildren<Transform>().Count;
+        Assert.Contains(engine.Objects, o => o.Tag == "floor" && o.GetComponent<BoxCollider>() is { IsTrigger: false });
+        Assert.Equal(4, engine.Objects.Count(o => o.Tag == "border" && o.GetComponent<BoxCollider>() != null));
+
+        // The roof sits two levels below the building, whose box encloses the hall and starts as a trigger.
+        var roof = Assert.Single(engine.Objects, o => o.Tag == "roof");
+        Assert.NotNull(roof.GetComponent<MeshRenderer>());
+        Assert.NotNull(roof.GetComponent<BoxCollider>());
+        var building = roof.Parent!.Parent!;
+        var box = building.GetComponent<BoxCollider>();
+        Assert.NotNull(box);
+        Assert.True(box!.IsTrigger);
+        Assert.Equal(3f, box.Center.Y);
+        Assert.Equal(6f, box.Size.Y);
+
+        // Every spawn stands inside that box, on the ground.
+        var inv = Matrix4x4.Invert(building.Transform.WorldMatrix, out var m) ? m : Matrix4x4.Identity;
+        var inside = Bounds.FromCenterSize(box.Center, box.Size);
+        foreach (var s in settings.spawn_positions.Take(4))
+            Assert.True(inside.Contains(Vector3.Transform(s, inv)), $"spawn {s} is outside the starting building");
+        _ = all;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Food_is_tagged_solid_and_sized_for_a_growth_curve(int index)
+    {
+        var (engine, _) = Copy(index);
+        var foods = engine.FindAll<Food>().ToList();
+        Assert.NotEmpty(foods);
+        foreach (var f in foods)
+        {
+            Assert.Equal("food", f.Owner.Tag);
+            Assert.True(f.size > 0, $"{f.Owner.Name} has no size");
+            var c = f.Owner.GetComponent<BoxCollider>();
+            Assert.NotNull(c);
+        }
+        var inside = foods.Where(f => f.in_da_house).Select(f => f.size).ToList();
+        // A size-1 burger eats up to 0.25: the house must offer plenty of first bites, and bigger things later.
+        Assert.True(inside.Count(s => s <= 0.25f) >= 30, "too few first bites in the house");
+        Assert.Contains(inside, s => s > 0.4f);
+        var outside = foods.Where(f => !f.in_da_house).Select(f => f.size).ToList();
+        Assert.Contains(outside, s => s < 0.5f);
+        Assert.Contains(outside, s => s is > 1f and < 3f);
+        // Buildings are walls a burger may climb: food bigger than 3.
+        var buildings = foods.Where(f => f.Owner.Name is "Building" or "House" or "Warehouse" or "Tower").ToList();
+        Assert.True(buildings.Count > 100);
+        Assert.All(buildings, b => Assert.True(b.size > 3f));
+        Assert.All(buildings, b => Assert.False(b.Owner.GetComponent<BoxCollider>()!.IsTrigger));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void World_stays_within_the_drawing_budget(int index)
+    {
+        var (engine, _) = Copy(index);
+        var renderers = engine.Renderers.Where(r => r.IsAlive).ToList();
+        var meshes = renderers.Select(r => r.Mesh!).Distinct().ToList();
+        long vertices = renderers.Sum(r => (long)r.Mesh!.VertexCount);
+        _out.WriteLine($"world {index} renderers: {renderers.Count}");
+        _out.WriteLine($"world {index} distinct meshes: {meshes.Count}");
+        _out.WriteLine($"world {index} drawn vertices: {vertices}");
+        _out.WriteLine($"world {index} static ground meshes: {meshes.Count(m => m.IsStaticHint)}");
+        _out.WriteLine($"world {index} objects: {engine.ObjectCount}");
+        Assert.True(renderers.Count < 3000, $"{renderers.Count} renderers");
+        Assert.All(meshes, m => Assert.True(m.VertexCount <= 65535, $"{m.Name} has {m.VertexCount} vertices"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Random_ground_search_finds_floor_over_the_square(int index)
+    {
+        var (engine, _) = Copy(index);
+        var rnd = new Random(3);
+        int ground = 0, open = 0;
+        const int draws = 300;
+        for (int i = 0; i < draws; i++)
+        {
+            var o = new Vector3(rnd.Next(-3000, 3001), 1000, rnd.Next(-3000, 3001));
+            if (!engine.Physics.Raycast(o, -Vector3.UnitY, out var hit)) continue;
+            if (hit.Tag is not ("floor" or "border")) continue;
+            ground++;
+            bool blocked = false;
+            for (int k = 0; k < 8 && !blocked; k++)
+            {
+                float a = k * 45f * Rotations.Deg2Rad;
+                blocked = engine.Physics.Raycast(hit.Point + new Vector3(0, 25, 0), new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), out _, 150f);
+            }
+            if (!blocked) open++;
+        }
+        _out.WriteLine($"world {index} ground hits: {ground}/{draws}, open spots: {open}");
+        Assert.True(ground > draws * 0.6, $"only {ground} of {draws} rays found ground");
+        Assert.True(open > 10, $"only {open} open spots");
+    }
+
+    [Fact]
+    public void Ground_probe_inside_the_diner_finds_the_floor_not_the_building()
+    {
+        var (engine, world) = Copy(0);
+        foreach (var s in world.GetComponent<WorldSettings>()!.spawn_positions)
+        {
+            // A size-4 burger probes from 28 above its feet: the roof and the hall's trigger must not catch it.
+            Assert.True(engine.Physics.Raycast(s + new Vector3(0, 28, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal("floor", hit.Tag);
+        }
+    }
+
+    [Fact]
+    public void Copies_share_meshes_and_plans()
+    {
+        var (e1, w1) = Copy(0);
+        var (e2, w2) = Copy(0);
+        var m1 = e1.Renderers.Select(r => r.Mesh).ToHashSet();
+        Assert.All(e2.Renderers, r => Assert.Contains(r.Mesh, m1));
+        _ = (w1, w2);
+    }
+}
