@@ -186,4 +186,28 @@ public class ClimbAndJumpTests
 
         Assert.Equal(ground, player.check_ground_y, 3);
     }
+
+    [Fact]
+    public void A_burger_walking_into_a_building_climbs_it_and_walks_on_over_its_roof()
+    {
+        var game = TestGame.Create(1);
+        game.Master.in_da_house = false;
+        var player = game.Player;
+        var p = player.Transform.Position;
+        var block = game.Engine.CreateObject("block");
+        block.Transform.Position = new Vector3(p.X, 0, p.Z + 30);
+        block.Add(new BoxCollider { Center = new Vector3(0, 10, 0), Size = new Vector3(40, 20, 40) });
+        block.Add(new Food { size = 10, center = 10 });
+        game.StartPlay();
+        game.Engine.Input.SetKey(Key.W, true);
+
+        bool climbed = game.Host.RunUntil(() => player.climbing, 600);
+        Assert.True(climbed);
+        bool onRoof = game.Host.RunUntil(() => !player.start_climb && player.check_ground_y > 19f, 600);
+
+        Assert.True(onRoof);
+        game.RunFor(0.5);
+        Assert.Equal(20.25f, player.Transform.Position.Y, 1);
+        Assert.True(player.Transform.Position.Z > p.Z + 12f);
+    }
 }

@@ -29,9 +29,10 @@ public static class BurgerTemplate
         TongueContent.Attach(engine, root, parts.Tongue, parts.Brain);
 
         root.Add(new RigidBody { IsKinematic = true, Mass = 5f, FreezeRotation = true });
-        // The box's floor sits a little above the root: a falling burger then comes to rest just below its own
-        // origin, so the fall's "at or below the ground height" test lands it.
-        root.Add(new BoxCollider { Center = new Vector3(0f, 1.3f, 0f), Size = new Vector3(2.0f, 2.4f, 2.0f) });
+        // The solid box holds the upper burger only, its floor just above the wall probe's height (1 × size):
+        // when a climbing burger's probe clears the top of a wall, the box is already above the roof and can move
+        // on over it. It also keeps the fall's "at or below the ground height" landing test reachable.
+        root.Add(new BoxCollider { Center = new Vector3(0f, 1.725f, 0f), Size = new Vector3(1.9f, 1.35f, 1.9f) });
         root.Add(new Food { size = 1f / 3.8f, center = 1f });
 
         var animator = parts.Body.Add(new Animator { Controller = BurgerWalkController.Shared });
