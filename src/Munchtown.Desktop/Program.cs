@@ -1,1 +1,3 @@
-Console.WriteLine("Munchtown");
+using Munchtown.Desktop;
+
+return DesktopApp.Run(args, Console.Out, Console.Error);

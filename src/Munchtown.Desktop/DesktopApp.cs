@@ -1,0 +1,109 @@
+using Munchtown.Desktop.Scenes;
+using Munchtown.Platform;
+
+namespace Munchtown.Desktop;
+
+/// <summary>The command line: reads the options, sets up the engine and its services, and runs the window (or headless).</summary>
+internal static class DesktopApp
+{
+    public const int HeadlessDefaultFrames = 600;
+
+    /// <summary>Exit codes: 0 done, 1 no window or a failed screenshot, 2 bad command line.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var (options, error) = LaunchOptions.Parse(args);
+        if (options == null)
+        {
+            stderr.WriteLine($"munchtown: {error}");
+            stderr.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", TestScenes.Names)));
+            return 0;
+        }
+        if (options.TestScene != null && !TestScenes.Names.Contains(options.TestScene))
+        {
+            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", TestScenes.Names)}.");
+            return 2;
+        }
+        if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
+        {
+            stderr.WriteLine(problem);
+            return 1;
+        }
+
+        var dataDir = options.DataDir ?? DefaultDataDir();
+        Directory.CreateDirectory(dataDir);
+        var services = new EngineServices(
+            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
+            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            new RecordingHaptics(),
+            new ConsoleDevLog());
+        ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = seed,
+            Services = services,
+            ThrowOnComponentError = false,
+            ScreenWidth = DesktopHost.DefaultWidth,
+            ScreenHeight = DesktopHost.DefaultHeight,
+        });
+        TestScenes.RegisterAll(engine);
+        string? game = GameEntry.Register(engine, options.Level);
+        string first = options.TestScene ?? game ?? "showcase";
+        if (game == null && options.Level is { } level) engine.Settings.SetInt("level", level);
+        var pilot = options.Autoplay ? new AutoPilot(seed) : null;
+
+        return options.Headless
+            ? RunHeadless(engine, first, options, pilot, stdout)
+            : RunWindow(engine, first, options, pilot, stdout, stderr);
+    }
+
+    private static int RunHeadless(Engine engine, string scene, LaunchOptions options, AutoPilot? pilot, TextWriter stdout)
+    {
+        engine.LoadScene(scene);
+        var host = new HeadlessHost(engine, DesktopHost.FrameTime);
+        int frames = options.Frames ?? HeadlessDefaultFrames;
+        for (int i = 0; i < frames; i++)
+        {
+            pilot?.Feed(engine.Input, engine.FrameCount + 1, engine.Screen.Width, engine.Screen.Height);
+            host.Step();
+        }
+        stdout.WriteLine($"munchtown: ran {frames} frames headless; scene {engine.CurrentScene}, {engine.ObjectCount} objects, {engine.Faults.Count} faults.");
+        return 0;
+    }
+
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, AutoPilot? pilot, TextWriter stdout, TextWriter stderr)
+    {
+        int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot };
+        if (!host.Open(capFrameRate: frames == null))
+        {
+            stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
+            return 1;
+        }
+        engine.LoadScene(scene);
+        while (!host.CloseRequested)
+        {
+            bool last = frames != null && host.FramesDrawn + 1 >= frames;
+            if (!host.Step(last ? options.Screenshot : null)) return 1;
+            if (last) break;
+        }
+        if (frames != null)
+        {
+            stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames; first frame after {host.FirstFrameSeconds:0.000} s; " +
+                $"{host.Scene.DrawCalls} draw calls; {engine.Faults.Count} faults.");
+            if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
+        }
+        return 0;
+    }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "munchtown");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "munchtown");
+    }
+}

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Munchtown.Desktop.Audio;
+using Munchtown.Desktop.Input;
+using Munchtown.Desktop.Rendering;
+using Munchtown.Desktop.UI;
+using Munchtown.Platform;
+using Raylib_cs;
+
+namespace Munchtown.Desktop;
+
+/// <summary>
+/// The native window around one engine: opens it, and per frame feeds input, runs the engine one fixed frame
+/// (1/60 s, whatever the wall clock says, because many behaviours move a fixed amount per frame), plays sound and
+/// draws the scene and the UI.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Munchtown";
+    public const float FrameTime = 1f / 60f;
+
+    private readonly Action<string> _log;
+    private readonly SceneScan _scan = new();
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private SpriteTextures? _sprites;
+    private AudioBackend? _audio;
+    private Font _font;
+    private bool _ownsFont;
+    private bool _open;
+
+    public DesktopHost(Engine engine, Action<string> log)
+    {
+        Engine = engine;
+        _log = log;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Made-up input instead of the mouse and keyboard, when set.</summary>
+    public AutoPilot? AutoPilot { get; set; }
+
+    public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    public int FramesDrawn { get; private set; }
+
+    public FrameTimings Timings { get; } = new();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Why no window can be opened here, or null when a display is there. raylib gives up hard without one, so
+    /// this is checked before it is asked.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return NoDisplayMessage("neither DISPLAY nor WAYLAND_DISPLAY is set");
+    }
+
+    public static string NoDisplayMessage(string why) =>
+        $"munchtown: cannot open a window: {why}.\n" +
+        "On a machine without a screen, run it on a virtual one, for example:\n" +
+        "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet Munchtown.dll\n" +
+        "or run without drawing: --headless";
+
+    /// <summary>Opens the window, the font, the renderers and the audio device. False when the window could not be made.</summary>
+    public bool Open(bool capFrameRate)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        _open = true;
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
+
+        _font = HudFont.Load(HudFont.DefaultPath, _log);
+        _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        Engine.TextMeasurer = new FontTextMeasurer(_font);
+        _sprites = new SpriteTextures();
+        _scene = new SceneRenderer { Scan = _scan, Sprites = _sprites };
+        _scene.Load();
+        _ui = new UiRenderer(_font, _sprites);
+        _audio = new AudioBackend(_log);
+        _audio.Open();
+        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return true;
+    }
+
+    /// <summary>Runs one frame; with <paramref name="screenshot"/>, writes the finished picture there. False if that failed.</summary>
+    public bool Step(string? screenshot = null)
+    {
+        var screen = Engine.Screen;
+        screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+
+        if (AutoPilot != null) AutoPilot.Feed(Engine.Input, Engine.FrameCount + 1, screen.Width, screen.Height);
+        else InputFeeder.Feed(Engine.Input, screen.Height);
+
+        var t = Timings;
+        t.Start();
+        Engine.Frame(FrameTime);
+        t.Lap(ref t.Engine);
+        _scan.Refresh(Engine);
+        t.Lap(ref t.Scan);
+        _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform);
+        t.Lap(ref t.Audio);
+
+        Raylib.BeginDrawing();
+        _scene!.Draw(Engine, screen.Width, screen.Height);
+        t.Lap(ref t.Scene);
+        _ui!.Draw(Engine, _scan, screen.Width, screen.Height);
+        bool ok = screenshot == null || SaveScreenshot(screenshot);
+        t.Lap(ref t.Ui);
+        Raylib.EndDrawing();
+        t.Lap(ref t.Present);
+        t.Frames++;
+
+        FramesDrawn++;
+        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return ok;
+    }
+
+    /// <summary>Must run after drawing and before EndDrawing: raylib's own screenshot misses what is still batched.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) _log($"munchtown: could not write the screenshot to {full}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _audio?.Dispose();
+        _scene?.Dispose();
+        _sprites?.Dispose();
+        if (_ownsFont) Raylib.UnloadFont(_font);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,57 @@
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Munchtown.Desktop.Rendering;
+
+/// <summary>One uploaded raylib mesh and the GL-space data it was made from.</summary>
+internal sealed unsafe class GpuPart
+{
+    private GpuPart(RlMesh mesh, MeshPart data)
+    {
+        Mesh = mesh;
+        Data = data;
+    }
+
+    public RlMesh Mesh { get; private set; }
+    public MeshPart Data { get; }
+    public bool Unloaded { get; private set; }
+
+    /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
+    public int LastUsed { get; set; }
+
+    public static GpuPart Upload(MeshPart data, bool dynamic = false)
+    {
+        var m = new RlMesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
+        // raylib frees these with its own allocator in UnloadMesh, so they come from it too.
+        m.Vertices = Copy(data.Positions);
+        m.Normals = Copy(data.Normals);
+        m.TexCoords = Copy(data.TexCoords);
+        m.Colors = (byte*)Raylib.MemAlloc((uint)data.Colors.Length);
+        data.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, data.Colors.Length));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+        data.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, data.Indices.Length));
+        Raylib.UploadMesh(ref m, dynamic);
+        return new GpuPart(m, data);
+
+        static float* Copy(float[] src)
+        {
+            var p = (float*)Raylib.MemAlloc((uint)(src.Length * sizeof(float)));
+            src.AsSpan().CopyTo(new Span<float>(p, src.Length));
+            return p;
+        }
+    }
+
+    /// <summary>Replaces the vertex positions (GL space) of a part uploaded as dynamic.</summary>
+    public void UpdatePositions(ReadOnlySpan<float> positions)
+    {
+        positions.CopyTo(new Span<float>(Mesh.Vertices, Data.Positions.Length));
+        Raylib.UpdateMeshBuffer(Mesh, 0, positions, 0);
+    }
+
+    public void Unload()
+    {
+        if (Unloaded) return;
+        Unloaded = true;
+        Raylib.UnloadMesh(Mesh);
+    }
+}

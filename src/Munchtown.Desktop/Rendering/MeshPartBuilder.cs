@@ -1,0 +1,133 @@
+using System.Numerics;
+using Munchtown.Platform;
+using Mesh = Munchtown.Platform.Mesh;
+
+namespace Munchtown.Desktop.Rendering;
+
+/// <summary>
+/// Collects triangles into GL-space <see cref="MeshPart"/>s, starting a new part whenever the next triangle
+/// would push a part past 65,535 vertices. Used for single meshes (one sub-mesh at a time, local space) and for
+/// merged static chunks (many meshes, baked into world space with their material colour).
+/// </summary>
+internal sealed class MeshPartBuilder
+{
+    private readonly List<MeshPart> _done = new();
+    private readonly List<float> _pos = new();
+    private readonly List<float> _nrm = new();
+    private readonly List<byte> _col = new();
+    private readonly List<float> _uv = new();
+    private readonly List<ushort> _idx = new();
+    private readonly List<int> _src = new();
+    private readonly Dictionary<int, ushort> _remap = new();
+    private readonly bool _keepSource;
+
+    public MeshPartBuilder(bool keepSource = false) => _keepSource = keepSource;
+
+    /// <summary>
+    /// Adds the triangles of one sub-mesh. <paramref name="world"/> bakes a placement (null: local space);
+    /// <paramref name="tint"/> multiplies vertex colours; <paramref name="emission"/> is stored per vertex.
+    /// <paramref name="smoothNormals"/> replaces normals by the average over vertices at the same position,
+    /// so an outline shell pushed out along them stays closed at hard edges.
+    /// </summary>
+    public void Add(Mesh mesh, SubMesh sub, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false)
+    {
+        var t = tint ?? Rgba.White;
+        var normals = smoothNormals ? SmoothNormals(mesh) : mesh.Normals;
+        bool hasWorld = world.HasValue;
+        var m = world ?? Matrix4x4.Identity;
+        bool flip = hasWorld && m.GetDeterminant() < 0;
+        // Normals follow the inverse transpose, so non-uniformly scaled parts keep their faces lit right.
+        var nm = Matrix4x4.Identity;
+        if (hasWorld && Matrix4x4.Invert(m, out var inv)) nm = Matrix4x4.Transpose(inv);
+        _remap.Clear();
+        int end = Math.Min(mesh.Indices.Length, sub.Start + sub.Count);
+        for (int i = sub.Start; i + 3 <= end; i += 3)
+        {
+            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            int fresh = (_remap.ContainsKey(a) ? 0 : 1) + (_remap.ContainsKey(b) ? 0 : 1) + (_remap.ContainsKey(c) ? 0 : 1);
+            if (VertexCount + fresh > MeshPart.MaxVertices)
+            {
+                Flush();
+                _remap.Clear();
+            }
+            ushort ia = Vertex(a), ib = Vertex(b), ic = Vertex(c);
+            _idx.Add(ia);
+            if (flip) { _idx.Add(ic); _idx.Add(ib); }
+            else { _idx.Add(ib); _idx.Add(ic); }
+        }
+
+        ushort Vertex(int v)
+        {
+            if (_remap.TryGetValue(v, out var k)) return k;
+            var p = mesh.Positions[v];
+            var n = normals[v];
+            if (hasWorld)
+            {
+                p = Vector3.Transform(p, m);
+                n = Vector3.TransformNormal(n, nm);
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : normals[v];
+            }
+            var gp = GlSpace.Point(p);
+            var gn = GlSpace.Point(n);
+            _pos.Add(gp.X); _pos.Add(gp.Y); _pos.Add(gp.Z);
+            _nrm.Add(gn.X); _nrm.Add(gn.Y); _nrm.Add(gn.Z);
+            var col = mesh.Colors?[v] ?? Rgba.White;
+            _col.Add(Byte(col.R * t.R)); _col.Add(Byte(col.G * t.G)); _col.Add(Byte(col.B * t.B)); _col.Add(Byte(col.A * t.A));
+            _uv.Add(emission); _uv.Add(0f);
+            if (_keepSource) _src.Add(v);
+            k = (ushort)(VertexCount - 1);
+            _remap[v] = k;
+            return k;
+        }
+    }
+
+    private int VertexCount => _pos.Count / 3;
+
+    public List<MeshPart> Finish()
+    {
+        Flush();
+        return _done;
+    }
+
+    private void Flush()
+    {
+        if (_idx.Count == 0) { Clear(); return; }
+        _done.Add(new MeshPart
+        {
+            Positions = _pos.ToArray(),
+            Normals = _nrm.ToArray(),
+            Colors = _col.ToArray(),
+            TexCoords = _uv.ToArray(),
+            Indices = _idx.ToArray(),
+            SourceVertex = _keepSource ? _src.ToArray() : null,
+        });
+        Clear();
+    }
+
+    private void Clear()
+    {
+        _pos.Clear(); _nrm.Clear(); _col.Clear(); _uv.Clear(); _idx.Clear(); _src.Clear();
+    }
+
+    internal static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Per-vertex normals averaged over every vertex that shares the position.</summary>
+    internal static Vector3[] SmoothNormals(Mesh mesh)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var p = Quantize(mesh.Positions[i]);
+            sums[p] = sums.TryGetValue(p, out var s) ? s + mesh.Normals[i] : mesh.Normals[i];
+        }
+        var result = new Vector3[mesh.VertexCount];
+        for (int i = 0; i < result.Length; i++)
+        {
+            var s = sums[Quantize(mesh.Positions[i])];
+            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : mesh.Normals[i];
+        }
+        return result;
+
+        static Vector3 Quantize(Vector3 p) => new(MathF.Round(p.X * 1e4f), MathF.Round(p.Y * 1e4f), MathF.Round(p.Z * 1e4f));
+    }
+}

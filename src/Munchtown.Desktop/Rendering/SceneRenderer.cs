@@ -1,0 +1,342 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Munchtown.Platform;
+using Raylib_cs;
+using Material = Munchtown.Platform.Material;
+using Mesh = Munchtown.Platform.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Munchtown.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's mesh renderers through the main camera. The engine's per-frame visibility (view volume
+/// and far clip) is the culling. Order: sky, merged static chunks, instanced opaque batches, outlines, blob
+/// shadows, transparent objects far to near, world sprites.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly MeshCache _meshes = new();
+    private readonly Material _fallbackMaterial = new("fallback", new Rgba(0.8f, 0.8f, 0.8f));
+    private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GpuPart, List<Matrix4x4>> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GpuPart> _batchOrder = new();
+    private readonly List<TransparentDraw> _transparent = new();
+    private readonly List<MeshRenderer> _deadStates = new();
+
+    private Shader _lit;
+    private Shader _outline;
+    private RlMaterial _litMaterial;
+    private RlMaterial _outlineMaterial;
+    private FrameUniforms _uniforms;
+    private int _frame;
+    private Camera3D _glCamera;
+    private Vector3 _cameraPos;
+    private Vector2 _fogRange;
+
+    /// <summary>Instanced draw calls issued in the last frame (each call draws one mesh part).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers folded into merged static chunks right now.</summary>
+    public int StaticMembers { get; private set; }
+
+    public int StaticChunkParts { get; private set; }
+
+    private sealed class RendererState
+    {
+        public bool Static;
+        public bool Checked;
+        public bool NeverStatic;
+        public Mesh? CheckedMesh;
+
+        // The shared GPU parts of each sub-mesh, remembered so the hot loop skips the cache lookup.
+        public Mesh? PartsMesh;
+        public GpuPart[][] Parts = [];
+        public int PartsFrame;
+
+        public SceneObject? ShadowOwner;
+        public int ShadowOwnerFrame = -1000;
+    }
+
+    private readonly record struct TransparentDraw(GpuPart Part, Matrix4x4 Instance, float Alpha, float Depth);
+
+    private struct FrameUniforms
+    {
+        public int SunDir, SunColor, SkyAmbient, GroundAmbient, CamPos, FogColor, FogRange, Viewport;
+    }
+
+    public void Load()
+    {
+        _lit = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        _outline = LoadShader(ShaderSources.OutlineVertex, ShaderSources.ColorFragment, "outline");
+        _uniforms = new FrameUniforms
+        {
+            SunDir = Raylib.GetShaderLocation(_lit, "sunDir"),
+            SunColor = Raylib.GetShaderLocation(_lit, "sunColor"),
+            SkyAmbient = Raylib.GetShaderLocation(_lit, "skyAmbient"),
+            GroundAmbient = Raylib.GetShaderLocation(_lit, "groundAmbient"),
+            CamPos = Raylib.GetShaderLocation(_lit, "camPos"),
+            FogColor = Raylib.GetShaderLocation(_lit, "fogColor"),
+            FogRange = Raylib.GetShaderLocation(_lit, "fogRange"),
+            Viewport = Raylib.GetShaderLocation(_outline, "viewport"),
+        };
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outline;
+        LoadShadowMesh();
+    }
+
+    private static Shader LoadShader(string vs, string fs, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile; see the raylib log above.");
+        // raylib feeds instance matrices to whatever attribute sits in the model-matrix slot.
+        s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        return s;
+    }
+
+    /// <summary>Draws the 3D scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        var cam = engine.MainCamera;
+        var light = ActiveLight(engine);
+        var sky = light?.Sky ?? cam?.Background ?? new Rgba(0.55f, 0.78f, 0.95f);
+        var horizon = Rgba.Lerp(sky, Rgba.White, 0.45f);
+        var zenith = new Rgba(sky.R * 0.72f, sky.G * 0.84f, MathF.Min(1f, sky.B * 1.02f));
+        Raylib.ClearBackground(ToColor(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(zenith), ToColor(horizon));
+        if (cam == null || !cam.IsActiveAndEnabled) return;
+
+        BeginCamera(cam, width, height);
+        SetFrameUniforms(light, horizon, cam, width, height);
+        Collect(engine);
+        UpdateStatic();
+        DrawStatic();
+        DrawBatches();
+        DrawOutlines(engine);
+        DrawShadows(engine);
+        DrawTransparent();
+        DrawWorldSprites(engine);
+        Raylib.EndMode3D();
+        _meshes.Sweep(_frame);
+        if (_frame % 300 == 0) ForgetDeadRenderers();
+    }
+
+    private static Light? ActiveLight(Engine engine)
+    {
+        foreach (var l in engine.Lights)
+            if (l.IsActiveAndEnabled) return l;
+        return null;
+    }
+
+    private void BeginCamera(Platform.Camera cam, int width, int height)
+    {
+        var t = cam.Transform;
+        _cameraPos = t.Position;
+        var pos = GlSpace.Point(t.Position);
+        var fwd = GlSpace.Point(t.Forward);
+        var up = GlSpace.Point(t.Up);
+        _glCamera = new Camera3D(pos, pos + fwd, up, cam.FieldOfView, CameraProjection.Perspective);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double near = Math.Max(0.01, cam.NearClip);
+        double far = Math.Max(near + 1, cam.FarClip);
+        double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * width / Math.Max(1, height);
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(pos, pos + fwd, up));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void SetFrameUniforms(Light? light, Rgba horizon, Platform.Camera cam, int width, int height)
+    {
+        Vector3 toSun;
+        Vector3 sunColor;
+        Rgba ambient;
+        if (light != null)
+        {
+            toSun = -GlSpace.Point(light.Transform.Forward);
+            var c = light.Color;
+            sunColor = new Vector3(c.R, c.G, c.B) * (light.Intensity * 0.85f);
+            ambient = light.Ambient;
+        }
+        else
+        {
+            toSun = Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.4f));
+            sunColor = new Vector3(0.8f);
+            ambient = new Rgba(0.45f, 0.47f, 0.52f);
+        }
+        var sky = new Vector3(ambient.R, ambient.G, ambient.B);
+        var ground = sky * new Vector3(0.78f, 0.72f, 0.66f);
+        Raylib.SetShaderValue(_lit, _uniforms.SunDir, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uniforms.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uniforms.SkyAmbient, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uniforms.GroundAmbient, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uniforms.CamPos, GlSpace.Point(cam.Transform.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _uniforms.FogColor, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
+        // A soft horizon: things fade into the haze over the last stretch before the far clip.
+        _fogRange = new Vector2(cam.FarClip * 0.55f, cam.FarClip * 0.98f);
+        Raylib.SetShaderValue(_lit, _uniforms.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_outline, _uniforms.Viewport, new Vector2(width, height), ShaderUniformDataType.Vec2);
+    }
+
+    private RendererState StateOf(MeshRenderer r)
+    {
+        if (!_states.TryGetValue(r, out var s)) _states[r] = s = new RendererState();
+        return s;
+    }
+
+    private void Collect(Engine engine)
+    {
+        foreach (var list in _batches.Values) list.Clear();
+        _batchOrder.Clear();
+        _transparent.Clear();
+        BeginShadowFrame();
+
+        var renderers = engine.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsAlive) continue;
+            var st = StateOf(r);
+            if (st.Static) continue;
+            if (!st.Checked || st.CheckedMesh != r.Mesh)
+            {
+                st.Checked = true;
+                st.CheckedMesh = r.Mesh;
+                if (!st.NeverStatic && IsStaticCandidate(r))
+                {
+                    JoinStatic(r, st);
+                    continue;
+                }
+            }
+            if (!r.IsVisible || r.Mesh == null) continue;
+            AddDynamic(r, st);
+        }
+    }
+
+    private void AddDynamic(MeshRenderer r, RendererState st)
+    {
+        var mesh = r.Mesh!;
+        var mats = r.Materials;
+        var world = r.WorldMatrix;
+        bool blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk);
+        bool castsShadow = false;
+        for (int s = 0; s < mesh.SubMeshes.Count; s++)
+        {
+            var mat = MaterialFor(mats, s);
+            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s);
+            var inst = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
+            if (mat.IsTransparent)
+            {
+                float depth = Vector3.DistanceSquared(r.WorldBounds.Center, _cameraPos);
+                foreach (var p in parts) _transparent.Add(new TransparentDraw(p, inst, mat.Color.A, depth));
+            }
+            else
+            {
+                foreach (var p in parts) Batch(p).Add(inst);
+                castsShadow = true;
+            }
+        }
+        if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r, st);
+    }
+
+    private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub)
+    {
+        // Re-fetch now and then so the cache sees the mesh as used and never releases parts still drawn.
+        if (st.PartsMesh != mesh || st.Parts.Length != mesh.SubMeshes.Count || _frame - st.PartsFrame > 60)
+        {
+            st.PartsMesh = mesh;
+            st.PartsFrame = _frame;
+            st.Parts = new GpuPart[mesh.SubMeshes.Count][];
+            for (int s = 0; s < st.Parts.Length; s++) st.Parts[s] = _meshes.Get(mesh, s, false, _frame);
+        }
+        return st.Parts[sub];
+    }
+
+    private Material MaterialFor(Material[] mats, int sub) =>
+        mats.Length == 0 ? _fallbackMaterial : mats[Math.Min(sub, mats.Length - 1)] ?? _fallbackMaterial;
+
+    private List<Matrix4x4> Batch(GpuPart part)
+    {
+        if (!_batches.TryGetValue(part, out var list)) _batches[part] = list = new List<Matrix4x4>();
+        if (list.Count == 0) _batchOrder.Add(part);
+        return list;
+    }
+
+    private void DrawBatches()
+    {
+        SetDiffuse(ref _litMaterial, Rgba.White);
+        foreach (var part in _batchOrder) DrawInstances(part, _litMaterial, CollectionsMarshal.AsSpan(_batches[part]));
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        foreach (var d in _transparent)
+        {
+            SetDiffuse(ref _litMaterial, new Rgba(1, 1, 1, d.Alpha));
+            one[0] = d.Instance;
+            DrawInstances(d.Part, _litMaterial, one);
+        }
+        Rlgl.EnableDepthMask();
+        SetDiffuse(ref _litMaterial, Rgba.White);
+    }
+
+    private void DrawInstances(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances)
+    {
+        if (instances.Length == 0) return;
+        part.LastUsed = _frame;
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
+        DrawCalls++;
+    }
+
+    private static void SetDiffuse(ref RlMaterial m, Rgba c) =>
+        m.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(c);
+
+    internal static Color ToColor(Rgba c) =>
+        new(MeshPartBuilder.Byte(c.R), MeshPartBuilder.Byte(c.G), MeshPartBuilder.Byte(c.B), MeshPartBuilder.Byte(c.A));
+
+    private void ForgetDeadRenderers()
+    {
+        _deadStates.Clear();
+        foreach (var r in _states.Keys)
+            if (!r.IsAlive) _deadStates.Add(r);
+        foreach (var r in _deadStates) _states.Remove(r);
+        ForgetDeadBlends();
+        DropReleased(_batches);
+        DropReleased(_hullsVisible);
+        DropReleased(_hullsAll);
+        DropReleased(_redraw);
+    }
+
+    private static void DropReleased(Dictionary<GpuPart, List<Matrix4x4>> d)
+    {
+        List<GpuPart>? gone = null;
+        foreach (var p in d.Keys)
+            if (p.Unloaded) (gone ??= new()).Add(p);
+        if (gone != null) foreach (var p in gone) d.Remove(p);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Clear();
+        DisposeStatic();
+        DisposeBlends();
+        DisposeShadows();
+        if (_lit.Id != 0) Raylib.UnloadShader(_lit);
+        if (_outline.Id != 0) Raylib.UnloadShader(_outline);
+    }
+}

@@ -1,0 +1,147 @@
+namespace Munchtown.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. All lighting happens per vertex: this machine's software rasteriser pays for vertex work and
+/// draw calls, the city is made of flat faces, and a directional sun is constant across a flat face anyway.
+/// Instance matrices carry a tint in their bottom row (see <see cref="GlSpace.Instance(in System.Numerics.Matrix4x4, float, float, float, float)"/>).
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;        // unit vector toward the sun
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;    // ambient from above
+        uniform vec3 groundAmbient; // ambient bounced from below
+
+        out vec4 fragColor;
+        out vec3 fragWorld;
+
+        float shoulder(float x) { return x < 0.8 ? x : 0.8 + 0.2 * (1.0 - exp(-(x - 0.8) / 0.2)); }
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+
+            // Inverse-transpose for rotation times axis scale, without a per-vertex matrix inverse.
+            mat3 b = mat3(m);
+            vec3 invSq = vec3(1.0 / max(dot(b[0], b[0]), 1e-8), 1.0 / max(dot(b[1], b[1]), 1e-8), 1.0 / max(dot(b[2], b[2]), 1e-8));
+            vec3 n = normalize(b * (vertexNormal * invSq));
+
+            float emission = clamp(tint.a + vertexTexCoord.x, 0.0, 1.0);
+            float ndl = max(dot(n, sunDir), 0.0);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * ndl;
+            vec3 base = vertexColor.rgb * tint.rgb * colDiffuse.rgb;
+            vec3 c = base * mix(light, vec3(1.0), emission);
+            c = vec3(shoulder(c.r), shoulder(c.g), shoulder(c.b));
+
+            fragColor = vec4(c, vertexColor.a * colDiffuse.a);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Fog is per pixel: a ground quad's corners are far away even where its middle is near.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;      // start and end distance
+        out vec4 finalColor;
+        void main()
+        {
+            float f = smoothstep(fogRange.x, fogRange.y, distance(fragWorld, camPos));
+            finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
+        }
+        """;
+
+    public const string ColorFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>A blob shadow: a quad on the ground whose round, soft edge is worked out per pixel from its uv.</summary>
+    public const string BlobVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        out vec3 fragWorld;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragUv = vertexTexCoord;
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string BlobFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 camPos;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragUv);
+            float a = colDiffuse.a * (1.0 - smoothstep(0.45, 1.0, r));
+            float f = smoothstep(fogRange.x, fogRange.y, distance(fragWorld, camPos));
+            finalColor = vec4(0.08, 0.09, 0.16, a * (1.0 - f));
+        }
+        """;
+
+    /// <summary>
+    /// The outline shell: each vertex pushed out along its (smoothed) normal by a fixed number of pixels,
+    /// measured on screen, in one flat colour. The tint row holds the colour and the width in pixels.
+    /// </summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec2 viewport;
+
+        out vec4 fragColor;
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            mat3 b = mat3(m);
+            vec3 invSq = vec3(1.0 / max(dot(b[0], b[0]), 1e-8), 1.0 / max(dot(b[1], b[1]), 1e-8), 1.0 / max(dot(b[2], b[2]), 1e-8));
+            vec3 n = normalize(b * (vertexNormal * invSq));
+
+            vec4 clip = mvp * (m * vec4(vertexPosition, 1.0));
+            vec2 dir = (mvp * vec4(n, 0.0)).xy * viewport;
+            float len = length(dir);
+            if (len > 1e-6) clip.xy += dir / len * tint.a * 2.0 / viewport * clip.w;
+            gl_Position = clip;
+            fragColor = vec4(tint.rgb, 1.0);
+        }
+        """;
+}

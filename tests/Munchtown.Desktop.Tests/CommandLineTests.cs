@@ -1,0 +1,61 @@
+namespace Munchtown.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown argument '--bogus'")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1")]
+    [InlineData(new[] { "--seed", "-3" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--level", "x" }, "--level needs a whole number")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--screenshot", "--frames", "2" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
+    [InlineData(new[] { "--test-scene", "nowhere" }, "unknown test scene 'nowhere'")]
+    public void Bad_arguments_exit_2_with_a_message(string[] args, string message)
+    {
+        var err = new StringWriter();
+        int code = DesktopApp.Run(args, new StringWriter(), err);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err.ToString());
+    }
+
+    [Fact]
+    public void Options_parse_in_both_spellings()
+    {
+        var (o, error) = LaunchOptions.Parse(["--seed=42", "--frames", "10", "--data-dir=/tmp/x", "--level", "3", "--autoplay", "--test-scene", "city"]);
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions { Seed = 42, Frames = 10, DataDir = "/tmp/x", Level = 3, Autoplay = true, TestScene = "city" }, o);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, DesktopApp.Run(["--help"], output, new StringWriter()));
+        foreach (var opt in new[] { "--help", "--data-dir", "--seed", "--headless", "--frames", "--screenshot", "--autoplay", "--level", "--test-scene", "handedness" })
+            Assert.Contains(opt, output.ToString());
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_names_xvfb_run_and_exits_1()
+    {
+        var dir = AppProcess.TempDir("nodisplay");
+        var run = AppProcess.Run(["--test-scene", "handedness", "--frames", "1", "--data-dir", dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("xvfb-run", run.Stderr);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void Headless_run_steps_the_scene_and_keeps_settings_in_the_data_dir()
+    {
+        var dir = AppProcess.TempDir("headless");
+        var output = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--frames", "30", "--test-scene", "showcase", "--data-dir", dir, "--level", "4", "--autoplay"], output, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Contains("ran 30 frames headless; scene showcase", output.ToString());
+        Assert.Contains("\"level\": 4", File.ReadAllText(Path.Combine(dir, "settings.json")));
+        Directory.Delete(dir, recursive: true);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Munchtown.Desktop.Rendering;
+using Munchtown.Platform;
+
+namespace Munchtown.Desktop.Tests.Rendering;
+
+public sealed class GlConversionTests
+{
+    public static TheoryData<string> Primitives => new() { "box", "rounded box", "sphere", "cylinder", "cone", "capsule", "plane", "mirrored merge" };
+
+    private static Mesh Build(string kind)
+    {
+        var b = new MeshBuilder();
+        switch (kind)
+        {
+            case "box": b.Box(new Vector3(1, 2, 3)); break;
+            case "rounded box": b.RoundedBox(new Vector3(2), 0.4f, 3); break;
+            case "sphere": b.Sphere(new Vector3(2, 1, 2)); break;
+            case "cylinder": b.Cylinder(1, 0.6f, 2); break;
+            case "cone": b.Cone(1, 2); break;
+            case "capsule": b.Capsule(0.5f, 2); break;
+            case "plane": b.Plane(4, 2); break;
+            case "mirrored merge":
+                b.Add(new MeshBuilder().Box(Vector3.One).Build("part"), Placement.At(new Vector3(3, 0, 0), scale: new Vector3(-1, 1, 1)));
+                break;
+        }
+        return b.Build(kind);
+    }
+
+    /// <summary>
+    /// OpenGL culls clockwise triangles by default: after the mirror into GL space every triangle must turn
+    /// counter-clockwise seen from the side its normals point to, or the city would be drawn inside out.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Every_triangle_faces_out_in_gl_space(string kind)
+    {
+        var mesh = Build(kind);
+        var b = new MeshPartBuilder();
+        b.Add(mesh, mesh.SubMeshes[0]);
+        foreach (var part in b.Finish())
+        {
+            for (int t = 0; t < part.Indices.Length; t += 3)
+            {
+                Vector3 P(int k) => new(part.Positions[k * 3], part.Positions[k * 3 + 1], part.Positions[k * 3 + 2]);
+                Vector3 N(int k) => new(part.Normals[k * 3], part.Normals[k * 3 + 1], part.Normals[k * 3 + 2]);
+                int i0 = part.Indices[t], i1 = part.Indices[t + 1], i2 = part.Indices[t + 2];
+                var face = Vector3.Cross(P(i1) - P(i0), P(i2) - P(i0));
+                if (face.LengthSquared() < 1e-10f) continue; // poles of spheres and cones collapse to slivers
+                var normal = N(i0) + N(i1) + N(i2);
+                Assert.True(Vector3.Dot(face, normal) > 0, $"{kind}: triangle {t / 3} faces inward");
+            }
+        }
+    }
+
+    [Fact]
+    public void Instance_matrix_places_points_where_the_mirrored_world_matrix_does_and_carries_the_tint()
+    {
+        var world = Matrix4x4.CreateScale(2, 3, 4) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(10, 70, 5)) * Matrix4x4.CreateTranslation(5, 6, 7);
+        var inst = GlSpace.Instance(world, 0.1f, 0.2f, 0.3f, 0.4f);
+        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), new Vector4(inst.M41, inst.M42, inst.M43, inst.M44));
+
+        // What the shader does: drop the tint row, then multiply column vectors.
+        var affine = inst;
+        affine.M41 = affine.M42 = affine.M43 = 0;
+        affine.M44 = 1;
+        var local = new Vector3(0.5f, -1f, 2f);
+        var glLocal = GlSpace.Point(local);
+        var onGpu = Vector4.Transform(new Vector4(glLocal, 1), Matrix4x4.Transpose(affine));
+        var expected = GlSpace.Point(Vector3.Transform(local, world));
+        Assert.True(Vector3.Distance(expected, new Vector3(onGpu.X, onGpu.Y, onGpu.Z)) < 1e-4f, $"{expected} vs {onGpu}");
+    }
+
+    [Fact]
+    public void Mirroring_keeps_plus_x_on_the_right_of_a_camera_looking_along_plus_z()
+    {
+        // OpenGL's camera looks down its −z with +x to the right; the game's camera looks along +z.
+        var forward = GlSpace.Point(Vector3.UnitZ);
+        var up = GlSpace.Point(Vector3.UnitY);
+        var right = Vector3.Cross(forward, up);
+        Assert.Equal(new Vector3(0, 0, -1), forward);
+        Assert.Equal(GlSpace.Point(Vector3.UnitX), right);
+    }
+}
