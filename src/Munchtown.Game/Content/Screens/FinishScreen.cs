@@ -37,7 +37,8 @@ public static class FinishScreen
 
         var balance = UiKit.Node(engine, panel, "Balance", new Vector2(330, -40), new Vector2(260, 60));
         UiKit.CoinIcon(engine, balance, new Vector2(-60, 0), 48f);
-        var coins = UiKit.Text(engine, balance, "Coins", "0", new Vector2(40, 0), 46f, UiKit.Coin, new Vector2(160, 60), TextAlign.Left, 3f);
+        var coins = UiKit.Text(engine, balance, "Coins", "0", new Vector2(-26, 0), 52f, UiKit.Coin, new Vector2(200, 60), TextAlign.Left, 4f,
+            pivot: new Vector2(0f, 0.5f), outlineColor: UiKit.Shade);
         coins.Owner.AddComponent<CoinsText>();
 
         var button = UiKit.Button(engine, panel, "Continue", "CONTINUE", new Vector2(330, -200), new Vector2(340, 96), UiKit.Lettuce);
@@ -47,7 +48,7 @@ public static class FinishScreen
     private static void BuildTable(Engine engine, SceneObject panel, int rows)
     {
         var table = engine.CreateObject("Table", panel);
-        table.Transform.LocalPosition = new Vector3(-250f, 20f, 0f);
+        table.Transform.LocalPosition = new Vector3(-250f, 2f, 0f);
         table.Transform.LocalScale = new Vector3(TableScale, TableScale, 1f);
 
         // First, so that it is drawn behind the rows.
@@ -59,13 +60,15 @@ public static class FinishScreen
         {
             var row = UiKit.Node(engine, table, "Row " + i, new Vector2(0, 300 - 100 * i), new Vector2(1180, 92));
             UiKit.Text(engine, row, "Place", (i + 1).ToString(inv) + ".", new Vector2(-500, 0), 58f, UiKit.Cream, new Vector2(120, 90), outline: 3f);
-            var name = UiKit.Text(engine, row, "Name", "", new Vector2(-420, 0), 58f, Rgba.White, new Vector2(520, 90), TextAlign.Left, 3f,
-                pivot: new Vector2(0f, 0.5f));
+            var name = UiKit.Text(engine, row, "Name", "", new Vector2(-420, 0), 58f, Rgba.White, new Vector2(520, 90), TextAlign.Left, 4f,
+                pivot: new Vector2(0f, 0.5f), outlineColor: UiKit.Shade);
             name.Owner.Add(new FinishScreenText { id = i, showNAME = true });
-            var pts = UiKit.Text(engine, row, "Points", "", new Vector2(250, 0), 58f, Rgba.White, new Vector2(240, 90), TextAlign.Right, 3f);
+            var pts = UiKit.Text(engine, row, "Points", "", new Vector2(250, 0), 58f, Rgba.White, new Vector2(240, 90), TextAlign.Right, 4f,
+                outlineColor: UiKit.Shade);
             pts.Owner.Add(new FinishScreenText { id = i, showPTS = true });
             UiKit.CoinIcon(engine, row, new Vector2(420, 0), 56f);
-            var gained = UiKit.Text(engine, row, "Reward", "", new Vector2(510, 0), 58f, UiKit.Coin, new Vector2(120, 90), TextAlign.Left, 3f);
+            var gained = UiKit.Text(engine, row, "Reward", "", new Vector2(468, 0), 58f, UiKit.Coin, new Vector2(120, 90), TextAlign.Left, 4f,
+                pivot: new Vector2(0f, 0.5f), outlineColor: UiKit.Shade);
             gained.Owner.Add(new CoinsGained { ID = i });
         }
     }

@@ -14,6 +14,9 @@ internal static class UiKit
     public static readonly Rgba Ink = new(0.12f, 0.1f, 0.16f, 1f);
     public static readonly Rgba Coin = Rgba.FromHex("#FFD23F");
 
+    /// <summary>Rim for texts in a burger's own colour: a red rim would muddy the bots' colours.</summary>
+    public static readonly Rgba Shade = new(0f, 0f, 0f, 0.75f);
+
     public static SceneObject Node(Engine engine, SceneObject parent, string name, Vector2 at, Vector2 size,
         Vector2? anchor = null, Vector2? pivot = null)
     {
@@ -24,7 +27,7 @@ internal static class UiKit
     }
 
     public static TextLabel Text(Engine engine, SceneObject parent, string name, string text, Vector2 at, float fontSize, Rgba color,
-        Vector2 box, TextAlign align = TextAlign.Center, float outline = 3f, Vector2? anchor = null, Vector2? pivot = null)
+        Vector2 box, TextAlign align = TextAlign.Center, float outline = 3f, Vector2? anchor = null, Vector2? pivot = null, Rgba? outlineColor = null)
     {
         var o = Node(engine, parent, name, at, box, anchor, pivot);
         var label = o.AddComponent<TextLabel>();
@@ -33,7 +36,7 @@ internal static class UiKit
         label.Color = color;
         label.Align = align;
         label.OutlineWidth = outline;
-        label.OutlineColor = Ketchup.WithAlpha(0.9f);
+        label.OutlineColor = outlineColor ?? Ketchup.WithAlpha(0.9f);
         return label;
     }
 
