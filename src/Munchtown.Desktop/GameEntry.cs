@@ -1,3 +1,4 @@
+using Munchtown.Game;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -7,11 +8,12 @@ internal static class GameEntry
 {
     /// <summary>
     /// Registers the game's scenes, passing on the start level from the command line; returns the scene to start
-    /// with, or null when this build has no game scenes (then --level is stored as the saved level directly).
+    /// with. The boot scene writes the level after the first-run progress, so a fresh install keeps it too.
     /// </summary>
     public static string? Register(Engine engine, int? level)
     {
-        _ = (engine, level);
-        return null;
+        GameSetup.Options = new GameOptions { Level = level };
+        GameSetup.Register(engine);
+        return "Boot";
     }
 }

@@ -52,9 +52,10 @@ public sealed class CommandLineTests
     {
         var dir = AppProcess.TempDir("headless");
         var output = new StringWriter();
-        int code = DesktopApp.Run(["--headless", "--frames", "30", "--test-scene", "showcase", "--data-dir", dir, "--level", "4", "--autoplay"], output, new StringWriter());
+        int code = DesktopApp.Run(["--headless", "--frames", "30", "--data-dir", dir, "--level", "4", "--autoplay"], output, new StringWriter());
         Assert.Equal(0, code);
-        Assert.Contains("ran 30 frames headless; scene showcase", output.ToString());
+        // The game boots, writes a fresh install's progress, keeps the level asked for and loads "Main".
+        Assert.Contains("ran 30 frames headless; scene Main", output.ToString());
         Assert.Contains("\"level\": 4", File.ReadAllText(Path.Combine(dir, "settings.json")));
         Directory.Delete(dir, recursive: true);
     }

@@ -93,9 +93,9 @@ public static class Palette
 
     /// <summary>
     /// The game master's <c>transparnt</c>: put on a roof while it hides the player. Near white, so the roof's
-    /// own vertex colours still show, at 30 % opacity.
+    /// own vertex colours still show, at about a fifth opacity, enough to read the roof without veiling the hall.
     /// </summary>
-    public static readonly Material Transparnt = new("transparnt", new Rgba(1f, 0.98f, 0.96f, 0.3f));
+    public static readonly Material Transparnt = new("transparnt", new Rgba(1f, 0.98f, 0.96f, 0.22f));
 
     /// <summary>The starting building's two paints (the game master's <c>mats</c>, by <c>rest_col</c>): diner coral and mint.</summary>
     public static readonly Material[] mats =

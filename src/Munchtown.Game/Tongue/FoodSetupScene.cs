@@ -35,8 +35,8 @@ public static class FoodSetupScene
     {
         var camera = engine.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(3f, 2.2f, -5f);
-        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, 0.8f, 0f) - camera.Transform.Position);
+        camera.Transform.Position = new Vector3(0.6f, 2.2f, -5.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(-0.7f, 0.6f, 0f) - camera.Transform.Position);
         camera.AddComponent<Camera>();
 
         engine.CreateObject("Sun").Add(new Light { Color = new Rgba(1f, 0.96f, 0.88f), Intensity = 1f })
@@ -45,8 +45,11 @@ public static class FoodSetupScene
         var bar = engine.CreateObject("CenterBar");
         ModelKit.Draw(bar, BarMesh.Value, shadows: false);
 
+        // The tool scales itself to 4 × the food size: a burger of that size beside the food could just eat it.
         var tool = engine.CreateObject("SetUpFood");
-        BurgerModel.Build(engine, engine.CreateObject("Burger", tool));
+        var burger = engine.CreateObject("Burger", tool);
+        burger.Transform.LocalPosition = new Vector3(-1.4f, 0f, 0f);
+        BurgerModel.Build(engine, burger);
         var input = DefaultInput();
         tool.Add(new SetUpFood
         {

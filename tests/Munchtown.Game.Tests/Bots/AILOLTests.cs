@@ -77,9 +77,9 @@ public class AILOLTests
         var game = TestGame.Create(1, roster: 2);
         var bot = Resize(Bot(game), 1f);
         var p = bot.Transform.Position;
-        var food = Food(game.Engine, p + new Vector3(0f, 5f, 20f), 0.2f);
+        var food = Food(game.Engine, p + new Vector3(0f, 5f, 16f), 0.2f);
         food.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 10f, 1f);
-        if (why == "hidden") Wall(game.Engine, p + new Vector3(0f, 5f, 10f), new Vector3(6f, 10f, 1f));
+        if (why == "hidden") Wall(game.Engine, p + new Vector3(0f, 5f, 8f), new Vector3(6f, 10f, 1f));
         else FoodOf(food).grabbed = true;
 
         game.RunFor(0.3);

@@ -23,7 +23,7 @@ public sealed class BurgerModelTests
     {
         var (engine, parts) = Make();
         var b = WorldBounds(engine);
-        Assert.InRange(b.Size.Y, 2.3f, 2.6f);
+        Assert.InRange(b.Size.Y, 2.4f, 2.7f);
         Assert.InRange(b.Size.X, 1.9f, 3.1f);
         // The ground snap keeps the root 0.25 above the ground: soles sit there.
         Assert.InRange(b.Min.Y, -0.27f, -0.2f);

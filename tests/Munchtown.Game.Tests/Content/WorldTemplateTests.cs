@@ -60,6 +60,10 @@ public sealed class WorldTemplateTests
         Assert.True(box!.IsTrigger);
         Assert.Equal(3f, box.Center.Y);
         Assert.Equal(6f, box.Size.Y);
+        // The roof answers rays as itself even once the building gets a body, and lies below the follow camera
+        // of a size-1 player (10 above the floor).
+        Assert.Same(roof, roof.GetComponent<BoxCollider>()!.AttachedRigidBody!.Owner);
+        Assert.True(roof.GetComponent<MeshRenderer>()!.WorldBounds.Min.Y < 10f);
 
         // Every spawn stands inside that box, on the ground.
         var inv = Matrix4x4.Invert(building.Transform.WorldMatrix, out var m) ? m : Matrix4x4.Identity;
@@ -85,9 +89,11 @@ public sealed class WorldTemplateTests
             Assert.NotNull(c);
         }
         var inside = foods.Where(f => f.in_da_house).Select(f => f.size).ToList();
-        // A size-1 burger eats up to 0.25: the house must offer plenty of first bites, and bigger things later.
-        Assert.True(inside.Count(s => s <= 0.25f) >= 30, "too few first bites in the house");
-        Assert.Contains(inside, s => s > 0.4f);
+        // A size-1 burger eats up to 0.25: the house offers plenty of first bites. Eating all of it (each meal adds
+        // about 3 × food size to size squared) must leave the player small enough for the low hall: about size 3.
+        Assert.True(inside.Count(s => s <= 0.25f) >= 25, "too few first bites in the house");
+        float reached = MathF.Sqrt(1f + 3f * inside.Sum());
+        Assert.InRange(reached, 2.5f, 3.6f);
         var outside = foods.Where(f => !f.in_da_house).Select(f => f.size).ToList();
         Assert.Contains(outside, s => s < 0.5f);
         Assert.Contains(outside, s => s is > 1f and < 3f);

@@ -33,10 +33,12 @@ internal sealed class TestGame
     public SceneObject[] Lights { get; private set; } = Array.Empty<SceneObject>();
 
     public static TestGame Create(int level = 1, int roster = 1, Action<CAMERA_OBJECT>? configure = null, bool ground = true,
-        float frameTime = 1f / 60f, ulong seed = 1)
+        float frameTime = 1f / 60f, ulong seed = 1, IReadOnlyDictionary<string, int>? stored = null)
     {
         GameStatics.ResetAll();
-        var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level });
+        var values = new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level };
+        foreach (var (k, v) in stored ?? new Dictionary<string, int>()) values[k] = v;
+        var store = new MemorySettingsStore(values);
         var services = new EngineServices(store, new RecordingAnalytics(), new RecordingHaptics(), new RecordingDevLog());
         var engine = new Engine(new EngineOptions { Services = services, Seed = seed });
         engine.Physics.QueriesHitTriggers = false;

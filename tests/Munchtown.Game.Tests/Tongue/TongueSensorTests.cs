@@ -224,4 +224,24 @@ public class TongueSensorTests
 
         Assert.Equal(new SceneObject?[] { bot.Owner }, TongueOf(player).stack);
     }
+    [Theory]
+    // what enters a bot's tongue zone, does the bot turn away?
+    [InlineData("border", 0f, true)]
+    [InlineData("food", 0.63f, true)]
+    [InlineData("food", 0.62f, false)]
+    [InlineData("Untagged", 0f, false)]
+    public void A_bot_turns_away_at_once_from_borders_and_from_food_above_five_eighths_of_its_size(string tag, float size, bool turns)
+    {
+        var game = TestGame.Create(1, roster: 2);
+        var bot = Resize(Bot(game), 1f);
+        var control = bot.GetComponent<Munchtown.Game.Burger.BurgerControl>()!;
+        game.Host.Step();
+        control.direction = 77.5f;
+        var thing = Food(game.Engine, bot.Transform.Position + new Vector3(0f, 1f, 3f), size, box: 0.5f);
+        thing.Tag = tag;
+
+        game.RunFor(0.1);
+
+        Assert.Equal(turns, control.direction != 77.5f);
+    }
 }

@@ -6,7 +6,7 @@ namespace Munchtown.Game.Content.Models;
 
 /// <summary>
 /// The walking burger: bottom bun, patty, drooping cheese, tomato, lettuce frill, a sesame top bun with eyes
-/// that opens like a jaw, thin legs and sneakers. About 2 wide and 2.5 high at scale 1, facing +z, feet on the
+/// that opens like a jaw, thin legs and sneakers. About 2.2 wide and 2.6 high at scale 1, facing +z, feet on the
 /// ground when the root stands 0.25 above it (where the ground snap keeps a burger).
 /// </summary>
 /// <remarks>
@@ -20,10 +20,10 @@ public static class BurgerModel
 
     /// <summary>Height of the seam between the lower stack and the top bun, in model units above the bottom bun.</summary>
     private const float Seam = 0.36f;
-    private const float UpperRestY = 0.33f;   // Upper's pivot above the root, model units
+    private const float UpperRestY = 0.39f;   // Upper's pivot above the root, model units
     private const float UpperBottom = -0.2f;  // bottom of the bun below Upper's pivot
     private const float HingeBack = 0.40f;    // the jaw hinge sits this far behind the centre
-    private const float HipY = 0.16f, HipX = 0.13f, LegLength = 0.18f;
+    private const float HipY = 0.22f, HipX = 0.13f, LegLength = 0.24f;
 
     private static readonly Lazy<Mesh> LowerMesh = new(BuildLower);
     private static readonly Lazy<Mesh> TopMesh = new(BuildTop);
@@ -219,7 +219,7 @@ public static class BurgerModel
     private static Mesh BuildLeg()
     {
         var b = new MeshBuilder();
-        b.Capsule(0.035f, LegLength + 0.04f, 10, 3, Palette.Leg, P(0, -LegLength * 0.5f, 0));
+        b.Capsule(0.04f, LegLength + 0.05f, 10, 3, Palette.Leg, P(0, -LegLength * 0.5f, 0));
         return Scaled(b.Build("burger_leg"), K, "burger_leg");
     }
 

@@ -232,6 +232,38 @@ public static class PropModels
         b.Box(new Vector3(4f, 0.5f, 0.1f), Palette.MailBlue, P(3.2f, 9.6f, 0.38f));
     });
 
+    /// <summary>A hero statue: a giant burger on a plinth, the town's pride (and a mid-size meal).</summary>
+    public static Mesh Statue() => M("statue", b =>
+    {
+        var stone = H("#D8D2C4");
+        b.Box(new Vector3(9f, 1.2f, 9f), stone.Scaled(0.9f), P(0, 0.6f, 0));
+        b.Box(new Vector3(6.5f, 6f, 6.5f), stone, P(0, 4.2f, 0));
+        b.Box(new Vector3(7.2f, 0.6f, 7.2f), stone.Scaled(0.92f), P(0, 7.4f, 0));
+        b.Box(new Vector3(4f, 0.9f, 0.1f), H("#C9A227"), P(0, 4.5f, 3.27f));
+        var gold = H("#E9B949");
+        b.Capsule(0.5f, 3.6f, 8, 3, gold.Scaled(0.85f), P(-1.1f, 9.5f, 0));
+        b.Capsule(0.5f, 3.6f, 8, 3, gold.Scaled(0.85f), P(1.1f, 9.5f, 0));
+        b.Cylinder(3.6f, 3.6f, 1.4f, 20, true, gold.Scaled(0.95f), P(0, 11.8f, 0));
+        b.Cylinder(3.9f, 3.9f, 1.2f, 20, true, gold.Scaled(0.8f), P(0, 13.1f, 0));
+        b.Add(Dome(3.7f, 3.7f, 3.2f, gold, 20, 7), P(0, 13.7f, 0));
+        b.Capsule(0.45f, 4f, 8, 3, gold.Scaled(0.9f), P(3.4f, 15.5f, 0, 0, 0, -35));
+        b.Sphere(new Vector3(1.2f, 1.2f, 1.2f), 10, 6, gold, P(4.8f, 17.6f, 0));
+    });
+
+    /// <summary>A little park pavilion with a pointed roof.</summary>
+    public static Mesh Gazebo() => M("gazebo", b =>
+    {
+        b.Cylinder(6.5f, 6.5f, 0.5f, 8, true, H("#D8D2C4"), P(0, 0.25f, 0));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8;
+            b.Cylinder(0.25f, 0.25f, 5f, 6, true, Palette.Trim, P(MathF.Sin(a) * 5.6f, 3f, MathF.Cos(a) * 5.6f));
+        }
+        b.Cylinder(6.8f, 6.8f, 0.4f, 8, true, Palette.Trim, P(0, 5.6f, 0));
+        b.Cone(7.2f, 3.4f, 8, H("#2A9D8F"), P(0, 7.5f, 0));
+        b.Sphere(new Vector3(0.7f, 0.9f, 0.7f), 8, 5, H("#FFD23F"), P(0, 9.5f, 0));
+    });
+
     public static Mesh WaterTower() => M("watertower", b =>
     {
         foreach (float x in new[] { -3f, 3f })

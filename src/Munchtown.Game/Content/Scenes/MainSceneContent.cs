@@ -2,7 +2,7 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Scenes;
 
-/// <summary>The scene content "Main" takes from the modelled assets: worlds, hats, palette, materials and the burger model.</summary>
+/// <summary>The modelled content "Main" hands to the game master: worlds, hats, the bots' palette and the materials.</summary>
 internal sealed class MainSceneContent
 {
     public ObjectTemplate[] Worlds { get; init; } = Array.Empty<ObjectTemplate>();
@@ -13,9 +13,13 @@ internal sealed class MainSceneContent
 
     private static readonly Lazy<MainSceneContent> Shared = new(() => new MainSceneContent
     {
-        Transparent = new Material("transparnt", new Rgba(0.8f, 0.9f, 1f, 0.25f)),
+        Worlds = Content.Worlds.Worlds.All,
+        Hats = Content.Hats.Hats.All,
+        EnemyColors = Palette.enemy_colors,
+        Transparent = Palette.Transparnt,
+        BuildingMaterials = Palette.mats,
     });
 
-    /// <summary>Assets are built once per run and shared by every load of "Main".</summary>
+    /// <summary>Templates and materials are shared assets, made once per run for every load of "Main".</summary>
     public static MainSceneContent Load() => Shared.Value;
 }

@@ -44,11 +44,11 @@ public static class TongueContent
     public static void Attach(Engine engine, SceneObject burgerRoot, SceneObject tongueSlot, SceneObject brainSlot)
     {
         tongueSlot.Layer = IgnoreRaycastLayer;
-        // From the burger's middle to about six units ahead, from just above the ground to above the head:
-        // the ground itself never enters (a bot would turn at every ground plate tagged "border").
+        // From the burger's middle to about six units ahead, from a little below the feet (so flat food on the
+        // ground counts at any size, and a bot reaching the "border" ground turns back) to above the head.
         float slotHeight = burgerRoot.Transform.InverseTransformPoint(tongueSlot.Transform.Position).Y;
         float slotDepth = burgerRoot.Transform.InverseTransformPoint(tongueSlot.Transform.Position).Z;
-        const float bottom = 0.15f, top = 3.6f, back = 0f, front = 6.5f;
+        const float bottom = -0.4f, top = 3.6f, back = 0f, front = 6.5f;
         tongueSlot.Add(new BoxCollider
         {
             IsTrigger = true,
@@ -67,8 +67,8 @@ public static class TongueContent
         brainSlot.Add(new BoxCollider
         {
             IsTrigger = true,
-            Center = new Vector3(0f, 3.2f - brainHeight, 12f),
-            Size = new Vector3(30f, 6f, 36f),
+            Center = new Vector3(0f, 2.6f - brainHeight, 8f),
+            Size = new Vector3(16f, 6f, 20f),
         });
         brainSlot.Add(new AILOL { my_burger = burgerRoot.Transform });
     }

@@ -185,7 +185,7 @@ public static class CityGenerator
         Sidewalk(g, t, x0, z0, x1, z1);
         // Paving all round the diner, whose own floor fills the middle.
         float ix0 = x0 + CWalk, iz0 = z0 + CWalk, ix1 = x1 - CWalk, iz1 = z1 - CWalk;
-        float rx = Restaurant.HalfX * Restaurant.Scale, rz = Restaurant.HalfZ * Restaurant.Scale;
+        float rx = Restaurant.HalfWidth, rz = Restaurant.HalfDepth;
         g.Rect(ix0, iz0, ix1, -rz, LotY, t.Plaza);
         g.Rect(ix0, rz, ix1, iz1, LotY, t.Plaza);
         g.Rect(ix0, -rz, -rx, rz, LotY, t.Plaza);
@@ -290,6 +290,9 @@ public static class CityGenerator
             plan.Things.Add(new ThingPlacement("Bench", PropModels.Bench(), new Vector3(cx + dx, 0.05f, cz + dz), h, ThingKind.Prop));
         plan.Things.Add(new ThingPlacement("Bush", PropModels.Bush(t.Leaf), new Vector3(cx - 38, 0, cz + 38), rnd.Next(360), ThingKind.Prop));
         plan.Things.Add(new ThingPlacement("Bush", PropModels.Bush(t.Leaf), new Vector3(cx + 38, 0, cz - 38), rnd.Next(360), ThingKind.Prop));
+        plan.Things.Add(new ThingPlacement("Gazebo", PropModels.Gazebo(), new Vector3(cx + 26, 0.02f, cz - 26), 0, ThingKind.Prop));
+        plan.Things.Add(new ThingPlacement("Grove", PropModels.Grove(t.Leaf, rnd.Next(6)), new Vector3(cx - 28, 0.02f, cz - 24), rnd.Next(360), ThingKind.Prop));
+        plan.Things.Add(new ThingPlacement("Grove", PropModels.Grove(t.Leaf, rnd.Next(6)), new Vector3(cx + 26, 0.02f, cz + 26), rnd.Next(360), ThingKind.Prop));
         plan.Things.Add(new ThingPlacement("Lamp", PropModels.Lamp(), new Vector3(cx + 5, 0.05f, cz + 40), 90, ThingKind.Prop));
         plan.Things.Add(new ThingPlacement("Lamp", PropModels.Lamp(), new Vector3(cx - 5, 0.05f, cz - 40), 270, ThingKind.Prop));
     }
@@ -320,6 +323,15 @@ public static class CityGenerator
 
         foreach (var (x0, z0, x1, z1) in lots)
         {
+            if (d > 150 && x1 - x0 < 50 && z1 - z0 < 50 && rnd.NextDouble() < 0.14)
+            {
+                // A small square: a statue among trees, a mid-size meal between street furniture and houses.
+                var c = new Vector3(cx + (x0 + x1) / 2, LotY, cz + (z0 + z1) / 2);
+                plan.Things.Add(new ThingPlacement("Statue", PropModels.Statue(), c, rnd.Next(4) * 90, ThingKind.Prop));
+                foreach (var (dx, dz) in new[] { (-15f, -15f), (15f, 15f), (-15f, 15f), (15f, -15f) })
+                    plan.Things.Add(new ThingPlacement("Tree", PropModels.Tree(t.Leaf, true), c + new Vector3(dx, 0, dz), rnd.Next(360), ThingKind.Prop));
+                continue;
+            }
             float m = 2.5f + (float)rnd.NextDouble() * 3f;
             float wx = x1 - x0 - 2 * m, wz = z1 - z0 - 2 * m;
             float px = cx + (x0 + x1) / 2, pz = cz + (z0 + z1) / 2;
