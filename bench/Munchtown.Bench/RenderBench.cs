@@ -60,7 +60,24 @@ public sealed unsafe class RenderBench : IBenchmark
         }
         int frames = Rounds * FramesPerRound;
         int visible = engine.Renderers.Count(x => x.IsAlive && x.IsVisible);
+        int renderers = engine.Renderers.Count(x => x.IsAlive);
+        int staticMerged = host.Scene.StaticMembers;
+        int drawCalls = host.Scene.DrawCalls;
         bare.Dispose();
+
+        // Eating a building removes a member of a merged static cell, which then rebuilds: the frame that pays for it.
+        var buildings = engine.Renderers.Where(x => x.IsAlive && x.Mesh?.Name == "building").Take(400).ToList();
+        double worstRebuild = 0, plain = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Step();
+            plain += sw.Elapsed.TotalMilliseconds;
+            engine.Remove(buildings[i * 40].Owner);
+            sw.Restart();
+            host.Step();
+            worstRebuild = Math.Max(worstRebuild, sw.Elapsed.TotalMilliseconds);
+        }
 
         output.WriteLine($"fps: {frames / ours:0.0} frames/s");
         output.WriteLine($"bare_fps: {frames / theirs:0.0} frames/s");
@@ -75,11 +92,14 @@ public sealed unsafe class RenderBench : IBenchmark
         output.WriteLine($"scene_submit_ms: {Ms(t.Scene):0.00} ms");
         output.WriteLine($"ui_submit_ms: {Ms(t.Ui):0.00} ms");
         output.WriteLine($"present_ms: {Ms(t.Present):0.00} ms");
-        output.WriteLine($"draw_calls: {host.Scene.DrawCalls} calls");
+        output.WriteLine($"draw_calls: {drawCalls} calls");
         output.WriteLine($"bare_draw_calls: {bare.DrawCalls} calls");
-        output.WriteLine($"renderers: {engine.Renderers.Count} objects");
+        output.WriteLine($"renderers: {renderers} objects");
         output.WriteLine($"visible: {visible} objects");
-        output.WriteLine($"static_merged: {host.Scene.StaticMembers} objects");
+        output.WriteLine($"static_merged: {staticMerged} objects");
+        output.WriteLine($"frame_after_static_removal_ms: {worstRebuild:0.00} ms");
+        output.WriteLine($"resident_mb: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0} MB");
+        output.WriteLine($"frame_without_removal_ms: {plain / 10:0.00} ms");
     }
 
     /// <summary>The same boxes, drawn by hand: one instanced call per colour, no engine, no culling, no UI.</summary>

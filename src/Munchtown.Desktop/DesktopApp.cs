@@ -85,6 +85,7 @@ internal static class DesktopApp
             return 1;
         }
         engine.LoadScene(scene);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!host.CloseRequested)
         {
             bool last = frames != null && host.FramesDrawn + 1 >= frames;
@@ -93,8 +94,8 @@ internal static class DesktopApp
         }
         if (frames != null)
         {
-            stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames; first frame after {host.FirstFrameSeconds:0.000} s; " +
-                $"{host.Scene.DrawCalls} draw calls; {engine.Faults.Count} faults.");
+            stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames at {host.FramesDrawn / clock.Elapsed.TotalSeconds:0.0} fps; first frame after {host.FirstFrameSeconds:0.000} s; " +
+                $"{host.Scene.DrawCalls} draw calls; {engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;

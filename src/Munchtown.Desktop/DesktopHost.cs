@@ -22,6 +22,7 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly Action<string> _log;
     private readonly SceneScan _scan = new();
+    private readonly HashSet<string> _reported = new();
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private SpriteTextures? _sprites;
@@ -73,7 +74,8 @@ internal sealed class DesktopHost : IDisposable
     public bool Open(bool capFrameRate)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (capFrameRate ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
@@ -112,13 +114,13 @@ internal sealed class DesktopHost : IDisposable
         t.Lap(ref t.Engine);
         _scan.Refresh(Engine);
         t.Lap(ref t.Scan);
-        _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform);
+        Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
         t.Lap(ref t.Audio);
 
         Raylib.BeginDrawing();
-        _scene!.Draw(Engine, screen.Width, screen.Height);
+        Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
         t.Lap(ref t.Scene);
-        _ui!.Draw(Engine, _scan, screen.Width, screen.Height);
+        Guard("drawing the screen UI", () => _ui!.Draw(Engine, _scan, screen.Height));
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         t.Lap(ref t.Ui);
         Raylib.EndDrawing();
@@ -129,6 +131,27 @@ internal sealed class DesktopHost : IDisposable
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         return ok;
     }
+
+    /// <summary>
+    /// A fault in a backend (a malformed mesh, say) costs that part of one frame, not the game; each distinct
+    /// fault is logged once.
+    /// </summary>
+    private void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Faults++;
+            var line = $"desktop: {what} failed: {e.GetType().Name}: {e.Message}";
+            if (_reported.Add(line)) _log(line + Environment.NewLine + e.StackTrace);
+        }
+    }
+
+    /// <summary>Faults caught in the backends so far.</summary>
+    public int Faults { get; private set; }
 
     /// <summary>Must run after drawing and before EndDrawing: raylib's own screenshot misses what is still batched.</summary>
     private bool SaveScreenshot(string path)

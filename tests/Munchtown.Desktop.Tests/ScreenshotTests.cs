@@ -2,14 +2,29 @@ using Raylib_cs;
 
 namespace Munchtown.Desktop.Tests;
 
-/// <summary>
-/// Starts the real game window on the handedness test scene (a red cube at world +x, a blue one at −x, the
-/// camera looking along +z), takes a screenshot and reads the pixels back.
-/// </summary>
+/// <summary>Starts the real game window on a built-in test scene, takes a screenshot and reads the pixels back.</summary>
 public sealed class ScreenshotTests
 {
-    [Fact]
-    public unsafe void Screenshot_of_test_scene_shows_red_cube_right_and_blue_cube_left()
+    private sealed record Shot(int Width, int Height, Color[] Pixels)
+    {
+        public int Distinct => Pixels.Take(200_000).Select(c => c.R << 16 | c.G << 8 | c.B).Distinct().Count();
+
+        /// <summary>How many pixels match, and their mean position (screen x right, y down).</summary>
+        public (int Count, float X, float Y) Find(Func<Color, bool> match)
+        {
+            long n = 0, sx = 0, sy = 0;
+            for (int i = 0; i < Pixels.Length; i++)
+            {
+                if (!match(Pixels[i])) continue;
+                n++;
+                sx += i % Width;
+                sy += i / Width;
+            }
+            return n == 0 ? (0, float.NaN, float.NaN) : ((int)n, sx / (float)n, sy / (float)n);
+        }
+    }
+
+    private static unsafe Shot Take(string scene, int frames, Action? whileRunning = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -17,45 +32,89 @@ public sealed class ScreenshotTests
                 "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
 
         var dir = AppProcess.TempDir("shot");
-        var png = Path.Combine(dir, "sub", "handedness.png");
-        var run = AppProcess.Run(["--test-scene", "handedness", "--frames", "5", "--screenshot", png, "--data-dir", dir, "--seed", "1"]);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
-        Assert.True(File.Exists(png), "no screenshot was written");
-
-        var image = Raylib.LoadImage(png);
         try
         {
-            Assert.Equal(1280, image.Width);
-            Assert.Equal(720, image.Height);
-            var colors = Raylib.LoadImageColors(image);
+            var png = Path.Combine(dir, "sub", scene + ".png");
+            var run = AppProcess.Run(["--test-scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", dir, "--seed", "1"],
+                whileRunning: whileRunning);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+            Assert.True(File.Exists(png), "no screenshot was written");
+            var image = Raylib.LoadImage(png);
             try
             {
-                var px = new ReadOnlySpan<Color>(colors, image.Width * image.Height);
-                var distinct = new HashSet<int>();
-                long redX = 0, redN = 0, blueX = 0, blueN = 0;
-                for (int y = 0; y < image.Height; y++)
-                for (int x = 0; x < image.Width; x++)
-                {
-                    var c = px[y * image.Width + x];
-                    if (distinct.Count < 64) distinct.Add(c.R << 16 | c.G << 8 | c.B);
-                    if (c.R > 120 && c.G < 70 && c.B < 70) { redX += x; redN++; }
-                    if (c.B > 120 && c.R < 70 && c.G < 110) { blueX += x; blueN++; }
-                }
-                Assert.True(distinct.Count >= 16, $"the picture looks blank ({distinct.Count} colours)");
-                Assert.True(redN > 2000, $"too few red pixels ({redN}): the red cube is not drawn");
-                Assert.True(blueN > 2000, $"too few blue pixels ({blueN}): the blue cube is not drawn");
-                Assert.True(redX / redN > image.Width / 2, $"the red cube (+x) is at x = {redX / redN}, not on the right half");
-                Assert.True(blueX / blueN < image.Width / 2, $"the blue cube (−x) is at x = {blueX / blueN}, not on the left half");
+                var colors = Raylib.LoadImageColors(image);
+                var pixels = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
+                Raylib.UnloadImageColors(colors);
+                return new Shot(image.Width, image.Height, pixels);
             }
             finally
             {
-                Raylib.UnloadImageColors(colors);
+                Raylib.UnloadImage(image);
             }
         }
         finally
         {
-            Raylib.UnloadImage(image);
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Screenshot_of_test_scene_shows_red_cube_right_and_blue_cube_left()
+    {
+        // A red cube at world +x, a blue one at −x, the camera looking along +z.
+        var shot = Take("handedness", 5);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.Distinct >= 16, $"the picture looks blank ({shot.Distinct} colours)");
+        var red = shot.Find(c => c.R > 120 && c.G < 70 && c.B < 70);
+        var blue = shot.Find(c => c.B > 120 && c.R < 70 && c.G < 110);
+        Assert.True(red.Count > 2000, $"too few red pixels ({red.Count}): the red cube is not drawn");
+        Assert.True(blue.Count > 2000, $"too few blue pixels ({blue.Count}): the blue cube is not drawn");
+        Assert.True(red.X > shot.Width / 2f, $"the red cube (+x) is at x = {red.X}, not on the right half");
+        Assert.True(blue.X < shot.Width / 2f, $"the blue cube (−x) is at x = {blue.X}, not on the left half");
+    }
+
+    [Fact]
+    public void Merged_static_geometry_follows_removal_hiding_showing_and_moving()
+    {
+        // Green removed, yellow hidden, cyan hidden and shown again, magenta lifted by 3 units, red untouched.
+        var shot = Take("static-edits", 15);
+        static bool Near(Color c, int r, int g, int b) => Math.Abs(c.R - r) < 40 && Math.Abs(c.G - g) < 40 && Math.Abs(c.B - b) < 40;
+        var red = shot.Find(c => Near(c, 236, 0, 0));
+        var green = shot.Find(c => Near(c, 0, 236, 0));
+        var yellow = shot.Find(c => Near(c, 236, 236, 0));
+        var magenta = shot.Find(c => Near(c, 236, 0, 236));
+        var cyan = shot.Find(c => Near(c, 0, 236, 236));
+        Assert.True(red.Count > 2000, $"red: {red.Count} pixels");
+        Assert.True(cyan.Count > 2000, $"cyan, shown again: {cyan.Count} pixels");
+        Assert.True(magenta.Count > 2000, $"magenta, moved: {magenta.Count} pixels");
+        Assert.True(green.Count < 50, $"green was removed but shows in {green.Count} pixels");
+        Assert.True(yellow.Count < 50, $"yellow was hidden but shows in {yellow.Count} pixels");
+        Assert.True(magenta.Y < red.Y - 60, $"magenta should be drawn higher after moving up: y {magenta.Y} vs red {red.Y}");
+    }
+
+    [Fact]
+    public void Mouse_press_reaches_the_ui_and_held_keys_drive_the_joystick()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "this test drives the window with xdotool (apt-get install xdotool)");
+        // A red button in the top-left corner turns green when pressed (a wrong y flip would press below it);
+        // holding D pushes the joystick right, which walks a blue cube to the right edge of its range.
+        var shot = Take("input", 1500, () =>
+        {
+            var window = AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
+            Assert.False(string.IsNullOrEmpty(window), "the game window did not appear");
+            AppProcess.Tool("xdotool", "windowfocus", window);
+            // raylib misses clicks shorter than a frame or two: hold each for 50 ms, twice for good measure.
+            for (int i = 0; i < 2; i++)
+                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.05");
+            AppProcess.Tool("xdotool", "keydown", "d");
+        });
+        AppProcess.Tool("xdotool", "keyup", "d");
+
+        var green = shot.Find(c => c.G > 160 && c.R < 100 && c.B < 100);
+        var red = shot.Find(c => c.R > 160 && c.G < 60 && c.B < 60);
+        var blue = shot.Find(c => c.B > 120 && c.R < 70 && c.G < 110);
+        Assert.True(green.Count > 10_000, $"the button did not take the press (green {green.Count}, red {red.Count} pixels)");
+        Assert.True(green.X < shot.Width / 3f && green.Y < shot.Height / 2f, $"the pressed button is drawn at ({green.X}, {green.Y}), not top-left");
+        Assert.True(blue.Count > 2000 && blue.X > shot.Width * 0.65f, $"the cube did not walk right: {blue.Count} pixels around x = {blue.X}");
     }
 }

@@ -48,6 +48,12 @@ internal sealed unsafe class GpuPart
         Raylib.UpdateMeshBuffer(Mesh, 0, positions, 0);
     }
 
+    /// <summary>Rewrites <paramref name="xyz"/>.Length / 3 vertex positions from vertex <paramref name="start"/> on (dynamic parts only).</summary>
+    public void UpdatePositions(int start, ReadOnlySpan<float> xyz)
+    {
+        fixed (float* p = xyz) Raylib.UpdateMeshBuffer(Mesh, 0, p, xyz.Length * sizeof(float), start * 3 * sizeof(float));
+    }
+
     public void Unload()
     {
         if (Unloaded) return;

@@ -29,8 +29,16 @@ internal sealed class MeshPartBuilder
     /// <paramref name="smoothNormals"/> replaces normals by the average over vertices at the same position,
     /// so an outline shell pushed out along them stays closed at hard edges.
     /// </summary>
-    public void Add(Mesh mesh, SubMesh sub, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false)
+    public void Add(Mesh mesh, SubMesh sub, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false) =>
+        Add(mesh, sub, null, world, tint, emission, smoothNormals);
+
+    /// <summary>
+    /// As <see cref="Add(Mesh, SubMesh, Matrix4x4?, Rgba?, float, bool)"/>, also noting in <paramref name="ranges"/>
+    /// where the added vertices landed (part index, first vertex, count): one range per part they span.
+    /// </summary>
+    public void Add(Mesh mesh, SubMesh sub, List<VertexRange>? ranges, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false)
     {
+        int rangePart = _done.Count, rangeStart = VertexCount;
         var t = tint ?? Rgba.White;
         var normals = smoothNormals ? SmoothNormals(mesh) : mesh.Normals;
         bool hasWorld = world.HasValue;
@@ -47,14 +55,18 @@ internal sealed class MeshPartBuilder
             int fresh = (_remap.ContainsKey(a) ? 0 : 1) + (_remap.ContainsKey(b) ? 0 : 1) + (_remap.ContainsKey(c) ? 0 : 1);
             if (VertexCount + fresh > MeshPart.MaxVertices)
             {
+                if (VertexCount > rangeStart) ranges?.Add(new VertexRange(rangePart, rangeStart, VertexCount - rangeStart));
                 Flush();
                 _remap.Clear();
+                rangePart = _done.Count;
+                rangeStart = 0;
             }
             ushort ia = Vertex(a), ib = Vertex(b), ic = Vertex(c);
             _idx.Add(ia);
             if (flip) { _idx.Add(ic); _idx.Add(ib); }
             else { _idx.Add(ib); _idx.Add(ic); }
         }
+        if (VertexCount > rangeStart) ranges?.Add(new VertexRange(rangePart, rangeStart, VertexCount - rangeStart));
 
         ushort Vertex(int v)
         {
@@ -131,3 +143,6 @@ internal sealed class MeshPartBuilder
         static Vector3 Quantize(Vector3 p) => new(MathF.Round(p.X * 1e4f), MathF.Round(p.Y * 1e4f), MathF.Round(p.Z * 1e4f));
     }
 }
+
+/// <summary>A run of vertices inside one built part.</summary>
+internal readonly record struct VertexRange(int Part, int Start, int Count);

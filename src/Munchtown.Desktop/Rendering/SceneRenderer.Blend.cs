@@ -16,7 +16,11 @@ internal sealed partial class SceneRenderer
     {
         public required Platform.Mesh Mesh;
         public required GpuPart[][] Parts;
+
+        /// <summary>Outline hulls (smoothed normals), made on the first outline request and blended alike.</summary>
+        public GpuPart[][]? Hulls;
         public int Version = -1;
+        public int HullVersion = -1;
     }
 
     private static bool NeedsBlend(SkinnedMeshRenderer r)
@@ -27,28 +31,45 @@ internal sealed partial class SceneRenderer
         return false;
     }
 
-    private GpuPart[] BlendedParts(SkinnedMeshRenderer r, int sub)
+    /// <summary>The renderer's own blended parts of one sub-mesh; <paramref name="hull"/> asks for the outline hull's.</summary>
+    private GpuPart[] BlendedParts(SkinnedMeshRenderer r, int sub, bool hull = false)
     {
         var mesh = r.Mesh!;
         if (!_blends.TryGetValue(r, out var st) || st.Mesh != mesh)
         {
             if (st != null) Release(st);
+            _blends[r] = st = new BlendState { Mesh = mesh, Parts = Upload(mesh, smooth: false) };
+        }
+        if (!hull)
+        {
+            if (st.Version != r.WeightsVersion)
+            {
+                st.Version = r.WeightsVersion;
+                foreach (var subParts in st.Parts)
+                    foreach (var p in subParts) Reblend(r, mesh, p);
+            }
+            return st.Parts[sub];
+        }
+        st.Hulls ??= Upload(mesh, smooth: true);
+        if (st.HullVersion != r.WeightsVersion)
+        {
+            st.HullVersion = r.WeightsVersion;
+            foreach (var subParts in st.Hulls)
+                foreach (var p in subParts) Reblend(r, mesh, p);
+        }
+        return st.Hulls[sub];
+
+        static GpuPart[][] Upload(Platform.Mesh mesh, bool smooth)
+        {
             var parts = new GpuPart[mesh.SubMeshes.Count][];
             for (int s = 0; s < parts.Length; s++)
             {
                 var b = new MeshPartBuilder(keepSource: true);
-                b.Add(mesh, mesh.SubMeshes[s]);
+                b.Add(mesh, mesh.SubMeshes[s], smoothNormals: smooth);
                 parts[s] = b.Finish().Select(d => GpuPart.Upload(d, dynamic: true)).ToArray();
             }
-            _blends[r] = st = new BlendState { Mesh = mesh, Parts = parts };
+            return parts;
         }
-        if (st.Version != r.WeightsVersion)
-        {
-            st.Version = r.WeightsVersion;
-            foreach (var subParts in st.Parts)
-                foreach (var p in subParts) Reblend(r, mesh, p);
-        }
-        return st.Parts[sub];
     }
 
     internal static void BlendPositions(SkinnedMeshRenderer r, Platform.Mesh mesh, int[] sourceVertex, Span<float> glPositions)
@@ -81,6 +102,9 @@ internal sealed partial class SceneRenderer
     {
         foreach (var subParts in st.Parts)
             foreach (var p in subParts) p.Unload();
+        if (st.Hulls != null)
+            foreach (var subParts in st.Hulls)
+                foreach (var p in subParts) p.Unload();
     }
 
     private void ForgetDeadBlends()

@@ -47,15 +47,18 @@ internal sealed partial class SceneRenderer
                 if (!r.IsAlive || !r.IsVisible || r.Mesh == null) continue;
                 var world = r.WorldMatrix;
                 var hull = GlSpace.Instance(world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth);
+                // A bent skinned mesh needs a hull bent the same way, or the unbent one pokes through it.
+                var blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
                 for (int s = 0; s < r.Mesh.SubMeshes.Count; s++)
                 {
-                    foreach (var p in _meshes.Get(r.Mesh, s, true, _frame)) Add(hulls, p, hull);
+                    var shells = blended != null ? BlendedParts(blended, s, hull: true) : _meshes.Get(r.Mesh, s, true, _frame);
+                    foreach (var p in shells) Add(hulls, p, hull);
                     any = true;
                     if (!all) continue;
                     var mat = MaterialFor(r.Materials, s);
                     if (mat.IsTransparent) continue;
                     var body = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
-                    var parts = r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? BlendedParts(sk, s) : _meshes.Get(r.Mesh, s, false, _frame);
+                    var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(r.Mesh, s, false, _frame);
                     foreach (var p in parts) Add(_redraw, p, body);
                 }
             }

@@ -91,11 +91,15 @@ internal sealed partial class SceneRenderer
     {
         if (_casters.Count == 0 || _blob == null) return;
         _blobs.Clear();
+        // Past this a blob is a few pixels of haze: a city of props would pay for thousands of them for nothing.
+        float reach = MathF.Min(engine.MainCamera?.FarClip * 0.5f ?? 250f, 300f);
+        float reachSq = reach * reach;
         foreach (var (owner, b) in _casters)
         {
             float size = MathF.Max(b.Size.X, b.Size.Z);
             if (size <= 0.01f || size > LargestBlob) continue;
             var c = b.Center;
+            if (Vector3.DistanceSquared(c, _cameraPos) > reachSq) continue;
             float groundY = GroundUnder(engine, owner, new Vector3(c.X, b.Min.Y - 0.02f, c.Z));
             float height = MathF.Max(0f, b.Min.Y - groundY);
             float radius = size * 0.8f / (1f + height * 0.12f);

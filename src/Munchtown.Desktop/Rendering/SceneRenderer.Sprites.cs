@@ -1,6 +1,5 @@
 using System.Numerics;
 using Munchtown.Desktop.UI;
-using Munchtown.Platform;
 using Raylib_cs;
 
 namespace Munchtown.Desktop.Rendering;
@@ -11,7 +10,7 @@ internal sealed partial class SceneRenderer
     public SceneScan? Scan { get; set; }
     public SpriteTextures? Sprites { get; set; }
 
-    private void DrawWorldSprites(Engine engine)
+    private void DrawWorldSprites()
     {
         if (Scan == null || Sprites == null || Scan.WorldSprites.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -29,6 +28,5 @@ internal sealed partial class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _ = engine;
     }
 }

@@ -7,9 +7,11 @@ namespace Munchtown.Desktop.Rendering;
 
 /// <summary>
 /// Static world geometry (renderers whose mesh has <see cref="Mesh.IsStaticHint"/>) is baked, with its material
-/// colours, into merged meshes per square cell of the ground, so a whole district costs a few draw calls. A member
-/// that moves is taken out for good and drawn like any other object; one that is removed, hidden or recoloured
-/// makes its cell rebuild.
+/// colours, into merged meshes per square cell of the ground, so a whole district costs a few draw calls.
+/// Removing or hiding a member (an eaten building, a roof hidden from the camera) does not rebuild its cell: its
+/// vertices are collapsed onto one point in the GPU buffer, which draws nothing, and put back when a hidden member
+/// shows again. A member that moves is collapsed and drawn as an ordinary object from then on. A cell is rebuilt
+/// only when colours or meshes change, when members join, or when most of it has been collapsed away.
 /// </summary>
 internal sealed partial class SceneRenderer
 {
@@ -17,6 +19,7 @@ internal sealed partial class SceneRenderer
 
     private readonly Dictionary<(int, int), StaticCell> _cells = new();
     private readonly List<(int, int)> _emptyCells = new();
+    private float[] _collapse = new float[3 * 1024];
 
     private sealed class StaticCell
     {
@@ -24,6 +27,8 @@ internal sealed partial class SceneRenderer
         public readonly List<GpuPart> Parts = new();
         public bool Dirty = true;
         public bool Visible;
+        public int Vertices;
+        public int CollapsedVertices;
     }
 
     private sealed class StaticMember
@@ -34,6 +39,8 @@ internal sealed partial class SceneRenderer
         public required Mesh Mesh;
         public required Material[] Materials;
         public required (Rgba Color, float Emission)[] Looks;
+        public readonly List<VertexRange> Ranges = new();
+        public bool Hidden;
     }
 
     private static bool IsStaticCandidate(MeshRenderer r)
@@ -85,29 +92,85 @@ internal sealed partial class SceneRenderer
             {
                 var m = list[i];
                 var r = m.Renderer;
-                bool leave = !r.IsAlive || !r.IsActiveAndEnabled || r.Mesh != m.Mesh || r.Materials != m.Materials;
-                bool moved = !leave && r.Transform.Version != m.Version;
-                if (leave || moved)
+                if (!r.IsAlive || r.Transform.Version != m.Version)
+                {
+                    // Removed, or moved: gone from the cell for good (a mover is drawn as an ordinary object).
+                    if (r.IsAlive)
+                    {
+                        m.State.Static = false;
+                        m.State.NeverStatic = true;
+                    }
+                    Collapse(cell, m);
+                    list.RemoveAt(i);
+                    continue;
+                }
+                if (r.Mesh != m.Mesh || r.Materials != m.Materials)
                 {
                     list.RemoveAt(i);
                     cell.Dirty = true;
                     m.State.Static = false;
-                    // A hidden or re-meshed renderer may come back as static; one that moved is dynamic from now on.
                     m.State.Checked = false;
-                    if (moved) m.State.NeverStatic = true;
                     continue;
+                }
+                bool shown = r.IsActiveAndEnabled;
+                if (shown == m.Hidden)
+                {
+                    if (shown) Restore(cell, m);
+                    else Collapse(cell, m);
+                    m.Hidden = !shown;
                 }
                 if (!cell.Dirty && LooksChanged(m)) cell.Dirty = true;
                 if (r.IsVisible) cell.Visible = true;
             }
+            if (!cell.Dirty && cell.CollapsedVertices * 2 > cell.Vertices) cell.Dirty = true;
             if (cell.Dirty) Rebuild(cell);
             if (list.Count == 0) _emptyCells.Add(key);
             members += list.Count;
             parts += cell.Parts.Count;
         }
-        foreach (var k in _emptyCells) _cells.Remove(k);
+        foreach (var k in _emptyCells)
+        {
+            foreach (var p in _cells[k].Parts) p.Unload();
+            _cells.Remove(k);
+        }
         StaticMembers = members;
         StaticChunkParts = parts;
+    }
+
+    /// <summary>Moves every vertex of a member onto its first one: its triangles have no area and draw nothing.</summary>
+    private void Collapse(StaticCell cell, StaticMember m)
+    {
+        if (m.Hidden || cell.Dirty) { m.Hidden = true; return; }
+        foreach (var range in m.Ranges)
+        {
+            var part = cell.Parts[range.Part];
+            int n = range.Count * 3;
+            if (_collapse.Length < n) _collapse = new float[n];
+            var src = part.Data.Positions;
+            int s = range.Start * 3;
+            for (int k = 0; k < n; k += 3)
+            {
+                _collapse[k] = src[s];
+                _collapse[k + 1] = src[s + 1];
+                _collapse[k + 2] = src[s + 2];
+            }
+            part.UpdatePositions(range.Start, _collapse.AsSpan(0, n));
+            cell.CollapsedVertices += range.Count;
+        }
+        m.Hidden = true;
+    }
+
+    private static void Restore(StaticCell cell, StaticMember m)
+    {
+        if (cell.Dirty) return;
+        // Hidden when the cell was last built, so it has no vertices there yet.
+        if (m.Ranges.Count == 0) { cell.Dirty = true; return; }
+        foreach (var range in m.Ranges)
+        {
+            var part = cell.Parts[range.Part];
+            part.UpdatePositions(range.Start, part.Data.Positions.AsSpan(range.Start * 3, range.Count * 3));
+            cell.CollapsedVertices -= range.Count;
+        }
     }
 
     private bool LooksChanged(StaticMember m)
@@ -125,16 +188,24 @@ internal sealed partial class SceneRenderer
         cell.Dirty = false;
         foreach (var p in cell.Parts) p.Unload();
         cell.Parts.Clear();
-        if (cell.Members.Count == 0) return;
+        cell.Vertices = 0;
+        cell.CollapsedVertices = 0;
         var b = new MeshPartBuilder();
         foreach (var m in cell.Members)
         {
+            m.Ranges.Clear();
             m.Looks = Looks(m.Materials, m.Mesh.SubMeshes.Count);
+            if (m.Hidden) continue;
             var world = m.Renderer.WorldMatrix;
             for (int s = 0; s < m.Mesh.SubMeshes.Count; s++)
-                b.Add(m.Mesh, m.Mesh.SubMeshes[s], world, m.Looks[s].Color, m.Looks[s].Emission);
+                b.Add(m.Mesh, m.Mesh.SubMeshes[s], m.Ranges, world, m.Looks[s].Color, m.Looks[s].Emission);
         }
-        foreach (var data in b.Finish()) cell.Parts.Add(GpuPart.Upload(data));
+        // Dynamic buffers, so members can be collapsed and restored in place.
+        foreach (var data in b.Finish())
+        {
+            cell.Parts.Add(GpuPart.Upload(data, dynamic: true));
+            cell.Vertices += data.VertexCount;
+        }
     }
 
     private void DrawStatic()

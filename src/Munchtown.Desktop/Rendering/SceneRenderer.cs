@@ -111,16 +111,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (cam == null || !cam.IsActiveAndEnabled) return;
 
         BeginCamera(cam, width, height);
-        SetFrameUniforms(light, horizon, cam, width, height);
-        Collect(engine);
-        UpdateStatic();
-        DrawStatic();
-        DrawBatches();
-        DrawOutlines(engine);
-        DrawShadows(engine);
-        DrawTransparent();
-        DrawWorldSprites(engine);
-        Raylib.EndMode3D();
+        try
+        {
+            SetFrameUniforms(light, horizon, cam, width, height);
+            Collect(engine);
+            UpdateStatic();
+            DrawStatic();
+            DrawBatches();
+            DrawOutlines(engine);
+            DrawShadows(engine);
+            DrawTransparent();
+            DrawWorldSprites();
+        }
+        finally
+        {
+            // Whatever went wrong above, the UI and the next frame start from raylib's usual state.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+        }
         _meshes.Sweep(_frame);
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
@@ -170,9 +181,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         else
         {
-            toSun = Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.4f));
-            sunColor = new Vector3(0.8f);
-            ambient = new Rgba(0.45f, 0.47f, 0.52f);
+            // No light in the scene: a warm afternoon sun over the left shoulder of a camera looking along +z.
+            toSun = Vector3.Normalize(GlSpace.Point(new Vector3(-0.35f, 0.8f, -0.45f)));
+            sunColor = new Vector3(1f, 0.94f, 0.82f) * 0.85f;
+            ambient = new Rgba(0.46f, 0.5f, 0.6f);
         }
         var sky = new Vector3(ambient.R, ambient.G, ambient.B);
         var ground = sky * new Vector3(0.78f, 0.72f, 0.66f);

@@ -52,3 +52,41 @@ internal sealed class CityCar : Component
         Transform.Position = p;
     }
 }
+
+/// <summary>Edits the cubes of the "static-edits" scene on fixed frames (see <see cref="TestScenes.StaticEdits"/>).</summary>
+internal sealed class StaticEditsScript : Component
+{
+    protected override void Update()
+    {
+        switch (Engine.FrameCount)
+        {
+            case 3: Engine.Remove(Engine.Find("green")); break;
+            case 5: Engine.Find("yellow")?.SetActive(false); break;
+            case 6: Engine.Find("cyan")?.SetActive(false); break;
+            case 8: if (Engine.Find("magenta") is { } m) m.Transform.Position += new Vector3(0, 3, 0); break;
+            case 10: Engine.Find("cyan")?.SetActive(true); break;
+        }
+    }
+}
+
+/// <summary>Turns its image green when the pointer presses it.</summary>
+internal sealed class PressPaint : Component
+{
+    protected override void OnPointerDown()
+    {
+        if (GetComponent<UIImage>() is { } img) img.Color = new Rgba(0.1f, 0.9f, 0.2f);
+    }
+}
+
+/// <summary>Moves its object sideways with the joystick's horizontal axis, a fixed step per frame, within ±4 units.</summary>
+internal sealed class StickMover : Component
+{
+    public Joystick? Stick;
+
+    protected override void Update()
+    {
+        if (Stick == null) return;
+        var p = Transform.Position;
+        Transform.Position = p with { X = Math.Clamp(p.X + Stick.Horizontal * 0.1f, -4f, 4f) };
+    }
+}

@@ -12,13 +12,15 @@ namespace Munchtown.Desktop.Scenes;
 /// </summary>
 internal static class TestScenes
 {
-    public static readonly string[] Names = ["handedness", "showcase", "city"];
+    public static readonly string[] Names = ["handedness", "showcase", "city", "static-edits", "input"];
 
     public static void RegisterAll(Engine engine)
     {
         engine.RegisterScene("handedness", Handedness);
         engine.RegisterScene("showcase", Showcase);
         engine.RegisterScene("city", e => City(e));
+        engine.RegisterScene("static-edits", StaticEdits);
+        engine.RegisterScene("input", InputCheck);
     }
 
     public static readonly Rgba Red = new(0.92f, 0.12f, 0.1f);
@@ -33,6 +35,42 @@ internal static class TestScenes
         var cube = new MeshBuilder().Box(new Vector3(2.4f)).Build("cube");
         Renderer(e, "Red cube (+x)", cube, new Material("red", Red), new Vector3(3.5f, 1.2f, 0));
         Renderer(e, "Blue cube (-x)", cube, new Material("blue", Blue), new Vector3(-3.5f, 1.2f, 0));
+    }
+
+    /// <summary>
+    /// Five unlit static cubes in one merged cell, edited over the first frames by <see cref="StaticEditsScript"/>:
+    /// green removed, yellow hidden, cyan hidden and shown again, magenta lifted 3 units; red left alone.
+    /// </summary>
+    public static void StaticEdits(Engine e)
+    {
+        MainCamera(e, new Vector3(0, 3, -14), new Vector3(8, 0, 0), far: 200f);
+        var cube = new MeshBuilder().Box(new Vector3(2)).Build("static cube", isStatic: true);
+        (string Name, Rgba Color, float X)[] cubes =
+        [
+            ("red", new Rgba(1, 0, 0), -6), ("green", new Rgba(0, 1, 0), -3), ("yellow", new Rgba(1, 1, 0), 0),
+            ("magenta", new Rgba(1, 0, 1), 3), ("cyan", new Rgba(0, 1, 1), 6),
+        ];
+        foreach (var (name, color, x) in cubes)
+            Renderer(e, name, cube, new Material(name, color) { Unlit = true }, new Vector3(x, 1, 0));
+        e.CreateObject("Script").AddComponent<StaticEditsScript>();
+    }
+
+    /// <summary>
+    /// For checking real input: a red button in the top-left corner that turns green when pressed, and a blue cube
+    /// that the joystick (so also WASD and the arrows) drives sideways, at most 4 units from the middle.
+    /// </summary>
+    public static void InputCheck(Engine e)
+    {
+        Sun(e, new Vector3(50, 20, 0));
+        MainCamera(e, new Vector3(0, 3, -12), new Vector3(10, 0, 0), far: 200f);
+        var cube = Renderer(e, "Cube", new MeshBuilder().Box(new Vector3(2)).Build("cube"), new Material("blue", Blue), new Vector3(0, 1, 0));
+        var canvas = Canvas(e);
+        var stick = UiElement(e, canvas, "Joystick", new Vector2(1280, 360), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero);
+        cube.Owner.AddComponent<StickMover>().Stick = stick.AddComponent<Joystick>();
+        var button = UiElement(e, canvas, "Button", new Vector2(300, 200), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -40));
+        button.GetComponent<UIRect>()!.RaycastTarget = true;
+        button.AddComponent<UIImage>().Color = Red;
+        button.AddComponent<PressPaint>();
     }
 
     public static void Showcase(Engine e)

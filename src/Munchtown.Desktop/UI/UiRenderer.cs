@@ -23,7 +23,7 @@ internal sealed class UiRenderer
         _sprites = sprites;
     }
 
-    public void Draw(Engine engine, SceneScan scan, int width, int height)
+    public void Draw(Engine engine, SceneScan scan, int height)
     {
         _height = height;
         _order.Clear();
@@ -39,7 +39,6 @@ internal sealed class UiRenderer
         }
         DrawWorldLabels(engine, scan);
         foreach (var canvas in _order) DrawNode(canvas.Owner, engine.Screen);
-        _ = width;
     }
 
     private void DrawNode(SceneObject obj, ScreenInfo screen)
@@ -131,12 +130,15 @@ internal sealed class UiRenderer
                 TextAlign.Right => boxTopLeft.X + box.X - w,
                 _ => boxTopLeft.X + (box.X - w) * 0.5f,
             };
-            var pos = new Vector2(x, y);
+            // Whole pixels keep glyph edges crisp under bilinear sampling.
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (rim)
             {
-                for (int k = 0; k < 8; k++)
+                // Wide rims need more copies, or they scallop between the directions.
+                int copies = ow > 3f ? 16 : 8;
+                for (int k = 0; k < copies; k++)
                 {
-                    float a = k * MathF.PI / 4f;
+                    float a = k * MathF.Tau / copies;
                     Text(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, size, ocol, rotation, center);
                 }
             }

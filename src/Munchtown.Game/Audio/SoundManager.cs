@@ -1,23 +1,86 @@
-using System.Numerics;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Audio;
 
 /// <summary>
-/// Placeholder: only the cues that the match start, the jump and the tongue already call. The cues' behaviour (templates,
-/// the "sound" switch, the eating block) comes with the sound work.
+/// Plays every sound of the game. Cues are class-level operations that any component fires by name; each copies
+/// one of the manager's sound templates into the scene, where the copy plays at once and (for one-shots)
+/// removes itself through <see cref="SoundDes"/>.
 /// </summary>
-public sealed class SoundManager : Component
+/// <remarks>
+/// The cues find the manager through <see cref="me"/>, the object registered by the manager's start-up step, and
+/// read the engine's stored "sound" at every call: only the value 1 plays. A cue fired while no live manager is
+/// registered does nothing.
+/// </remarks>
+public sealed partial class SoundManager : Component
 {
+    /// <summary>The scene object carrying the registered manager; kept across reloads of "Main" until the next manager starts.</summary>
     public static SceneObject? me;
+
+    /// <summary>The live copy of the ambience loop, or absent when none plays.</summary>
+    public SceneObject? ambience_object;
+
+    public ObjectTemplate? ambience;
+    public ObjectTemplate? eat_1;
+    public ObjectTemplate? eat_2;
+    public ObjectTemplate? eat_3;
+    public ObjectTemplate? eat_4;
+    public ObjectTemplate? eat_5;
+    public ObjectTemplate? eaten;
+
+    /// <summary>Set once an eating sound has started in the current frame; the manager clears it every frame.</summary>
     public static bool block;
 
-    public static void Gong() { }
-    public static void Jump() { }
-    public static void Eat() { }
-    public static void Crash(Vector3 pos) { _ = pos; }
-    public static void Eaten() { }
-    public static void Click() { }
-    public static void CountDown() { }
-    public static void CountDownLast() { }
+    public ObjectTemplate? jump;
+    public ObjectTemplate? click;
+    public ObjectTemplate? upgrade;
+    public ObjectTemplate? count_down;
+    public ObjectTemplate? count_down_last;
+    public ObjectTemplate? step;
+    public ObjectTemplate? gong;
+    public ObjectTemplate? crash;
+    public ObjectTemplate? tick;
+    public ObjectTemplate? unlock;
+    public ObjectTemplate? gem;
+
+    /// <summary>Start-up step, once before the manager's first frame: registers this manager and starts the ambience.</summary>
+    protected override void Start()
+    {
+        me = Owner;
+        StartAmbience();
+    }
+
+    /// <summary>Every frame: lets the next eating sound through.</summary>
+    protected override void Update()
+    {
+        block = false;
+    }
+
+    /// <summary>Forgets the registered manager and the eating limiter, as a fresh run of the app starts.</summary>
+    public static void ResetStatics()
+    {
+        me = null;
+        block = false;
+    }
+
+    /// <summary>The registered manager if it is still in the scene.</summary>
+    private static SoundManager? Live()
+    {
+        var obj = me;
+        if (!obj.Exists()) return null;
+        var manager = obj!.GetComponent<SoundManager>();
+        return manager.Exists() ? manager : null;
+    }
+
+    /// <summary>The live manager, only when stored "sound" is exactly 1 right now.</summary>
+    private static SoundManager? Audible()
+    {
+        var manager = Live();
+        if (manager == null) return null;
+        return manager.Engine.Settings.GetInt("sound") == 1 ? manager : null;
+    }
+
+    /// <summary>A fresh copy of <paramref name="template"/> at the template's own placement, without a parent.</summary>
+    private static SceneObject? Play(SoundManager manager, ObjectTemplate? template) =>
+        template == null ? null : manager.Engine.Instantiate(template);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Content.Templates;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -21,8 +22,11 @@ public static class MainScene
 
     public static void Build(Engine engine)
     {
+        // The sound manager registers first, so no cue of this match can fire before it exists.
+        SoundContent.BuildManager(engine);
         var lights = BuildLights(engine);
         var screens = Screens.Build(engine);
+        SettingsPanelContent.Build(engine, screens.Menu);
 
         var camera = engine.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
