@@ -1,5 +1,7 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Game.Content.Screens;
+using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Hud;
 using Munchtown.Platform;
 
@@ -12,7 +14,11 @@ public class ButtonImpactTests
     private static (HeadlessHost Host, ButtonImpact Impact, UIImage Image, Vector2 At) Scene()
     {
         GameStatics.ResetAll();
+        SoundManager.ResetStatics();
         var engine = new Engine();
+        engine.Settings.SetInt("sound", 1);
+        engine.Settings.SetInt("vibro", 1);
+        SoundContent.BuildManager(engine);
         var canvas = engine.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var button = UiKit.Button(engine, canvas, "Button", "OK", new Vector2(0, 0), new Vector2(200, 80), Base);
@@ -28,15 +34,22 @@ public class ButtonImpactTests
         var (host, impact, _, at) = Scene();
         var input = host.Engine.Input;
 
+        var haptics = (RecordingHaptics)host.Engine.Services.Haptics;
+
         input.PressPointer(at);
         host.Step();
         Assert.True(impact.touched);
         Assert.False(impact.tap_completed);
+        // The tick and the click come with the press, not the release.
+        Assert.Equal(new[] { HapticImpact.Light }, haptics.Requests);
+        Assert.Single(host.Engine.Objects, o => o.Name == "click");
         input.ReleasePointer(at);
         host.Step();
 
         Assert.True(impact.tap_completed);
         Assert.False(impact.touched);
+        Assert.Equal(new[] { HapticImpact.Light }, haptics.Requests);
+        Assert.True(host.Engine.Objects.Count(o => o.Name == "click") <= 1);
     }
 
     [Fact]

@@ -56,6 +56,11 @@ public class ClockTests
         // The clock schedules nothing after 0.
         f.Game.RunFor(3);
         Assert.Equal(0, f.Master.time);
+
+        Assert.Equal(
+            new[] { ("count_down", 5), ("count_down", 4), ("count_down", 3), ("count_down", 2), ("count_down", 1), ("count_down_last", 0) },
+            f.Cues.Heard.Where(c => c.Name.StartsWith("count_down")));
+        Assert.Equal(new[] { Platform.HapticImpact.Heavy }, f.Haptics.Requests);
     }
 
     [Fact]

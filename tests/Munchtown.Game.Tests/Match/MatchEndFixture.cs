@@ -1,6 +1,8 @@
 using System.Numerics;
 using Munchtown.Game.Burger;
+using Munchtown.Game.Audio;
 using Munchtown.Game.Content.Screens;
+using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Match;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
@@ -21,13 +23,20 @@ internal sealed class MatchEndFixture
     public CAMERA_OBJECT Master => Game.Master;
     public MemorySettingsStore Store => Game.Store;
     public int MainLoads { get; private set; }
+    public CueRecorder Cues { get; private set; } = null!;
+    public RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics;
 
     public static MatchEndFixture Create(int level = 1, int roster = 5, bool longVersion = false, IReadOnlyDictionary<string, int>? stored = null)
     {
         var game = TestGame.Create(level, roster, m => m.long_version = longVersion);
         var f = new MatchEndFixture(game);
         var engine = game.Engine;
+        game.Store.SetInt("sound", 1);
+        game.Store.SetInt("vibro", 1);
         if (stored != null) foreach (var (k, v) in stored) game.Store.SetInt(k, v);
+        SoundManager.ResetStatics();
+        SoundContent.BuildManager(engine);
+        f.Cues = engine.CreateObject("cue recorder").AddComponent<CueRecorder>();
         engine.RegisterScene("Main", _ => f.MainLoads++);
 
         var master = game.Master;
@@ -35,6 +44,7 @@ internal sealed class MatchEndFixture
         master.finish_canvas = HiddenCanvas(engine, "finish", c => FinishScreen.Build(engine, c, roster));
         master.prize_canvas = HiddenCanvas(engine, "prize", c => ScreenButtons.Continue2(engine, c, new Vector2(0, -200)));
         master.shop_canvas = HiddenCanvas(engine, "shop", c => ScreenButtons.Exit(engine, c, new Vector2(0, -250)));
+        f.Host.Step();
         return f;
     }
 
@@ -91,5 +101,22 @@ internal sealed class MatchEndFixture
         Host.Step();
         Engine.Input.ReleasePointer(at);
         Host.Step();
+    }
+
+    /// <summary>Notes every sound copy once, with the clock value at the frame it appeared in.</summary>
+    internal sealed class CueRecorder : Component
+    {
+        private static readonly HashSet<string> Names = new() { "count_down", "count_down_last", "eaten", "click", "gong" };
+        private readonly HashSet<SceneObject> _seen = new();
+
+        public List<(string Name, int Time)> Heard { get; } = new();
+
+        /// <summary>Every frame, late: after the clock's delayed call of this frame.</summary>
+        protected override void LateUpdate()
+        {
+            var master = CAMERA_OBJECT.Of(Engine);
+            foreach (var o in Engine.Objects)
+                if (Names.Contains(o.Name) && _seen.Add(o)) Heard.Add((o.Name, master?.time ?? 0));
+        }
     }
 }

@@ -77,6 +77,8 @@ public class MatchEndTests
         Assert.Equal("EATEN!", f.Verdict);
         Assert.False(MatchEndFixture.Find(f.Master.finish_canvas!, "WellDone").ActiveSelf);
         Assert.False(f.Master.game_canvas!.ActiveSelf);
+        Assert.Equal(new[] { ("eaten", 20) }, f.Cues.Heard.Where(c => c.Name == "eaten"));
+        Assert.Equal(new[] { HapticImpact.Heavy }, f.Haptics.Requests);
         int events = f.Game.Analytics.Events.Count;
 
         f.Game.RunFor(20 * 1.1 + 0.05);
@@ -87,6 +89,9 @@ public class MatchEndTests
         Assert.Equal(money, f.Store.GetInt("money"));
         Assert.Equal(events, f.Game.Analytics.Events.Count);
         Assert.Equal("EATEN!", f.Verdict);
+        // The clock counts down behind the finish screen, cues included, but the end fires no second heavy tick.
+        Assert.Equal(new[] { 5, 4, 3, 2, 1, 0 }, f.Cues.Heard.Where(c => c.Name.StartsWith("count_down")).Select(c => c.Time));
+        Assert.Equal(new[] { HapticImpact.Heavy }, f.Haptics.Requests);
     }
 
     [Fact]
