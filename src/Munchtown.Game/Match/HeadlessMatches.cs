@@ -32,10 +32,16 @@ public static class HeadlessMatches
         return Run(matches, seed, store, output);
     }
 
-    /// <summary>Plays <paramref name="matches"/> matches; returns how many reached their finish screen.</summary>
-    public static int Run(int matches, ulong seed, IStoredSettings store, TextWriter output)
+    /// <summary>Runs with the given store and recording fakes for the other services.</summary>
+    public static int Run(int matches, ulong seed, IStoredSettings store, TextWriter output) =>
+        Run(matches, seed, new EngineServices(store, new RecordingAnalytics(), new RecordingHaptics(), new RecordingDevLog()), output);
+
+    /// <summary>
+    /// Plays <paramref name="matches"/> matches; returns how many reached their finish screen. The start level of
+    /// <see cref="GameSetup.Options"/> applies as in a normal launch.
+    /// </summary>
+    public static int Run(int matches, ulong seed, EngineServices services, TextWriter output)
     {
-        var services = new EngineServices(store, new RecordingAnalytics(), new RecordingHaptics(), new RecordingDevLog());
         var engine = new Engine(new EngineOptions { Seed = seed, Services = services, ThrowOnComponentError = false });
         GameSetup.Register(engine);
         var host = new HeadlessHost(engine);
