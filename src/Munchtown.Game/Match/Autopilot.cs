@@ -8,8 +8,9 @@ namespace Munchtown.Game.Match;
 /// <summary>
 /// The player burger's pilot for unattended runs (--autoplay): five times a second it picks what a decent player would
 /// go for (the most worthwhile food it may eat, by the tongue's size and house rules), steers away from rivals big
-/// enough to swallow it, and once the starting building has nothing left to eat, walks out through the door nearest
-/// to it. It steers through the player's <see cref="BurgerControl"/>, as a held stick would.
+/// enough to swallow it, and once the starting building has nothing left to eat (or the burger is about to outgrow its
+/// doors), walks out through the nearest door it fits. It steers through the player's <see cref="BurgerControl"/>, as a
+/// held stick would, and side-steps when it stops making headway.
 /// </summary>
 public sealed class Autopilot : Component
 {
