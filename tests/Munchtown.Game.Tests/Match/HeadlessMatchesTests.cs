@@ -12,6 +12,7 @@ public class HeadlessMatchesTests
 
     private static string[] Play(int matches, ulong seed)
     {
+        GameSetup.Options = new GameOptions();
         var text = new StringWriter();
         int done = HeadlessMatches.Run(matches, seed, new MemorySettingsStore(), text);
         Assert.Equal(matches, done);
