@@ -51,9 +51,10 @@ internal static class DesktopApp
             ScreenHeight = DesktopHost.DefaultHeight,
         });
         TestScenes.RegisterAll(engine);
+        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
         string? game = GameEntry.Register(engine, options.Level);
         string first = options.TestScene ?? game ?? "showcase";
-        if (game == null && options.Level is { } level) engine.Settings.SetInt("level", level);
+        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
         var pilot = options.Autoplay ? new AutoPilot(seed) : null;
 
         return options.Headless
@@ -95,7 +96,12 @@ internal static class DesktopApp
         if (frames != null)
         {
             stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames at {host.FramesDrawn / clock.Elapsed.TotalSeconds:0.0} fps; first frame after {host.FirstFrameSeconds:0.000} s; " +
-                $"{host.Scene.DrawCalls} draw calls; {engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
+                $"{host.Scene.DrawCalls} draw calls, {host.Scene.Triangles} triangles; sound {(host.SoundOn ? $"on, {host.Voices} voices" : "off")}; " +
+                $"{engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
+            var t = host.Timings;
+            double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
+            stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
+                $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;

@@ -49,6 +49,12 @@ internal sealed class DesktopHost : IDisposable
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>An audio device is open and sounds are heard.</summary>
+    public bool SoundOn => _audio?.Ready == true;
+
+    /// <summary>Voices (sources with a raylib sound) after the last frame.</summary>
+    public int Voices => _audio?.Voices ?? 0;
+
     public FrameTimings Timings { get; } = new();
 
     public bool CloseRequested => Raylib.WindowShouldClose();

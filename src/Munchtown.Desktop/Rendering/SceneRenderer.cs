@@ -36,6 +36,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls issued in the last frame (each call draws one mesh part).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted in the last frame, instances counted.</summary>
+    public long Triangles { get; private set; }
+
     /// <summary>Renderers folded into merged static chunks right now.</summary>
     public int StaticMembers { get; private set; }
 
@@ -101,6 +104,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         var cam = engine.MainCamera;
         var light = ActiveLight(engine);
         var sky = light?.Sky ?? cam?.Background ?? new Rgba(0.55f, 0.78f, 0.95f);
@@ -313,6 +317,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         part.LastUsed = _frame;
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
         DrawCalls++;
+        Triangles += (long)part.Data.TriangleCount * instances.Length;
     }
 
     private static void SetDiffuse(ref RlMaterial m, Rgba c) =>
