@@ -64,6 +64,7 @@ public sealed class MatchBench : IBenchmark
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(inv, "game_s_per_wall_s: {0:0.0} ratio", gameSeconds / wallSeconds));
         output.WriteLine(string.Format(inv, "peak_rss_mb: {0:0.0} MB", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
+        output.WriteLine(string.Format(inv, "play_game_s_per_wall_s: {0:0.0} ratio", MatchSeconds / (wallSeconds - setupSeconds)));
         output.WriteLine(string.Format(inv, "setup_s: {0:0.000} s", setupSeconds));
         output.WriteLine(string.Format(inv, "match_wall_s: {0:0.000} s", wallSeconds));
         output.WriteLine(string.Format(inv, "frames: {0} frames", engine.FrameCount));

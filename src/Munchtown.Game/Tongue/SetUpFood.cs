@@ -56,9 +56,10 @@ public sealed class SetUpFood : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Left))
+        bool right = input.WasKeyPressed(Key.Right), left = input.WasKeyPressed(Key.Left);
+        if (right || left)
         {
-            ID += input.WasKeyPressed(Key.Right) ? 1 : -1;
+            ID += (right ? 1 : 0) - (left ? 1 : 0);
             if (created_object.Exists()) Engine.Remove(created_object);
             ShowSelected();
         }

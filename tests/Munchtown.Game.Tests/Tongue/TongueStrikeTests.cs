@@ -234,4 +234,21 @@ public class TongueStrikeTests
         game.Host.Run(5);
         Assert.False(text.Exists());
     }
+    [Fact]
+    public void A_big_bot_meeting_the_player_senses_strikes_and_swallows_it_through_the_physics()
+    {
+        var game = TestGame.Create(1, roster: 2);
+        var player = game.Player;
+        var bot = Resize(Bot(game), 3f);
+        bot.Transform.Position = player.Transform.Position - new Vector3(0f, 0f, 6f);
+        bot.Transform.Rotation = Quaternion.Identity;
+        bot.jellyObj!.Transform.Position = bot.jellyBone!.Position;
+        game.StartPlay();
+
+        bool eaten = game.Host.RunUntil(() => game.Master.EATEN, 120);
+
+        Assert.True(eaten);
+        Assert.False(player.Owner.ActiveSelf);
+        Assert.True(bot.size > 3f);
+    }
 }
