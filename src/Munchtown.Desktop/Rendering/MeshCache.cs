@@ -40,7 +40,8 @@ internal sealed class MeshCache
         if (!_entries.TryGetValue(key, out var e))
         {
             GpuPart[] parts;
-            var simple = lod > 0 && !smooth ? MeshSimplifier.Simplify(mesh, mesh.SubMeshes[sub], LodGrid[lod]) : null;
+            var simple = lod > 0 ? MeshSimplifier.Simplify(mesh, mesh.SubMeshes[sub], LodGrid[lod]) : null;
+            if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [GpuPart.Upload(simple)];
             else if (lod > 0) parts = Get(mesh, sub, smooth, frame, lod - 1);
             else

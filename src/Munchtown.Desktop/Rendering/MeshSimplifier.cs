@@ -114,6 +114,23 @@ internal static class MeshSimplifier
         return new MeshPart { Positions = pos, Normals = nrm, Colors = colors, TexCoords = new float[n * 2], Indices = idx };
     }
 
+    /// <summary>The same stand-in with normals averaged over corners that share a position, for outline hulls.</summary>
+    public static MeshPart SmoothNormals(MeshPart part)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        Vector3 P(int v) => new(part.Positions[v * 3], part.Positions[v * 3 + 1], part.Positions[v * 3 + 2]);
+        Vector3 N(int v) => new(part.Normals[v * 3], part.Normals[v * 3 + 1], part.Normals[v * 3 + 2]);
+        for (int v = 0; v < part.VertexCount; v++) sums[P(v)] = sums.GetValueOrDefault(P(v)) + N(v);
+        var normals = new float[part.Normals.Length];
+        for (int v = 0; v < part.VertexCount; v++)
+        {
+            var s = sums[P(v)];
+            var n = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : N(v);
+            normals[v * 3] = n.X; normals[v * 3 + 1] = n.Y; normals[v * 3 + 2] = n.Z;
+        }
+        return new MeshPart { Positions = part.Positions, Normals = normals, Colors = part.Colors, TexCoords = part.TexCoords, Indices = part.Indices };
+    }
+
     private sealed class Face(int a, int b, int c)
     {
         public readonly int A = a, B = b, C = c;

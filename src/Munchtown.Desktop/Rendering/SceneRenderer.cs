@@ -115,12 +115,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (cam == null || !cam.IsActiveAndEnabled) return;
 
         _pixelsPerRadian = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
+        _cameraPos = cam.Transform.Position;
+        _nearest = float.PositiveInfinity;
+        Collect(engine);
+        UpdateStatic();
         BeginCamera(cam, width, height);
         try
         {
             SetFrameUniforms(light, horizon, cam, width, height);
-            Collect(engine);
-            UpdateStatic();
             DrawStatic();
             DrawBatches();
             DrawOutlines(engine);
@@ -161,8 +163,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        double near = Math.Max(0.01, cam.NearClip);
-        double far = Math.Max(near + 1, cam.FarClip);
+        double far = Math.Max(cam.NearClip + 1, cam.FarClip);
+        double near = NearPlane(cam.NearClip, cam.FarClip, _nearest);
         double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * width / Math.Max(1, height);
         Rlgl.Frustum(-right, right, -top, top, near, far);
@@ -170,6 +172,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(pos, pos + fwd, up));
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Distance from the camera to the nearest box of anything drawn this frame.</summary>
+    private float _nearest;
+
+    private void NoteNearest(in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(_cameraPos - b.Center) - b.Extents, Vector3.Zero).Length();
+        if (d < _nearest) _nearest = d;
+    }
+
+    /// <summary>
+    /// The near plane actually used: the camera's own, pushed out to just short of the nearest thing in view.
+    /// A 24-bit depth buffer spends its precision close to the near plane; with a big burger the camera rises
+    /// hundreds of units above the ground, and a near plane left at 0.3 makes road, pavement and grass layers
+    /// flicker through each other. Nothing in view is nearer than the nearest box, so nothing is cut off.
+    /// </summary>
+    internal static double NearPlane(float cameraNear, float cameraFar, float nearest)
+    {
+        double near = Math.Max(0.01, cameraNear);
+        if (float.IsFinite(nearest)) near = Math.Max(near, Math.Min(nearest * 0.75, cameraFar * 0.02));
+        return near;
     }
 
     private void SetFrameUniforms(Light? light, Rgba horizon, Platform.Camera cam, int width, int height)
@@ -218,6 +242,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _transparent.Clear();
         BeginShadowFrame();
 
+        if (Scan != null)
+            foreach (var sprite in Scan.WorldSprites)
+                NoteNearest(Bounds.FromCenterSize(sprite.Transform.Position, new Vector3(sprite.WorldSize * sprite.Transform.LossyScale.Y)));
         var renderers = engine.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -236,6 +263,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
             }
             if (!r.IsVisible || r.Mesh == null) continue;
+            NoteNearest(r.WorldBounds);
             AddDynamic(r, st);
         }
     }
