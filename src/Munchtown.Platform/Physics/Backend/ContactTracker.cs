@@ -98,11 +98,11 @@ internal sealed class ContactTracker
     public void Deliver(Func<ulong, ColliderProxy?> colliderOfShape)
     {
         if (_begun.Count == 0) return;
-        // Jitter2 raises these in the order of its per-process seeded pair table; our body ids make the order
-        // the same in every run (one entry per body pair, so the pair key alone decides).
+        // Jitter2 raises these in the order of its per-process seeded pair table; our body ids (then shape ids, for
+        // a pair that ended and began again within the step) make the order the same in every run.
         var begun = _begun.ToArray();
         _begun.Clear();
-        Array.Sort(begun, static (x, y) => x.Pair.CompareTo(y.Pair));
+        Array.Sort(begun);
         foreach (var (_, s1, s2) in begun)
         {
             var c1 = colliderOfShape(s1);
