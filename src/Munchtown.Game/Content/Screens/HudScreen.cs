@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Hud;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -7,7 +8,7 @@ namespace Munchtown.Game.Content.Screens;
 
 /// <summary>
 /// The in-match HUD on the game canvas: the clock at the top, score and kills at the top right, the leaderboard's four
-/// rows at the top left and the big countdown in the middle. Built after the joystick, which stays the canvas's first
+/// rows at the top left, the rivals' arrows and the big countdown in the middle. Built after the joystick, which stays the canvas's first
 /// child (the floating "+N" texts go under it).
 /// </summary>
 public static class HudScreen
@@ -45,6 +46,8 @@ public static class HudScreen
             text.Transform.LocalScale = new Vector3(2f, 2f, 1f);
             text.Owner.Add(new PlaceText { my_id = row, my_back = back });
         }
+
+        RivalArrows.Build(engine, gameCanvas, MainScene.RosterLength);
 
         var countdown = UiKit.Text(engine, gameCanvas, "Countdown", "", new Vector2(0, 40), 220f, UiKit.Mustard, new Vector2(500, 260), outline: 8f);
         countdown.Owner.Add(new FinishInfoText { countdown = true });

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Munchtown.Game.Hud;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Content.Screens;
+
+/// <summary>
+/// One arrow per rival on the in-match screen, each with the rival's name above it. The arrows share one white arrow
+/// picture that their image tints with the rival's colour.
+/// </summary>
+public static class RivalArrows
+{
+    /// <summary>Distance from the screen's middle, in canvas units, of the arrow tip of a rival that is out of view.</summary>
+    public const float HiddenRadius = 220f;
+
+    private static readonly Vector2 ArrowSize = new(40f, 46f);
+
+    private static Sprite? _picture;
+
+    /// <summary>The arrow picture: a fat white arrow pointing up, with a soft dark rim so it reads over any street.</summary>
+    public static Sprite Picture => _picture ??= PaintArrow();
+
+    public static void Build(Engine engine, SceneObject gameCanvas, int roster)
+    {
+        // A hidden rival's arrow is pushed a fixed distance in scene units. The canvas is laid out in its own units
+        // whatever its transform, so its scale only says how many scene units one canvas unit is: this puts the
+        // hidden arrows on a ring around the player, clear of the clock and the leaderboard.
+        gameCanvas.Transform.LocalScale = new Vector3(1.5f / HiddenRadius, 1.5f / HiddenRadius, 1f);
+
+        // Screen-sized, so that screen pixels map onto it one to one at the reference size.
+        var field = UiKit.Node(engine, gameCanvas, "RivalArrows", Vector2.Zero, new Vector2(1280f, 720f));
+        for (int id = 1; id < roster; id++)
+        {
+            // The pivot is the tip: over a rival the tip touches the spot above its head, and a hidden rival's arrow
+            // has its tip on the ring.
+            var arrow = UiKit.Image(engine, field, "Arrow " + id, Vector2.Zero, ArrowSize, Rgba.White, pivot: new Vector2(0.5f, 1f));
+            arrow.Sprite = Picture;
+            var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, ArrowSize.Y + 16f), 22f, Rgba.White,
+                new Vector2(240f, 28f), outline: 3f, anchor: new Vector2(0.5f, 1f), outlineColor: UiKit.Shade);
+            arrow.Owner.Add(new ArrowScript { my_id = id, colorful_arrow = arrow });
+        }
+    }
+
+    private static Sprite PaintArrow()
+    {
+        const int w = 80, h = 92;
+        // The outline in pixels of the picture: tip, right barb, right of the shaft, its bottom, left of the shaft, left barb.
+        var shape = new Vector2[]
+        {
+            new(40f, 5f), new(75f, 46f), new(55f, 46f), new(55f, 87f), new(25f, 87f), new(25f, 46f), new(5f, 46f),
+        };
+        const float rim = 5f, glow = 3f;
+        var fill = Rgba.White;
+        var rimColor = new Rgba(0.09f, 0.07f, 0.12f, 0.85f);
+        return Sprite.Paint("rival arrow", w, h, (u, v) =>
+        {
+            var p = new Vector2(u * w, v * h);
+            // Rounded a little: the picture is the shape grown by 1.5 pixels.
+            float d = SignedDistance(p, shape) - 1.5f;
+            float outer = Smooth(glow, -0.75f, d - rim * 0.4f);
+            float inner = Smooth(0.75f, -0.75f, d + rim);
+            // A touch of shade towards the tail gives the flat picture some body.
+            float shade = 1f - 0.18f * v;
+            var body = new Rgba(fill.R * shade, fill.G * shade, fill.B * shade, 1f);
+            float a = MathF.Max(rimColor.A * outer, inner);
+            if (a <= 0f) return Rgba.Clear;
+            var rgb = Rgba.Lerp(rimColor, body, inner);
+            return rgb.WithAlpha(a);
+        });
+    }
+
+    /// <summary>0 at <paramref name="from"/>, 1 at <paramref name="to"/>, eased between (either order).</summary>
+    private static float Smooth(float from, float to, float x)
+    {
+        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Distance to a closed polygon's edges, negative inside.</summary>
+    private static float SignedDistance(Vector2 p, Vector2[] poly)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[j];
+            var b = poly[i];
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * ab.X / ab.Y) inside = !inside;
+        }
+        return inside ? -best : best;
+    }
+}
