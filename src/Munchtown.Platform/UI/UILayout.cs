@@ -19,11 +19,12 @@ public static class UILayout
         float s = canvas.ScaleFor(screen);
         var root = new ScreenRect(0, 0, screen.Width, screen.Height);
         if (obj == canvas.Owner) return (root, s);
-        var (parentRect, parentScale) = Place(obj.Parent!, screen);
-        return PlaceIn(obj, parentRect, parentScale);
+        var parentObj = obj.Parent!;
+        var (parentRect, parentScale) = Place(parentObj, screen);
+        return PlaceIn(obj, parentRect, parentScale, parentObj);
     }
 
-    private static (ScreenRect, float) PlaceIn(SceneObject obj, ScreenRect parent, float parentScale)
+    private static (ScreenRect, float) PlaceIn(SceneObject obj, ScreenRect parent, float parentScale, SceneObject parentObj)
     {
         var t = obj.Transform;
         var rect = obj.GetComponent<UIRect>();
@@ -34,6 +35,16 @@ public static class UILayout
         float scale = parentScale * ls.X;
         var anchorPoint = new Vector2(parent.X + parent.Width * anchor.X, parent.Y + parent.Height * anchor.Y);
         var p = anchorPoint + new Vector2(t.LocalPosition.X, t.LocalPosition.Y) * parentScale;
+        // The drawing turns every element about its own pivot by its z rotation; a turned element's children turn
+        // with it about that pivot, so that a label stays where it was put next to its (turned) image.
+        var turn = parentObj.Transform.Rotation;
+        if (!turn.IsIdentity && parentObj.GetComponent<Canvas>() == null)
+        {
+            var parentPivot = parentObj.GetComponent<UIRect>()?.Pivot ?? new Vector2(0.5f, 0.5f);
+            var centre = new Vector2(parent.X + parent.Width * parentPivot.X, parent.Y + parent.Height * parentPivot.Y);
+            var off = Vector3.Transform(new Vector3(p - centre, 0f), turn);
+            p = centre + new Vector2(off.X, off.Y);
+        }
         float w = size.X * parentScale * ls.X, h = size.Y * parentScale * ls.Y;
         return (new ScreenRect(p.X - w * pivot.X, p.Y - h * pivot.Y, w, h), scale);
     }

@@ -35,7 +35,9 @@ public static class RivalArrows
             // has its tip on the ring.
             var arrow = UiKit.Image(engine, field, "Arrow " + id, Vector2.Zero, ArrowSize, Rgba.White, pivot: new Vector2(0.5f, 1f));
             arrow.Sprite = Picture;
-            var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, ArrowSize.Y + 16f), 22f, Rgba.White,
+            // Behind the tail in the arrow's own frame: above an arrow that points down at a rival in view, between
+            // the middle and the arrow of a hidden one.
+            var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, -ArrowSize.Y - 14f), 22f, Rgba.White,
                 new Vector2(240f, 28f), outline: 3f, anchor: new Vector2(0.5f, 1f), outlineColor: UiKit.Shade);
             arrow.Owner.Add(new ArrowScript { my_id = id, colorful_arrow = arrow });
         }
