@@ -8,8 +8,8 @@ namespace Munchtown.Game.Content.Screens;
 
 /// <summary>
 /// The in-match HUD on the game canvas: the clock at the top, score and kills at the top right, the leaderboard's four
-/// rows at the top left, the rivals' arrows and the big countdown in the middle. Built after the joystick, which stays the canvas's first
-/// child (the floating "+N" texts go under it).
+/// rows at the top left and the big countdown in the middle, over the rivals' arrows. Built after the joystick, which
+/// stays the canvas's first child (the floating "+N" texts go under it).
 /// </summary>
 public static class HudScreen
 {
@@ -18,6 +18,9 @@ public static class HudScreen
 
     public static void Build(Engine engine, SceneObject gameCanvas)
     {
+        // First, so that the clock, the score and the leaderboard are drawn over an arrow that passes under them.
+        RivalArrows.Build(engine, gameCanvas, MainScene.RosterLength);
+
         var top = new Vector2(0.5f, 1f);
         var clockBack = UiKit.Image(engine, gameCanvas, "ClockBack", new Vector2(0, -48), new Vector2(190, 70), new Rgba(0f, 0f, 0f, 0.45f), 35f, top);
         var clock = UiKit.Text(engine, clockBack.Owner, "Clock", "1:00", Vector2.Zero, 54f, UiKit.Cream, new Vector2(190, 70));
@@ -46,8 +49,6 @@ public static class HudScreen
             text.Transform.LocalScale = new Vector3(2f, 2f, 1f);
             text.Owner.Add(new PlaceText { my_id = row, my_back = back });
         }
-
-        RivalArrows.Build(engine, gameCanvas, MainScene.RosterLength);
 
         var countdown = UiKit.Text(engine, gameCanvas, "Countdown", "", new Vector2(0, 40), 220f, UiKit.Mustard, new Vector2(500, 260), outline: 8f);
         countdown.Owner.Add(new FinishInfoText { countdown = true });
