@@ -76,8 +76,7 @@ internal sealed partial class JitterBackend
                 s.AppliedExtent = extent;
             }
             // Setting the pose also refreshes the box in the broad phase, which a resize alone would not.
-            j.Position = t.TransformPoint(box.Center).ToJ();
-            j.Orientation = t.Rotation.ToJ();
+            j.SetPose(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
         }
     }
 
@@ -109,8 +108,7 @@ internal sealed partial class JitterBackend
                     if (turn != p.KinematicTargetRotation) { p.KinematicTargetRotation = turn; p.KinematicTurning = true; }
                     if (Vector3.DistanceSquared(j.Position.ToNumerics(), p.KinematicTarget) > TeleportDistance * TeleportDistance)
                     {
-                        j.Position = p.KinematicTarget.ToJ();
-                        j.Orientation = p.KinematicTargetRotation.ToJ();
+                        j.SetPose(p.KinematicTarget.ToJ(), p.KinematicTargetRotation.ToJ());
                         j.Velocity = JVector.Zero;
                         j.AngularVelocity = JVector.Zero;
                         p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
@@ -123,8 +121,7 @@ internal sealed partial class JitterBackend
             {
                 if (moved)
                 {
-                    j.Position = t.Position.ToJ();
-                    j.Orientation = t.Rotation.ToJ();
+                    j.SetPose(t.Position.ToJ(), t.Rotation.ToJ());
                 }
                 bool wake = moved;
                 if (rb.Velocity != p.SyncedVelocity)

@@ -190,8 +190,7 @@ internal sealed partial class JitterBackend
         {
             var j = _world.CreateRigidBody();
             j.Tag = p;
-            j.Position = rb.Transform.Position.ToJ();
-            j.Orientation = rb.Transform.Rotation.ToJ();
+            j.SetPose(rb.Transform.Position.ToJ(), rb.Transform.Rotation.ToJ());
             j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             j.Velocity = rb.IsKinematic ? JVector.Zero : rb.Velocity.ToJ();
             j.AngularVelocity = rb.IsKinematic ? JVector.Zero : rb.AngularVelocity.ToJ();
@@ -320,8 +319,7 @@ internal sealed partial class JitterBackend
             j.Tag = p;
             var shape = new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent));
             j.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            j.Position = t.TransformPoint(box.Center).ToJ();
-            j.Orientation = t.Rotation.ToJ();
+            j.SetPose(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
             j.MotionType = MotionType.Static;
             p.Body = null;
             p.JitterBody = j;

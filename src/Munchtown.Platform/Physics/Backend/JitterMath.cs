@@ -11,6 +11,16 @@ internal static class JitterMath
     public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    /// <summary>
+    /// Places a body in one broad-phase update: each of Jitter2's pose setters takes the body's boxes out of the tree
+    /// and puts them back (with a search for new pairs), which costs the most for big boxes among many others.
+    /// </summary>
+    public static void SetPose(this Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
+    }
+
     public static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 
     /// <summary>Jitter2 refuses boxes with a zero or negative extent; a flat collider keeps a sliver of thickness.</summary>
