@@ -139,6 +139,32 @@ public class RigidBodyTests
         Assert.Null(hit.RigidBody);
     }
 
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("moved")]
+    public void BodyLeftAloneForLong_StillAnswersTheFirstChangeCodeMakes(string change)
+    {
+        // Bodies that nothing touched are passed over each step; the first change after a long rest must still count.
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var box = f.Box("crate", new Vector3(0, 0.5f, 0), body: BodyKind.Dynamic);
+        var rb = box.GetComponent<RigidBody>()!;
+        f.Steps(150);
+        float restY = box.Transform.Position.Y;
+        Assert.InRange(restY, 0.4f, 0.6f);
+
+        switch (change)
+        {
+            case "velocity": rb.Velocity = new Vector3(0, 5, 0); break;
+            case "force": rb.AddForce(new Vector3(0, 500, 0)); break;
+            case "moved": box.Transform.Position = new Vector3(0, 5, 0); break;
+        }
+        f.Steps(10);
+
+        Assert.True(box.Transform.Position.Y > restY + 0.3f, $"rises, at {box.Transform.Position.Y}");
+    }
+
     [Fact]
     public void GrowingScale_GrowsTheBodysBox()
     {

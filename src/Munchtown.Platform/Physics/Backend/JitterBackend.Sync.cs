@@ -82,6 +82,8 @@ internal sealed partial class JitterBackend
 
     private void SyncBodiesIn(float dt)
     {
+        bool visitAll = _visitAllBodies;
+        _visitAllBodies = false;
         var list = _bodies;
         for (int i = 0; i < list.Count; i++)
         {
@@ -92,6 +94,9 @@ internal sealed partial class JitterBackend
             var t = rb.Transform;
             int v = t.Version;
             bool moved = v != p.KnownVersion;
+            // Most bodies rest untouched: nothing below would change for them.
+            if (!visitAll && !moved && rb.Changes == p.SeenChanges && !p.MassDirty && p.PendingForce == Vector3.Zero
+                && !(p.KinematicDriving && rb.IsKinematic) && CollidersUnchanged(p)) continue;
             p.KnownVersion = v;
             CheckBodyColliders(p);
             ApplyBodySettings(p);
@@ -146,7 +151,16 @@ internal sealed partial class JitterBackend
                 if (wake && !j.IsActive) j.SetActivationState(true);
             }
             p.PendingForce = Vector3.Zero;
+            p.SeenChanges = rb.Changes;
         }
+    }
+
+    private static bool CollidersUnchanged(BodyProxy p)
+    {
+        var cols = p.Colliders;
+        for (int k = 0; k < cols.Count; k++)
+            if (cols[k].Transform.Version != cols[k].SeenVersion) return false;
+        return true;
     }
 
     /// <summary>Velocity that brings the body to where code put it by the end of this step (pushes dynamic bodies properly, unlike a jump).</summary>
@@ -233,6 +247,7 @@ internal sealed partial class JitterBackend
             p.KnownVersion = t.Version;
             rb.Velocity = p.SyncedVelocity = j.Velocity.ToNumerics();
             rb.AngularVelocity = p.SyncedAngularVelocity = j.AngularVelocity.ToNumerics();
+            p.SeenChanges = rb.Changes;
             var cols = p.Colliders;
             for (int k = 0; k < cols.Count; k++) cols[k].SeenVersion = cols[k].Transform.Version;
         }

@@ -35,6 +35,7 @@ internal sealed partial class JitterBackend
 
     private readonly Func<ulong, ColliderProxy?> _colliderOfShape;
     private bool _bodiesChanged;
+    private bool _visitAllBodies = true;
     private bool _staticsChanged;
 
     public JitterBackend(Engine engine, LayerTable layers)
@@ -135,6 +136,8 @@ internal sealed partial class JitterBackend
 
     private void WorkOffQueue()
     {
+        // Building or dropping may hand colliders and settings to bodies: the next step looks at every body.
+        _visitAllBodies = true;
         // Building a body re-homes the colliders below it, which may append to the queue: walk to the end.
         for (int i = 0; i < _queue.Count; i++)
         {
