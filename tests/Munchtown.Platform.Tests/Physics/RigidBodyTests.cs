@@ -165,6 +165,30 @@ public class RigidBodyTests
         Assert.True(box.Transform.Position.Y > restY + 0.3f, $"rises, at {box.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.4f)]
+    public void DynamicBodySlidByCodeEveryStep_MeetsAZoneAndARayWhereItIsNow(float stride)
+    {
+        // Small moves stay inside the broad phase's padded box and skip its update; they must still be found at once.
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", new Vector3(3, 0, 0), trigger: true);
+        var box = f.Box("walker", Vector3.Zero, body: BodyKind.Dynamic);
+        box.GetComponent<RigidBody>()!.UseGravity = false;
+        int enteredAt = -1;
+        for (int step = 1; step <= 100 && enteredAt < 0; step++)
+        {
+            box.Transform.Position = new Vector3(stride * step, 0, 0);
+            f.Steps(1);
+            if (f.Count("zone enter walker") > 0) enteredAt = step;
+            Assert.True(f.Physics.Raycast(new Vector3(stride * step, 10, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal(box, hit.Object);
+        }
+        // Boxes of size 1 touch once the walker reaches x = 2.
+        int expected = (int)MathF.Ceiling(2f / stride - 1e-3f);
+        Assert.Equal(expected, enteredAt);
+    }
+
     [Fact]
     public void GrowingScale_GrowsTheBodysBox()
     {

@@ -126,7 +126,7 @@ internal sealed partial class JitterBackend
             {
                 if (moved)
                 {
-                    j.SetPose(t.Position.ToJ(), t.Rotation.ToJ());
+                    j.MoveWithinBroadPhase(t.Position.ToJ(), t.Rotation.ToJ());
                 }
                 bool wake = moved;
                 if (rb.Velocity != p.SyncedVelocity)

@@ -21,6 +21,49 @@ internal static class JitterMath
         body.Orientation = orientation;
     }
 
+    /// <summary>
+    /// Places a body that code moved a little: when each of its boxes at the new pose still lies inside the padded box the
+    /// broad phase keeps for it, every pair it can touch is already known, so the tree is left as it is and only what
+    /// Jitter2's own pose setter does besides (world inertia, contact cache, waking) is done. Otherwise as <see cref="SetPose"/>.
+    /// </summary>
+    public static void MoveWithinBroadPhase(this Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
+    {
+        var world = body.World;
+        var nodes = world.DynamicTree.Nodes;
+        var oldPosition = body.Data.Position;
+        var oldOrientation = body.Data.Orientation;
+        body.Data.Position = position;
+        body.Data.Orientation = orientation;
+        float dt = BroadphaseStepDt(world);
+        var shapes = body.Shapes;
+        bool inside = true;
+        for (int i = 0; i < shapes.Count && inside; i++)
+        {
+            var shape = shapes[i];
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0 || node >= nodes.Length) { inside = false; break; }
+            shape.UpdateWorldBoundingBox(dt);
+            var box = shape.WorldBoundingBox;
+            inside = nodes[node].ExpandedBox.Contains(in box);
+        }
+        if (!inside)
+        {
+            body.Data.Position = oldPosition;
+            body.Data.Orientation = oldOrientation;
+            body.SetPose(position, orientation);
+            return;
+        }
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+        body.SetActivationState(true);
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
+    private static extern void UpdateWorldInertia(Jitter2.Dynamics.RigidBody body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float BroadphaseStepDt(Jitter2.World world);
+
     public static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 
     /// <summary>Jitter2 refuses boxes with a zero or negative extent; a flat collider keeps a sliver of thickness.</summary>
