@@ -22,39 +22,30 @@ internal static class JitterMath
     }
 
     /// <summary>
-    /// Places a body that code moved a little: when each of its boxes at the new pose still lies inside the padded box the
-    /// broad phase keeps for it, every pair it can touch is already known, so the tree is left as it is and only what
-    /// Jitter2's own pose setter does besides (world inertia, contact cache, waking) is done. Otherwise as <see cref="SetPose"/>.
+    /// Places a body that code moved, as Jitter2's pose setter does, except that only the boxes that left the padded box
+    /// the broad phase keeps for them are put back into the tree: for the others every pair they can touch is already known.
+    /// A burger moves a step's worth each step, and its big zones seldom leave their padding.
     /// </summary>
     public static void MoveWithinBroadPhase(this Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
     {
         var world = body.World;
-        var nodes = world.DynamicTree.Nodes;
-        var oldPosition = body.Data.Position;
-        var oldOrientation = body.Data.Orientation;
+        var tree = world.DynamicTree;
         body.Data.Position = position;
         body.Data.Orientation = orientation;
-        float dt = BroadphaseStepDt(world);
-        var shapes = body.Shapes;
-        bool inside = true;
-        for (int i = 0; i < shapes.Count && inside; i++)
-        {
-            var shape = shapes[i];
-            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
-            if (node < 0 || node >= nodes.Length) { inside = false; break; }
-            shape.UpdateWorldBoundingBox(dt);
-            var box = shape.WorldBoundingBox;
-            inside = nodes[node].ExpandedBox.Contains(in box);
-        }
-        if (!inside)
-        {
-            body.Data.Position = oldPosition;
-            body.Data.Orientation = oldOrientation;
-            body.SetPose(position, orientation);
-            return;
-        }
         UpdateWorldInertia(body);
         body.ClearContactCache();
+        float dt = BroadphaseStepDt(world);
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(dt);
+            var box = shape.WorldBoundingBox;
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            var nodes = tree.Nodes;
+            if (node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape) && nodes[node].ExpandedBox.Contains(in box)) continue;
+            tree.Update(shape, dt);
+        }
         body.SetActivationState(true);
     }
 
