@@ -75,8 +75,8 @@ internal sealed partial class JitterBackend
                 ((BoxShape)s.Shape).Size = JitterMath.SafeBoxSize(extent);
                 s.AppliedExtent = extent;
             }
-            // Setting the pose also refreshes the box in the broad phase, which a resize alone would not.
-            j.SetPose(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
+            // Placing it also refreshes the box in the broad phase where it outgrew its padding, which a resize alone would not.
+            j.MoveWithinBroadPhase(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
         }
     }
 
