@@ -172,9 +172,13 @@ public sealed class TimerQueue
     {
         var list = e.Owner.PendingTimers;
         if (list == null) return;
-        // Usually the only entry, or the oldest one: search from the front.
-        int i = list.IndexOf(e);
-        if (i >= 0) list.RemoveAt(i);
+        // Usually the only entry, or the oldest one: search from the front, by reference (no equality calls).
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], e)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private static Action<Component> Resolve(Type type, string method) => Methods.GetOrAdd((type, method), static key =>
