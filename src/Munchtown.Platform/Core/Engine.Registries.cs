@@ -122,9 +122,10 @@ public sealed partial class Engine
             {
                 r.WorldBox(out var c, out var e);
                 // The plane that rejected the box last frame most likely still does: one test instead of up to six.
-                // With several cameras a box outside one view may still be inside another, so then each is tried.
+                // A box seen last frame has no such plane; with several cameras a box outside one view may still be
+                // inside another, so then each is tried.
                 int hint = r.CullHint;
-                if (cameraCount == 1 && hint < 6 && Outside(planes[hint], c, e))
+                if (cameraCount == 1 && !r.IsVisible && hint < 6 && Outside(planes[hint], c, e))
                 {
                     seen = false;
                 }
