@@ -1,4 +1,6 @@
 using Munchtown.Desktop.Scenes;
+using Munchtown.Game;
+using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -35,13 +37,15 @@ internal static class DesktopApp
         }
 
         var dataDir = options.DataDir ?? DefaultDataDir();
+        ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
+        if (options.Matches is { } matches) return RunMatches(matches, seed, dataDir, options, stdout, stderr);
+
         Directory.CreateDirectory(dataDir);
         var services = new EngineServices(
             new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
             new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
             new RecordingHaptics(),
             new ConsoleDevLog());
-        ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         var engine = new Engine(new EngineOptions
         {
             Seed = seed,
@@ -51,31 +55,32 @@ internal static class DesktopApp
             ScreenHeight = DesktopHost.DefaultHeight,
         });
         TestScenes.RegisterAll(engine);
+        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
         string? game = GameEntry.Register(engine, options.Level);
         string first = options.TestScene ?? game ?? "showcase";
-        if (game == null && options.Level is { } level) engine.Settings.SetInt("level", level);
-        var pilot = options.Autoplay ? new AutoPilot(seed) : null;
+        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
+        var pilot = options.Autoplay ? Pilot(game != null && options.TestScene == null, seed) : null;
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
             : RunWindow(engine, first, options, pilot, stdout, stderr);
     }
 
-    private static int RunHeadless(Engine engine, string scene, LaunchOptions options, AutoPilot? pilot, TextWriter stdout)
+    private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)
     {
         engine.LoadScene(scene);
         var host = new HeadlessHost(engine, DesktopHost.FrameTime);
         int frames = options.Frames ?? HeadlessDefaultFrames;
         for (int i = 0; i < frames; i++)
         {
-            pilot?.Feed(engine.Input, engine.FrameCount + 1, engine.Screen.Width, engine.Screen.Height);
+            pilot?.Invoke(engine);
             host.Step();
         }
         stdout.WriteLine($"munchtown: ran {frames} frames headless; scene {engine.CurrentScene}, {engine.ObjectCount} objects, {engine.Faults.Count} faults.");
         return 0;
     }
 
-    private static int RunWindow(Engine engine, string scene, LaunchOptions options, AutoPilot? pilot, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
         using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot };
@@ -95,10 +100,43 @@ internal static class DesktopApp
         if (frames != null)
         {
             stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames at {host.FramesDrawn / clock.Elapsed.TotalSeconds:0.0} fps; first frame after {host.FirstFrameSeconds:0.000} s; " +
-                $"{host.Scene.DrawCalls} draw calls; {engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
+                $"{host.Scene.DrawCalls} draw calls, {host.Scene.Triangles} triangles; sound {(host.SoundOn ? $"on, {host.Voices} voices" : "off")}; " +
+                $"{engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
+            var t = host.Timings;
+            double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
+            stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
+                $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
+    }
+
+    /// <summary>The game plays itself like a decent player would; test scenes, which have no game, get a wandering thumb.</summary>
+    private static Action<Engine> Pilot(bool game, ulong seed)
+    {
+        if (game) return new AutoplayDriver().BeforeFrame;
+        var thumb = new AutoPilot(seed);
+        return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
+    }
+
+    /// <summary>--headless --autoplay --matches N: plays N matches in a row through the reloads, one JSON line each.</summary>
+    private static int RunMatches(int matches, ulong seed, string dataDir, LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.Headless || !options.Autoplay)
+        {
+            stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
+            return 2;
+        }
+        GameSetup.Options = new GameOptions { Level = options.Level };
+        var services = new EngineServices(
+            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
+            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            new RecordingHaptics(),
+            new ConsoleDevLog());
+        int done = HeadlessMatches.Run(matches, seed, services, stdout);
+        if (done == matches) return 0;
+        stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
+        return 1;
     }
 
     public static string DefaultDataDir()

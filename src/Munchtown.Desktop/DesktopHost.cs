@@ -39,8 +39,8 @@ internal sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; }
 
-    /// <summary>Made-up input instead of the mouse and keyboard, when set.</summary>
-    public AutoPilot? AutoPilot { get; set; }
+    /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every frame.</summary>
+    public Action<Engine>? AutoPilot { get; set; }
 
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
 
@@ -48,6 +48,12 @@ internal sealed class DesktopHost : IDisposable
     public double? FirstFrameSeconds { get; private set; }
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary>An audio device is open and sounds are heard.</summary>
+    public bool SoundOn => _audio?.Ready == true;
+
+    /// <summary>Voices (sources with a raylib sound) after the last frame.</summary>
+    public int Voices => _audio?.Voices ?? 0;
 
     public FrameTimings Timings { get; } = new();
 
@@ -105,7 +111,7 @@ internal sealed class DesktopHost : IDisposable
             ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
 
-        if (AutoPilot != null) AutoPilot.Feed(Engine.Input, Engine.FrameCount + 1, screen.Width, screen.Height);
+        if (AutoPilot != null) AutoPilot(Engine);
         else InputFeeder.Feed(Engine.Input, screen.Height);
 
         var t = Timings;

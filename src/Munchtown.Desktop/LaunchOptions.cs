@@ -13,6 +13,7 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Level { get; init; }
+    public int? Matches { get; init; }
     public string? TestScene { get; init; }
 
     public const string Usage = """
@@ -27,6 +28,7 @@ internal sealed record LaunchOptions
           --screenshot FILE    after the last frame (--frames, default 1), write the window to FILE as PNG and exit
           --autoplay           play with made-up input: tap to start, then walk around
           --level N            start at level N (stored as the saved level)
+          --matches N          with --headless --autoplay: play N matches in a row, one JSON line per match
           --test-scene NAME    show a built-in test scene instead of the game: {0}
 
         Keys: F11 or Alt+Enter toggles full screen.
@@ -74,6 +76,13 @@ internal sealed record LaunchOptions
                     {
                         if (int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0) o = o with { Frames = frames };
                         else error = $"--frames needs a whole number of at least 1, not '{framesText}'.";
+                    }
+                    break;
+                case "--matches":
+                    if (Value(out var matchesText))
+                    {
+                        if (int.TryParse(matchesText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) o = o with { Matches = n };
+                        else error = $"--matches needs a whole number of at least 1, not '{matchesText}'.";
                     }
                     break;
                 case "--level":

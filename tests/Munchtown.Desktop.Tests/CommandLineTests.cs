@@ -59,4 +59,16 @@ public sealed class CommandLineTests
         Assert.Contains("\"level\": 4", File.ReadAllText(Path.Combine(dir, "settings.json")));
         Directory.Delete(dir, recursive: true);
     }
+
+    [Fact]
+    public void Headless_game_boots_into_main_with_the_level_asked_for()
+    {
+        var dir = AppProcess.TempDir("game");
+        var output = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--frames", "120", "--data-dir", dir, "--seed", "5", "--level", "2"], output, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Contains("scene Main", output.ToString());
+        Assert.Contains("\"level\": 2", File.ReadAllText(Path.Combine(dir, "settings.json")));
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Munchtown.Desktop.Tests;
 
 /// <summary>Starts the real game window on a built-in test scene, takes a screenshot and reads the pixels back.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ScreenshotTests
 {
     private sealed record Shot(int Width, int Height, Color[] Pixels)
@@ -116,5 +117,29 @@ public sealed class ScreenshotTests
         Assert.True(green.Count > 10_000, $"the button did not take the press (green {green.Count}, red {red.Count} pixels)");
         Assert.True(green.X < shot.Width / 3f && green.Y < shot.Height / 2f, $"the pressed button is drawn at ({green.X}, {green.Y}), not top-left");
         Assert.True(blue.Count > 2000 && blue.X > shot.Width * 0.65f, $"the cube did not walk right: {blue.Count} pixels around x = {blue.X}");
+    }
+
+    [Fact]
+    public unsafe void The_game_boots_and_draws_its_menu_without_faults()
+    {
+        var dir = AppProcess.TempDir("game-shot");
+        try
+        {
+            var png = Path.Combine(dir, "menu.png");
+            var run = AppProcess.Run(["--frames", "60", "--screenshot", png, "--data-dir", dir, "--seed", "1"]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+            Assert.Contains("0 faults in components, 0 in drawing and sound", run.Stdout);
+            var image = Raylib.LoadImage(png);
+            var colors = Raylib.LoadImageColors(image);
+            var distinct = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i += 7) distinct.Add(colors[i].R << 16 | colors[i].G << 8 | colors[i].B);
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+            Assert.True(distinct.Count > 200, $"the menu looks nearly empty ({distinct.Count} colours)");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace Munchtown.Desktop.Audio;
 /// <summary>
 /// Volume and pan of a positional source heard from the listener: full volume within the source's minimum
 /// distance, then falling as min / distance and reaching silence at the maximum distance; panned by how far to the
-/// listener's right the source sits. <see cref="Pan"/> uses raylib's convention: 0.5 is centre, 1 is fully left.
+/// listener's right the source sits. The pan uses raylib's convention: 0.5 is centre, 1 is fully left (checked by
+/// recording raylib's output through ALSA's file plugin: pan 1 fills only the left channel).
 /// </summary>
 internal static class SpatialMix
 {

@@ -45,20 +45,23 @@ internal sealed partial class SceneRenderer
             foreach (var r in targets.Renderers)
             {
                 if (!r.IsAlive || !r.IsVisible || r.Mesh == null) continue;
+                var blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
+                // Small on screen, the rim goes round the same stand-in the body is drawn from.
+                int lod = blended != null ? 0 : LodFor(r.WorldBounds);
+                if (lod < 0) continue;
                 var world = r.WorldMatrix;
                 var hull = GlSpace.Instance(world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth);
                 // A bent skinned mesh needs a hull bent the same way, or the unbent one pokes through it.
-                var blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
                 for (int s = 0; s < r.Mesh.SubMeshes.Count; s++)
                 {
-                    var shells = blended != null ? BlendedParts(blended, s, hull: true) : _meshes.Get(r.Mesh, s, true, _frame);
+                    var shells = blended != null ? BlendedParts(blended, s, hull: true) : _meshes.Get(r.Mesh, s, true, _frame, lod);
                     foreach (var p in shells) Add(hulls, p, hull);
                     any = true;
                     if (!all) continue;
                     var mat = MaterialFor(r.Materials, s);
                     if (mat.IsTransparent) continue;
                     var body = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
-                    var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(r.Mesh, s, false, _frame);
+                    var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(r.Mesh, s, false, _frame, lod);
                     foreach (var p in parts) Add(_redraw, p, body);
                 }
             }

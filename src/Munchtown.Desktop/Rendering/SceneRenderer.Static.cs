@@ -120,7 +120,11 @@ internal sealed partial class SceneRenderer
                     m.Hidden = !shown;
                 }
                 if (!cell.Dirty && LooksChanged(m)) cell.Dirty = true;
-                if (r.IsVisible) cell.Visible = true;
+                if (r.IsVisible)
+                {
+                    cell.Visible = true;
+                    NoteNearest(r.WorldBounds);
+                }
             }
             if (!cell.Dirty && cell.CollapsedVertices * 2 > cell.Vertices) cell.Dirty = true;
             if (cell.Dirty) Rebuild(cell);

@@ -36,6 +36,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls issued in the last frame (each call draws one mesh part).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted in the last frame, instances counted.</summary>
+    public long Triangles { get; private set; }
+
     /// <summary>Renderers folded into merged static chunks right now.</summary>
     public int StaticMembers { get; private set; }
 
@@ -48,10 +51,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool NeverStatic;
         public Mesh? CheckedMesh;
 
-        // The shared GPU parts of each sub-mesh, remembered so the hot loop skips the cache lookup.
+        // The shared GPU parts of each sub-mesh per level of detail, remembered so the hot loop skips the cache lookup.
         public Mesh? PartsMesh;
-        public GpuPart[][] Parts = [];
-        public int PartsFrame;
+        public readonly GpuPart[][]?[] Parts = new GpuPart[3][][];
+        public readonly int[] PartsFrame = new int[3];
 
         public SceneObject? ShadowOwner;
         public int ShadowOwnerFrame = -1000;
@@ -101,6 +104,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         var cam = engine.MainCamera;
         var light = ActiveLight(engine);
         var sky = light?.Sky ?? cam?.Background ?? new Rgba(0.55f, 0.78f, 0.95f);
@@ -110,12 +114,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(zenith), ToColor(horizon));
         if (cam == null || !cam.IsActiveAndEnabled) return;
 
+        _pixelsPerRadian = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
+        _cameraPos = cam.Transform.Position;
+        _nearest = float.PositiveInfinity;
+        Collect(engine);
+        UpdateStatic();
         BeginCamera(cam, width, height);
         try
         {
             SetFrameUniforms(light, horizon, cam, width, height);
-            Collect(engine);
-            UpdateStatic();
             DrawStatic();
             DrawBatches();
             DrawOutlines(engine);
@@ -156,8 +163,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        double near = Math.Max(0.01, cam.NearClip);
-        double far = Math.Max(near + 1, cam.FarClip);
+        double far = Math.Max(cam.NearClip + 1, cam.FarClip);
+        double near = NearPlane(cam.NearClip, cam.FarClip, _nearest);
         double top = near * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * width / Math.Max(1, height);
         Rlgl.Frustum(-right, right, -top, top, near, far);
@@ -165,6 +172,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(pos, pos + fwd, up));
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Distance from the camera to the nearest box of anything drawn this frame.</summary>
+    private float _nearest;
+
+    private void NoteNearest(in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(_cameraPos - b.Center) - b.Extents, Vector3.Zero).Length();
+        if (d < _nearest) _nearest = d;
+    }
+
+    /// <summary>
+    /// The near plane actually used: the camera's own, pushed out to just short of the nearest thing in view.
+    /// A 24-bit depth buffer spends its precision close to the near plane; with a big burger the camera rises
+    /// hundreds of units above the ground, and a near plane left at 0.3 makes road, pavement and grass layers
+    /// flicker through each other. Nothing in view is nearer than the nearest box, so nothing is cut off.
+    /// </summary>
+    internal static double NearPlane(float cameraNear, float cameraFar, float nearest)
+    {
+        double near = Math.Max(0.01, cameraNear);
+        if (float.IsFinite(nearest)) near = Math.Max(near, Math.Min(nearest * 0.75, cameraFar * 0.02));
+        return near;
     }
 
     private void SetFrameUniforms(Light? light, Rgba horizon, Platform.Camera cam, int width, int height)
@@ -213,6 +242,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _transparent.Clear();
         BeginShadowFrame();
 
+        if (Scan != null)
+            foreach (var sprite in Scan.WorldSprites)
+                NoteNearest(Bounds.FromCenterSize(sprite.Transform.Position, new Vector3(sprite.WorldSize * sprite.Transform.LossyScale.Y)));
         var renderers = engine.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -231,6 +263,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
             }
             if (!r.IsVisible || r.Mesh == null) continue;
+            NoteNearest(r.WorldBounds);
             AddDynamic(r, st);
         }
     }
@@ -241,11 +274,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var mats = r.Materials;
         var world = r.WorldMatrix;
         bool blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk);
+        int lod = blended ? 0 : LodFor(r.WorldBounds);
+        if (lod < 0) return;
         bool castsShadow = false;
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var mat = MaterialFor(mats, s);
-            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s);
+            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s, lod);
             var inst = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
             if (mat.IsTransparent)
             {
@@ -261,18 +296,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r, st);
     }
 
-    private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub)
+    private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub, int lod)
     {
-        // Re-fetch now and then so the cache sees the mesh as used and never releases parts still drawn.
-        if (st.PartsMesh != mesh || st.Parts.Length != mesh.SubMeshes.Count || _frame - st.PartsFrame > 60)
+        if (st.PartsMesh != mesh)
         {
             st.PartsMesh = mesh;
-            st.PartsFrame = _frame;
-            st.Parts = new GpuPart[mesh.SubMeshes.Count][];
-            for (int s = 0; s < st.Parts.Length; s++) st.Parts[s] = _meshes.Get(mesh, s, false, _frame);
+            Array.Clear(st.Parts);
         }
-        return st.Parts[sub];
+        // Re-fetch now and then so the cache sees the mesh as used and never releases parts still drawn.
+        var parts = st.Parts[lod];
+        if (parts == null || parts.Length != mesh.SubMeshes.Count || _frame - st.PartsFrame[lod] > 60)
+        {
+            st.PartsFrame[lod] = _frame;
+            st.Parts[lod] = parts = new GpuPart[mesh.SubMeshes.Count][];
+            for (int s = 0; s < parts.Length; s++) parts[s] = _meshes.Get(mesh, s, false, _frame, lod);
+        }
+        return parts[sub];
     }
+
+    /// <summary>Pixels per unit of size at unit distance, for the projected size of objects.</summary>
+    private float _pixelsPerRadian;
+
+    /// <summary>
+    /// The level of detail for an object by its projected size: full below, coarse stand-ins for small objects,
+    /// -1 for ones too small to see at all.
+    /// </summary>
+    private int LodFor(in Bounds b)
+    {
+        float radius = b.Extents.Length();
+        float d = Vector3.Distance(b.Center, _cameraPos) - radius;
+        if (d <= 0f) return 0;
+        float px = 2f * radius / d * _pixelsPerRadian;
+        return px >= LodNearPixels ? 0 : px >= LodFarPixels ? 1 : px >= CullPixels ? 2 : -1;
+    }
+
+    private const float LodNearPixels = 80f;
+    private const float LodFarPixels = 28f;
+    private const float CullPixels = 1.5f;
 
     private Material MaterialFor(Material[] mats, int sub) =>
         mats.Length == 0 ? _fallbackMaterial : mats[Math.Min(sub, mats.Length - 1)] ?? _fallbackMaterial;
@@ -313,6 +373,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         part.LastUsed = _frame;
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
         DrawCalls++;
+        Triangles += (long)part.Data.TriangleCount * instances.Length;
     }
 
     private static void SetDiffuse(ref RlMaterial m, Rgba c) =>

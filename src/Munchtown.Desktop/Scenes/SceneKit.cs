@@ -86,4 +86,17 @@ internal static class SceneKit
             float edge = Math.Clamp((1f - d) * size * 0.5f, 0f, 1f);
             return c with { A = c.A * edge };
         });
+
+    /// <summary>A sine tone of <paramref name="hz"/> with a soft attack and release, as a clip.</summary>
+    public static AudioClip Tone(string name, float hz, float seconds, float volume = 0.4f, int rate = 22050)
+    {
+        var samples = new float[(int)(seconds * rate)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float env = MathF.Min(1f, t / 0.01f) * MathF.Min(1f, (seconds - t) / 0.08f);
+            samples[i] = MathF.Sin(MathF.Tau * hz * t) * env * volume;
+        }
+        return new AudioClip(name, samples, rate);
+    }
 }

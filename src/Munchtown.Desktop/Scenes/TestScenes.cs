@@ -147,6 +147,20 @@ internal static class TestScenes
         Renderer(e, "Capsule", new MeshBuilder().Capsule(0.8f, 3f, 16, 5).Build("capsule"),
             new Material("lamp", new Rgba(1f, 0.85f, 0.4f)) { Emission = 0.6f }, new Vector3(1.5f, 1.5f, -2));
 
+        // Sound: a chime that plays once and removes itself, and a hum looping from the lamp.
+        var chime = e.CreateObject("Chime");
+        var cs = chime.AddComponent<AudioSource>();
+        cs.Clip = Tone("chime", 880f, 0.3f);
+        cs.Pitch = 1.25f;
+        cs.Play();
+        e.RemoveAfter(chime, 0.5f);
+        var lamp = e.Find("Capsule")!;
+        var hum = lamp.AddComponent<AudioSource>();
+        hum.Clip = Tone("hum", 110f, 0.5f, 0.2f);
+        hum.Loop = true;
+        hum.SpatialBlend = 1f;
+        hum.Play();
+
         var badge = Disc("coin", new Rgba(1f, 0.8f, 0.2f), new Rgba(0.85f, 0.55f, 0.1f));
         var floating = e.CreateObject("Floating coin");
         floating.Transform.Position = new Vector3(-3, 5.2f, 2);

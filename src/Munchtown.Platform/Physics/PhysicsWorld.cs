@@ -42,7 +42,8 @@ public sealed class PhysicsWorld
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/> (infinity: unlimited) on the masked layers.</summary>
     /// <remarks>Sees colliders added since the last step. Static colliders that code moved are seen from the next
     /// step or frame on (call <see cref="SyncTransforms"/> to see them at once); moving bodies are seen where the
-    /// last step left them. A ray that starts inside a box does not report that box.</remarks>
+    /// last step left them. A ray that starts inside a box does not report that box. Of colliders met at exactly the
+    /// same distance, the one added first is reported.</remarks>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = -5, bool? includeTriggers = null)
     {

@@ -81,4 +81,12 @@ public sealed class GlConversionTests
         Assert.Equal(new Vector3(0, 0, -1), forward);
         Assert.Equal(GlSpace.Point(Vector3.UnitX), right);
     }
+
+    [Theory]
+    [InlineData(0.3f, 1000f, float.PositiveInfinity, 0.3)] // nothing in view: the camera's own
+    [InlineData(0.3f, 1000f, 0.2f, 0.3)]                   // something right in front: never nearer than the camera's
+    [InlineData(0.3f, 3000f, 40f, 30.0)]                   // high above the city: just short of the ground
+    [InlineData(0.3f, 1000f, 400f, 20.0)]                  // but at most a fiftieth of the far clip
+    public void Near_plane_moves_out_to_just_short_of_the_nearest_thing_in_view(float cameraNear, float far, float nearest, double expected) =>
+        Assert.Equal(expected, SceneRenderer.NearPlane(cameraNear, far, nearest), 4);
 }

@@ -33,7 +33,7 @@ public static class MainScene
         camera.Layer = engine.Physics.Layers.NameToLayer(CameraLayer);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
-        cam.FarClip = 1500f;
+        cam.FarClip = 320f;
         camera.AddComponent<AudioListener>();
 
         // The roof ray starts here, just in front of the lens.

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Munchtown.Game.Content.Screens;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Scenes;
 
-/// <summary>The five screens of "Main". The menu and the in-match screen are the real ones; finish, prize chest and shop are simple cards for now.</summary>
+/// <summary>The five screens of "Main". The menu, the in-match screen and the finish screen are the real ones; prize chest and shop are simple cards with their way out for now.</summary>
 internal static class Screens
 {
     public sealed record Set(SceneObject Menu, SceneObject Game, SceneObject Finish, SceneObject Prize, SceneObject Shop, Joystick Joystick);
@@ -26,9 +27,14 @@ internal static class Screens
         stickObj.Add(new UIRect { Size = new Vector2(6000, 6000) });
         var stick = stickObj.Add(new Joystick { Floating = true, HandleRange = 110f, DeadZone = 0.08f });
 
-        var finish = Card(engine, "finish_canvas", "FINISH");
+        HudScreen.Build(engine, game);
+
+        var finish = Canvas(engine, "finish_canvas", false);
+        FinishScreen.Build(engine, finish, MainScene.RosterLength);
         var prize = Card(engine, "prize_canvas", "PRIZE CHEST");
+        ScreenButtons.Continue2(engine, prize, new Vector2(0, -110));
         var shop = Card(engine, "shop_canvas", "SHOP");
+        ScreenButtons.Exit(engine, shop, new Vector2(0, -110));
         return new Set(menu, game, finish, prize, shop, stick);
     }
 

@@ -18,7 +18,7 @@ internal sealed class ContactTracker
     // world takes its pairs along here, whether or not Jitter2 reports their end.
     private readonly Dictionary<(ulong, ulong), ulong> _shapePairs = new();
     private readonly Dictionary<ulong, int> _bodyPairs = new();
-    private readonly List<(ulong Shape1, ulong Shape2)> _begun = new();
+    private readonly List<(ulong Pair, ulong Shape1, ulong Shape2)> _begun = new();
     private readonly Action<JBody, Arbiter> _onBegin;
     private readonly Action<JBody, Arbiter> _onEnd;
 
@@ -76,7 +76,7 @@ internal sealed class ContactTracker
         if (!_shapePairs.TryAdd(shapes, pair)) return;
         _bodyPairs.TryGetValue(pair, out int n);
         _bodyPairs[pair] = n + 1;
-        if (n == 0) _begun.Add(shapes);
+        if (n == 0) _begun.Add((pair, k.Key1, k.Key2));
     }
 
     private void OnEnd(JBody self, Arbiter a)
@@ -98,9 +98,12 @@ internal sealed class ContactTracker
     public void Deliver(Func<ulong, ColliderProxy?> colliderOfShape)
     {
         if (_begun.Count == 0) return;
+        // Jitter2 raises these in the order of its per-process seeded pair table; our body ids (then shape ids, for
+        // a pair that ended and began again within the step) make the order the same in every run.
         var begun = _begun.ToArray();
         _begun.Clear();
-        foreach (var (s1, s2) in begun)
+        Array.Sort(begun);
+        foreach (var (_, s1, s2) in begun)
         {
             var c1 = colliderOfShape(s1);
             var c2 = colliderOfShape(s2);

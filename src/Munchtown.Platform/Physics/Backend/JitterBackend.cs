@@ -51,7 +51,10 @@ internal sealed partial class JitterBackend
 
     private void CreateWorld()
     {
-        _world = new World { BroadPhaseFilter = _triggers };
+        // Jitter2 keeps its broad-phase pairs in a table hashed with System.HashCode, whose seed differs per
+        // process, so contacts are found in a different order in every run. The regular solver works them off in
+        // that order; the deterministic one sorts them by shape ids first, so a seeded run repeats to the bit.
+        _world = new World { BroadPhaseFilter = _triggers, SolveMode = SolveMode.Deterministic };
     }
 
     public void Clear()

@@ -89,7 +89,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     }
 
     /// <summary>After the step: pairs not reported this step are re-tested (sleeping bodies drop out of the broad
-    /// phase although they still overlap), then enter and exit events go out, enters first, in discovery order.</summary>
+    /// phase although they still overlap), then enter and exit events go out, enters first, each in order of the
+    /// pair's collider ids.</summary>
     public void Deliver()
     {
         bool removedAny = false;
@@ -107,8 +108,12 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 
         if (_entered.Count == 0 && _exited.Count == 0) return;
         // Event code may remove objects or change colliders; work on copies of the lists.
+        // Jitter2 reports pairs in the order of its hash table, which is seeded per process; collider ids are ours
+        // and follow creation order, so sorting by them gives every run the same events in the same order.
         var entered = _entered.ToArray();
         var exited = _exited.ToArray();
+        Array.Sort(entered, ByKey);
+        Array.Sort(exited, ByKey);
         _entered.Clear();
         _exited.Clear();
         foreach (var p in entered)
@@ -119,6 +124,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         }
         foreach (var p in exited) SendBoth(p, enter: false);
     }
+
+    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     private bool StillTouching(TriggerPair p)
     {

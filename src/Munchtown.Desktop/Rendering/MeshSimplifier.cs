@@ -1,0 +1,156 @@
+using System.Numerics;
+using Munchtown.Platform;
+using Mesh = Munchtown.Platform.Mesh;
+
+namespace Munchtown.Desktop.Rendering;
+
+/// <summary>
+/// Coarse stand-ins for meshes seen from far away. On this machine every vertex costs the same whether it covers a
+/// hundred pixels or a tenth of one, and a city seen whole is mostly small far objects, so they are drawn from
+/// simplified copies: vertices are snapped to a coarse grid over the mesh's bounds, triangles that collapse are
+/// dropped, and each surviving triangle keeps the area-weighted colour of the triangles that fell onto it and a flat
+/// normal turned the way the original normals face.
+/// </summary>
+internal static class MeshSimplifier
+{
+    /// <summary>
+    /// The simplified sub-mesh on a <paramref name="grid"/>-cell grid, in GL space; null when that would not save
+    /// at least a third of the triangles (small meshes are drawn as they are).
+    /// </summary>
+    public static MeshPart? Simplify(Mesh mesh, SubMesh sub, int grid)
+    {
+        int end = Math.Min(mesh.Indices.Length, sub.Start + sub.Count);
+        int triangles = (end - sub.Start) / 3;
+        if (triangles < 24) return null;
+
+        var min = mesh.Bounds.Min;
+        var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-4f));
+        // Cells stay roughly cubic, so thin parts (a sign, a wall) are not flattened into nothing along their thin axis.
+        float cell = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / grid;
+        var cells = Vector3.Max(Vector3.One, new Vector3(MathF.Ceiling(size.X / cell), MathF.Ceiling(size.Y / cell), MathF.Ceiling(size.Z / cell)));
+        int nx = (int)cells.X, ny = (int)cells.Y;
+
+        var clusterOf = new Dictionary<int, int>();
+        var sums = new List<Vector3>();
+        var counts = new List<int>();
+        var vertexCluster = new Dictionary<int, int>();
+        int Cluster(int v)
+        {
+            if (vertexCluster.TryGetValue(v, out var c)) return c;
+            var p = mesh.Positions[v];
+            var q = (p - min) / cell;
+            int ix = Math.Clamp((int)q.X, 0, nx - 1), iy = Math.Clamp((int)q.Y, 0, ny - 1), iz = Math.Clamp((int)q.Z, 0, (int)cells.Z - 1);
+            int key = (iz * ny + iy) * nx + ix;
+            if (!clusterOf.TryGetValue(key, out c))
+            {
+                c = sums.Count;
+                clusterOf[key] = c;
+                sums.Add(Vector3.Zero);
+                counts.Add(0);
+            }
+            sums[c] += p;
+            counts[c]++;
+            vertexCluster[v] = c;
+            return c;
+        }
+
+        // Triangles landing on the same three clusters merge; their colours and normals add up by area.
+        var faces = new Dictionary<(int, int, int), Face>();
+        var order = new List<(int, int, int)>();
+        for (int i = sub.Start; i + 3 <= end; i += 3)
+        {
+            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            int ca = Cluster(a), cb = Cluster(b), cc = Cluster(c);
+            if (ca == cb || cb == cc || ca == cc) continue;
+            var key = Sorted(ca, cb, cc);
+            var pa = mesh.Positions[a];
+            float area = Vector3.Cross(mesh.Positions[b] - pa, mesh.Positions[c] - pa).Length() * 0.5f + 1e-9f;
+            var col = Average(mesh, a, b, c);
+            var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            if (!faces.TryGetValue(key, out var f))
+            {
+                faces[key] = f = new Face(ca, cb, cc);
+                order.Add(key);
+            }
+            f.Color += col * area;
+            f.Normal += normal * area;
+            f.Area += area;
+        }
+        if (order.Count * 3 > triangles * 2 || order.Count == 0 || order.Count * 3 > MeshPart.MaxVertices) return null;
+
+        var centers = new Vector3[sums.Count];
+        for (int k = 0; k < centers.Length; k++) centers[k] = sums[k] / counts[k];
+        int n = order.Count * 3;
+        var pos = new float[n * 3];
+        var nrm = new float[n * 3];
+        var colors = new byte[n * 4];
+        var idx = new ushort[n];
+        int v = 0;
+        foreach (var key in order)
+        {
+            var f = faces[key];
+            Vector3 p0 = centers[f.A], p1 = centers[f.B], p2 = centers[f.C];
+            var face = Vector3.Cross(p1 - p0, p2 - p0);
+            if (face.LengthSquared() < 1e-12f) face = f.Normal;
+            // Wind the triangle so that it faces where the original surface faced (the winding rule of the mesh
+            // library: counter-clockwise from outside in this left-handed world, i.e. the cross product points in).
+            if (Vector3.Dot(face, f.Normal) > 0) (p1, p2) = (p2, p1);
+            var outward = Vector3.Normalize(Vector3.Dot(face, f.Normal) > 0 ? face : -face);
+            var c = f.Color / f.Area;
+            foreach (var p in new[] { p0, p1, p2 })
+            {
+                var g = GlSpace.Point(p);
+                var gn = GlSpace.Point(outward);
+                pos[v * 3] = g.X; pos[v * 3 + 1] = g.Y; pos[v * 3 + 2] = g.Z;
+                nrm[v * 3] = gn.X; nrm[v * 3 + 1] = gn.Y; nrm[v * 3 + 2] = gn.Z;
+                colors[v * 4] = MeshPartBuilder.Byte(c.X);
+                colors[v * 4 + 1] = MeshPartBuilder.Byte(c.Y);
+                colors[v * 4 + 2] = MeshPartBuilder.Byte(c.Z);
+                colors[v * 4 + 3] = MeshPartBuilder.Byte(c.W);
+                idx[v] = (ushort)v;
+                v++;
+            }
+        }
+        return new MeshPart { Positions = pos, Normals = nrm, Colors = colors, TexCoords = new float[n * 2], Indices = idx };
+    }
+
+    /// <summary>The same stand-in with normals averaged over corners that share a position, for outline hulls.</summary>
+    public static MeshPart SmoothNormals(MeshPart part)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        Vector3 P(int v) => new(part.Positions[v * 3], part.Positions[v * 3 + 1], part.Positions[v * 3 + 2]);
+        Vector3 N(int v) => new(part.Normals[v * 3], part.Normals[v * 3 + 1], part.Normals[v * 3 + 2]);
+        for (int v = 0; v < part.VertexCount; v++) sums[P(v)] = sums.GetValueOrDefault(P(v)) + N(v);
+        var normals = new float[part.Normals.Length];
+        for (int v = 0; v < part.VertexCount; v++)
+        {
+            var s = sums[P(v)];
+            var n = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : N(v);
+            normals[v * 3] = n.X; normals[v * 3 + 1] = n.Y; normals[v * 3 + 2] = n.Z;
+        }
+        return new MeshPart { Positions = part.Positions, Normals = normals, Colors = part.Colors, TexCoords = part.TexCoords, Indices = part.Indices };
+    }
+
+    private sealed class Face(int a, int b, int c)
+    {
+        public readonly int A = a, B = b, C = c;
+        public Vector4 Color;
+        public Vector3 Normal;
+        public float Area;
+    }
+
+    private static (int, int, int) Sorted(int a, int b, int c)
+    {
+        if (a > b) (a, b) = (b, a);
+        if (b > c) (b, c) = (c, b);
+        if (a > b) (a, b) = (b, a);
+        return (a, b, c);
+    }
+
+    private static Vector4 Average(Mesh mesh, int a, int b, int c)
+    {
+        if (mesh.Colors == null) return Vector4.One;
+        static Vector4 V(Rgba r) => new(r.R, r.G, r.B, r.A);
+        return (V(mesh.Colors[a]) + V(mesh.Colors[b]) + V(mesh.Colors[c])) / 3f;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Globalization;
+using Munchtown.Game.Match;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Hud;
+
+/// <summary>The best-score verdict on the finish screen; the only place that raises stored "best_score" (a tie counts as a record).</summary>
+public sealed class BestText : Component
+{
+    /// <summary>Start-up step, when the finish screen first shows, after the final ranking.</summary>
+    protected override void Start()
+    {
+        var master = CAMERA_OBJECT.Of(Engine);
+        var label = GetComponent<TextLabel>();
+        if (master == null || label == null) return;
+        int place = master.my_place;
+        if (place < 0 || place >= master.ranking_size.Length) return;
+        int points = master.ranking_size[place];
+        int best = Engine.Settings.GetInt("best_score");
+        if (points < best)
+        {
+            label.Text = "YOUR BEST: " + best.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        Engine.Settings.SetInt("best_score", points);
+        label.Text = "NEW RECORD!";
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Munchtown.Desktop.Rendering;
+using Munchtown.Platform;
+
+namespace Munchtown.Desktop.Tests.Rendering;
+
+public sealed class MeshSimplifierTests
+{
+    /// <summary>A tower: a tall box with rows of small window panels, and a round tree: the city's heavy kinds of mesh.</summary>
+    public static TheoryData<string> Meshes => new() { "tower", "tree" };
+
+    private static Mesh Build(string kind)
+    {
+        var b = new MeshBuilder();
+        if (kind == "tower")
+        {
+            b.Box(new Vector3(10, 30, 10), new Rgba(0.9f, 0.8f, 0.7f), Placement.At(0, 15, 0));
+            for (int y = 0; y < 10; y++)
+            for (int x = 0; x < 4; x++)
+                b.Box(new Vector3(1.6f, 2f, 0.1f), new Rgba(0.3f, 0.5f, 0.8f), Placement.At(-3.6f + x * 2.4f, 2 + y * 2.8f, -5.05f));
+        }
+        else
+        {
+            b.Cylinder(0.4f, 0.3f, 2f, 12, color: new Rgba(0.5f, 0.3f, 0.2f), placement: Placement.At(0, 1, 0));
+            b.Sphere(new Vector3(4, 4.5f, 4), 20, 12, new Rgba(0.3f, 0.65f, 0.3f), Placement.At(0, 4, 0));
+        }
+        return b.Build(kind);
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Stand_ins_are_much_lighter_stay_in_the_bounds_and_face_outward(string kind)
+    {
+        var mesh = Build(kind);
+        foreach (int grid in new[] { 10, 5 })
+        {
+            var part = MeshSimplifier.Simplify(mesh, mesh.SubMeshes[0], grid);
+            Assert.NotNull(part);
+            Assert.InRange(part.TriangleCount, 8, mesh.TriangleCount * 2 / 3);
+            var lo = GlSpace.Point(mesh.Bounds.Min);
+            var hi = GlSpace.Point(mesh.Bounds.Max);
+            var min = Vector3.Min(lo, hi) - new Vector3(1e-3f);
+            var max = Vector3.Max(lo, hi) + new Vector3(1e-3f);
+            for (int t = 0; t < part.Indices.Length; t += 3)
+            {
+                Vector3 P(int k) => new(part.Positions[k * 3], part.Positions[k * 3 + 1], part.Positions[k * 3 + 2]);
+                Vector3 N(int k) => new(part.Normals[k * 3], part.Normals[k * 3 + 1], part.Normals[k * 3 + 2]);
+                int i0 = part.Indices[t];
+                foreach (var k in new[] { i0, part.Indices[t + 1], part.Indices[t + 2] })
+                    Assert.True(P(k) == Vector3.Clamp(P(k), min, max), $"{kind}/{grid}: vertex {P(k)} outside the mesh's bounds");
+                var face = Vector3.Cross(P(part.Indices[t + 1]) - P(i0), P(part.Indices[t + 2]) - P(i0));
+                if (face.LengthSquared() < 1e-10f) continue;
+                Assert.True(Vector3.Dot(face, N(i0)) > 0, $"{kind}/{grid}: triangle {t / 3} is wound against its normal");
+            }
+        }
+    }
+
+    [Fact]
+    public void Colours_survive_as_area_weighted_averages()
+    {
+        var mesh = new MeshBuilder().Sphere(new Vector3(4), 24, 16, new Rgba(0.2f, 0.6f, 0.3f)).Build("green ball");
+        var part = MeshSimplifier.Simplify(mesh, mesh.SubMeshes[0], 5)!;
+        for (int v = 0; v < part.VertexCount; v++)
+        {
+            Assert.InRange(part.Colors[v * 4], 50, 52);
+            Assert.InRange(part.Colors[v * 4 + 1], 152, 154);
+        }
+    }
+
+    [Fact]
+    public void Meshes_already_light_are_left_alone()
+    {
+        var box = new MeshBuilder().Box(Vector3.One).Build("box");
+        Assert.Null(MeshSimplifier.Simplify(box, box.SubMeshes[0], 5));
+    }
+}
