@@ -18,6 +18,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal ComponentMoments Moments { get; set; }
 
+    /// <summary>This component's delayed calls and sequences still in the timer queue (null when it never had any or was dropped).</summary>
+    internal List<TimerQueue.Entry>? PendingTimers { get; set; }
+
     /// <summary>A disabled component gets no per-frame, late or physics-step calls; its start-up waits until it is enabled.</summary>
     public bool Enabled
     {

@@ -109,16 +109,41 @@ public sealed partial class Engine
             _cameras[i].FrustumPlanes(_frustums.AsSpan(cameraCount * 6, 6), Screen);
             cameraCount++;
         }
+        int planeCount = cameraCount * 6;
+        var planes = _frustums;
 
-        foreach (var r in _renderers)
+        var list = _renderers;
+        for (int i = 0; i < list.Count; i++)
         {
+            var r = list[i];
             if (!r.IsAlive) continue;
             bool seen = false;
-            if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null)
+            if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
             {
-                var bounds = r.WorldBounds;
-                for (int k = 0; k < cameraCount && !seen; k++)
-                    seen = Camera.Intersects(_frustums.AsSpan(k * 6, 6), bounds);
+                r.WorldBox(out var c, out var e);
+                // The plane that rejected the box last frame most likely still does: one test instead of up to six.
+                // A box seen last frame has no such plane; with several cameras a box outside one view may still be
+                // inside another, so then each is tried.
+                int hint = r.CullHint;
+                if (cameraCount == 1 && !r.IsVisible && hint < 6 && Outside(planes[hint], c, e))
+                {
+                    seen = false;
+                }
+                else
+                {
+                    for (int k = 0; k < cameraCount && !seen; k++)
+                    {
+                        int first = k * 6;
+                        seen = true;
+                        for (int q = first; q < first + 6; q++)
+                        {
+                            if (!Outside(planes[q], c, e)) continue;
+                            r.CullHint = q;
+                            seen = false;
+                            break;
+                        }
+                    }
+                }
             }
             r.IsVisible = seen;
             if (seen && !r.EverSeen)
@@ -126,6 +151,14 @@ public sealed partial class Engine
                 r.EverSeen = true;
                 Send(r.Owner, ComponentMoments.BecameVisible, static c => c.OnBecameVisible());
             }
+        }
+
+        // Same sums in the same order as Camera.Intersects, so the answer is the same to the last bit.
+        static bool Outside(in Plane p, Vector3 c, Vector3 e)
+        {
+            float d = Vector3.Dot(p.Normal, c) + p.D;
+            float reach = MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z;
+            return d < -reach;
         }
     }
 }

@@ -17,9 +17,12 @@ public sealed class TimerQueue
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Methods = new();
 
     private readonly Engine _engine;
-    private readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new();
-    private readonly Dictionary<Component, List<Entry>> _byOwner = new();
+    private readonly PriorityQueue<Entry, Key> _queue = new();
     private long _seq;
+    // Most calls re-schedule what was just resolved (a food's test asking for itself again): skip the shared table then.
+    private Type? _lastType;
+    private string? _lastMethod;
+    private Action<Component>? _lastCall;
     private long _runningBelowSeq = long.MaxValue;
 
     internal TimerQueue(Engine engine) => _engine = engine;
@@ -29,7 +32,16 @@ public sealed class TimerQueue
     internal void Schedule(Component owner, string method, float delay)
     {
         if (!owner.IsAlive) return;
-        var call = Resolve(owner.GetType(), method);
+        var type = owner.GetType();
+        Action<Component> call;
+        if (type == _lastType && (ReferenceEquals(method, _lastMethod) || method == _lastMethod)) call = _lastCall!;
+        else
+        {
+            call = Resolve(type, method);
+            _lastType = type;
+            _lastMethod = method;
+            _lastCall = call;
+        }
         Add(new Entry(owner, method, call, null, _engine.Time + Math.Max(0f, delay), _engine.FrameCount));
     }
 
@@ -47,17 +59,25 @@ public sealed class TimerQueue
 
     internal void Cancel(Component owner, string? method)
     {
-        if (!_byOwner.TryGetValue(owner, out var list)) return;
+        var list = owner.PendingTimers;
+        if (list == null) return;
         foreach (var e in list)
             if (e.Sequence == null && (method == null || e.Method == method)) e.Cancelled = true;
     }
 
-    internal bool IsPending(Component owner, string method) =>
-        _byOwner.TryGetValue(owner, out var list) && list.Any(e => !e.Cancelled && e.Sequence == null && e.Method == method);
+    internal bool IsPending(Component owner, string method)
+    {
+        var list = owner.PendingTimers;
+        if (list == null) return false;
+        foreach (var e in list)
+            if (!e.Cancelled && e.Sequence == null && e.Method == method) return true;
+        return false;
+    }
 
     internal void StopSequences(Component owner)
     {
-        if (!_byOwner.TryGetValue(owner, out var list)) return;
+        var list = owner.PendingTimers;
+        if (list == null) return;
         foreach (var e in list)
             if (e.Sequence != null) { e.Sequence.IsRunning = false; e.Cancelled = true; }
     }
@@ -65,7 +85,9 @@ public sealed class TimerQueue
     /// <summary>Drops everything a removed component had pending.</summary>
     internal void DropOwner(Component owner)
     {
-        if (!_byOwner.Remove(owner, out var list)) return;
+        var list = owner.PendingTimers;
+        if (list == null) return;
+        owner.PendingTimers = null;
         foreach (var e in list)
         {
             e.Cancelled = true;
@@ -75,8 +97,9 @@ public sealed class TimerQueue
 
     internal void Clear()
     {
+        // A component that outlives the clear must not think its dropped calls are still pending.
+        foreach (var (e, _) in _queue.UnorderedItems) e.Owner.PendingTimers = null;
         _queue.Clear();
-        _byOwner.Clear();
     }
 
     /// <summary>Runs every entry due by now that was scheduled before this call began.</summary>
@@ -85,7 +108,8 @@ public sealed class TimerQueue
         _runningBelowSeq = _seq;
         try
         {
-            while (_queue.TryPeek(out var e, out var key) && key.Due <= _engine.Time + Slack && key.Seq < _runningBelowSeq)
+            double until = _engine.Time + Slack;
+            while (_queue.TryPeek(out var e, out var key) && key.Due <= until && key.Seq < _runningBelowSeq)
             {
                 _queue.Dequeue();
                 Forget(e);
@@ -139,16 +163,22 @@ public sealed class TimerQueue
 
     private void Add(Entry e)
     {
-        _queue.Enqueue(e, (e.Due, _seq++));
-        if (!_byOwner.TryGetValue(e.Owner, out var list)) _byOwner[e.Owner] = list = new List<Entry>(2);
-        list.Add(e);
+        _queue.Enqueue(e, new Key(e.Due, _seq++));
+        // The list stays with its component once made: most owners schedule again right after a call.
+        (e.Owner.PendingTimers ??= new List<Entry>(2)).Add(e);
     }
 
-    private void Forget(Entry e)
+    private static void Forget(Entry e)
     {
-        if (!_byOwner.TryGetValue(e.Owner, out var list)) return;
-        list.Remove(e);
-        if (list.Count == 0) _byOwner.Remove(e.Owner);
+        var list = e.Owner.PendingTimers;
+        if (list == null) return;
+        // Usually the only entry, or the oldest one: search from the front, by reference (no equality calls).
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], e)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private static Action<Component> Resolve(Type type, string method) => Methods.GetOrAdd((type, method), static key =>
@@ -164,7 +194,22 @@ public sealed class TimerQueue
         return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(p, t), mi), p).Compile();
     });
 
-    private sealed class Entry
+    /// <summary>Due time, then scheduling order; compared directly rather than through the general tuple comparer.</summary>
+    private readonly struct Key : IComparable<Key>
+    {
+        public readonly double Due;
+        public readonly long Seq;
+
+        public Key(double due, long seq) { Due = due; Seq = seq; }
+
+        public int CompareTo(Key other)
+        {
+            int c = Due.CompareTo(other.Due);
+            return c != 0 ? c : Seq.CompareTo(other.Seq);
+        }
+    }
+
+    internal sealed class Entry
     {
         public Entry(Component owner, string? method, Action<Component>? call, Sequence? sequence, double due, int frame)
         {

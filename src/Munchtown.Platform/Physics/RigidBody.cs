@@ -10,11 +10,20 @@ public sealed class RigidBody : Component
 {
     private bool _isKinematic;
     private float _mass = 1f;
+    private bool _useGravity = true;
+    private bool _freezeRotation;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    /// <summary>Bumped by every setter: the physics world skips bodies whose settings, pose and colliders are all as it last saw them.</summary>
+    internal int Changes { get; private set; }
 
     public float Mass
     {
         get => _mass;
-        set { _mass = MathF.Max(1e-4f, value); Notify(); }
+        set { _mass = MathF.Max(1e-4f, value); Changes++; Notify(); }
     }
 
     public bool IsKinematic
@@ -24,25 +33,51 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            Changes++;
             if (value) { Velocity = Vector3.Zero; AngularVelocity = Vector3.Zero; }
             Notify();
         }
     }
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; Changes++; }
+    }
 
     /// <summary>No rotation from physics (the body turns only when code turns it).</summary>
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set { _freezeRotation = value; Changes++; }
+    }
 
     /// <summary>Linear damping per second.</summary>
-    public float Drag { get; set; }
-    public float AngularDrag { get; set; } = 0.05f;
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = value; Changes++; }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = value; Changes++; }
+    }
 
     /// <summary>World velocity in units per second; read back after each step, applied before the next.</summary>
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set { _velocity = value; Changes++; }
+    }
 
     /// <summary>World angular velocity in radians per second.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => _angularVelocity;
+        set { _angularVelocity = value; Changes++; }
+    }
 
     public Vector3 Position => Transform.Position;
 

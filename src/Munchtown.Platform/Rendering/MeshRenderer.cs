@@ -9,6 +9,8 @@ public class MeshRenderer : Component
     private int _boundsVersion = -1;
     private Mesh? _boundsMesh;
     private Bounds _worldBounds;
+    private Vector3 _worldCentre;
+    private Vector3 _worldExtents;
 
     public Mesh? Mesh { get; set; }
 
@@ -33,20 +35,39 @@ public class MeshRenderer : Component
 
     internal bool EverSeen { get; set; }
 
+    /// <summary>The view plane that last found this renderer outside: tried first next frame, as it most likely still does.</summary>
+    internal int CullHint;
+
     /// <summary>World-space box around the mesh, recomputed only when the transform changed.</summary>
     public Bounds WorldBounds
     {
         get
         {
             if (Mesh == null) return new Bounds(Transform.Position, Transform.Position);
-            if (_boundsVersion != Transform.Version || _boundsMesh != Mesh)
-            {
-                _worldBounds = Mesh.Bounds.Transformed(Transform.WorldMatrix);
-                _boundsVersion = Transform.Version;
-                _boundsMesh = Mesh;
-            }
+            RefreshBounds();
             return _worldBounds;
         }
+    }
+
+    /// <summary>Centre and half size of <see cref="WorldBounds"/> (for a renderer with a mesh), kept with the box so the per-frame view test does not rework them.</summary>
+    internal void WorldBox(out Vector3 centre, out Vector3 extents)
+    {
+        RefreshBounds();
+        centre = _worldCentre;
+        extents = _worldExtents;
+    }
+
+    private void RefreshBounds()
+    {
+        var t = Transform;
+        int v = t.Version;
+        var mesh = Mesh!;
+        if (_boundsVersion == v && ReferenceEquals(_boundsMesh, mesh)) return;
+        _worldBounds = mesh.Bounds.Transformed(t.WorldMatrix);
+        _worldCentre = _worldBounds.Center;
+        _worldExtents = _worldBounds.Extents;
+        _boundsVersion = v;
+        _boundsMesh = mesh;
     }
 
     public Matrix4x4 WorldMatrix => Transform.WorldMatrix;

@@ -139,6 +139,56 @@ public class RigidBodyTests
         Assert.Null(hit.RigidBody);
     }
 
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("moved")]
+    public void BodyLeftAloneForLong_StillAnswersTheFirstChangeCodeMakes(string change)
+    {
+        // Bodies that nothing touched are passed over each step; the first change after a long rest must still count.
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var box = f.Box("crate", new Vector3(0, 0.5f, 0), body: BodyKind.Dynamic);
+        var rb = box.GetComponent<RigidBody>()!;
+        f.Steps(150);
+        float restY = box.Transform.Position.Y;
+        Assert.InRange(restY, 0.4f, 0.6f);
+
+        switch (change)
+        {
+            case "velocity": rb.Velocity = new Vector3(0, 5, 0); break;
+            case "force": rb.AddForce(new Vector3(0, 500, 0)); break;
+            case "moved": box.Transform.Position = new Vector3(0, 5, 0); break;
+        }
+        f.Steps(10);
+
+        Assert.True(box.Transform.Position.Y > restY + 0.3f, $"rises, at {box.Transform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.4f)]
+    public void DynamicBodySlidByCodeEveryStep_MeetsAZoneAndARayWhereItIsNow(float stride)
+    {
+        // Small moves stay inside the broad phase's padded box and skip its update; they must still be found at once.
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", new Vector3(3, 0, 0), trigger: true);
+        var box = f.Box("walker", Vector3.Zero, body: BodyKind.Dynamic);
+        box.GetComponent<RigidBody>()!.UseGravity = false;
+        int enteredAt = -1;
+        for (int step = 1; step <= 100 && enteredAt < 0; step++)
+        {
+            box.Transform.Position = new Vector3(stride * step, 0, 0);
+            f.Steps(1);
+            if (f.Count("zone enter walker") > 0) enteredAt = step;
+            Assert.True(f.Physics.Raycast(new Vector3(stride * step, 10, 0), -Vector3.UnitY, out var hit));
+            Assert.Equal(box, hit.Object);
+        }
+        // Boxes of size 1 touch once the walker reaches x = 2.
+        int expected = (int)MathF.Ceiling(2f / stride - 1e-3f);
+        Assert.Equal(expected, enteredAt);
+    }
+
     [Fact]
     public void GrowingScale_GrowsTheBodysBox()
     {

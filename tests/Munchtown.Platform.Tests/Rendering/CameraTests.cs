@@ -82,6 +82,39 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_box_left_out_of_one_view_stays_visible_through_another_and_returns_when_it_moves_back()
+    {
+        var host = TestWorld.Host();
+        MakeCamera(host.Engine, Vector3.Zero, Quaternion.Identity, far: 100f);
+        MakeCamera(host.Engine, new Vector3(0, 0, -200), Quaternion.Identity, far: 100f);
+        var obj = host.Engine.CreateObject("box");
+        obj.Transform.Position = new Vector3(0, 0, -150);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = TestWorld.BoxMesh;
+
+        // Behind the first camera, ahead of the second: over several frames, not only the first.
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step();
+            Assert.True(r.IsVisible);
+        }
+        // Out of both (past the first camera's far clip, behind nothing the second sees), then back in the first.
+        obj.Transform.Position = new Vector3(0, 0, 150);
+        host.Step();
+        host.Step();
+        Assert.False(r.IsVisible);
+        obj.Transform.Position = new Vector3(0, 0, 50);
+        host.Step();
+        Assert.True(r.IsVisible);
+        obj.Transform.Position = new Vector3(60, 0, 20);
+        host.Step();
+        Assert.False(r.IsVisible);
+        obj.Transform.Position = new Vector3(5, 0, 20);
+        host.Step();
+        Assert.True(r.IsVisible);
+    }
+
+    [Fact]
     public void The_first_seen_event_comes_once_and_visibility_follows_the_camera()
     {
         var host = TestWorld.Host();

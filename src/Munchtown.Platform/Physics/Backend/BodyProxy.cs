@@ -37,6 +37,9 @@ internal sealed class BodyProxy
 
     public Vector3 PendingForce;
 
+    /// <summary><see cref="RigidBody.Changes"/> when the world last went through this body's settings and velocities.</summary>
+    public int SeenChanges = -1;
+
     public bool AppliedKinematic;
     public float AppliedMass = float.NaN;
     public float AppliedDrag = float.NaN;

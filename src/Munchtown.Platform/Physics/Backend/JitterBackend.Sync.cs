@@ -75,14 +75,15 @@ internal sealed partial class JitterBackend
                 ((BoxShape)s.Shape).Size = JitterMath.SafeBoxSize(extent);
                 s.AppliedExtent = extent;
             }
-            // Setting the pose also refreshes the box in the broad phase, which a resize alone would not.
-            j.Position = t.TransformPoint(box.Center).ToJ();
-            j.Orientation = t.Rotation.ToJ();
+            // Placing it also refreshes the box in the broad phase where it outgrew its padding, which a resize alone would not.
+            j.MoveWithinBroadPhase(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
         }
     }
 
     private void SyncBodiesIn(float dt)
     {
+        bool visitAll = _visitAllBodies;
+        _visitAllBodies = false;
         var list = _bodies;
         for (int i = 0; i < list.Count; i++)
         {
@@ -93,6 +94,9 @@ internal sealed partial class JitterBackend
             var t = rb.Transform;
             int v = t.Version;
             bool moved = v != p.KnownVersion;
+            // Most bodies rest untouched: nothing below would change for them.
+            if (!visitAll && !moved && rb.Changes == p.SeenChanges && !p.MassDirty && p.PendingForce == Vector3.Zero
+                && !(p.KinematicDriving && rb.IsKinematic) && CollidersUnchanged(p)) continue;
             p.KnownVersion = v;
             CheckBodyColliders(p);
             ApplyBodySettings(p);
@@ -109,8 +113,7 @@ internal sealed partial class JitterBackend
                     if (turn != p.KinematicTargetRotation) { p.KinematicTargetRotation = turn; p.KinematicTurning = true; }
                     if (Vector3.DistanceSquared(j.Position.ToNumerics(), p.KinematicTarget) > TeleportDistance * TeleportDistance)
                     {
-                        j.Position = p.KinematicTarget.ToJ();
-                        j.Orientation = p.KinematicTargetRotation.ToJ();
+                        j.SetPose(p.KinematicTarget.ToJ(), p.KinematicTargetRotation.ToJ());
                         j.Velocity = JVector.Zero;
                         j.AngularVelocity = JVector.Zero;
                         p.KinematicDriving = p.KinematicTurning = p.AngularDriven = false;
@@ -123,8 +126,7 @@ internal sealed partial class JitterBackend
             {
                 if (moved)
                 {
-                    j.Position = t.Position.ToJ();
-                    j.Orientation = t.Rotation.ToJ();
+                    j.MoveWithinBroadPhase(t.Position.ToJ(), t.Rotation.ToJ());
                 }
                 bool wake = moved;
                 if (rb.Velocity != p.SyncedVelocity)
@@ -149,7 +151,16 @@ internal sealed partial class JitterBackend
                 if (wake && !j.IsActive) j.SetActivationState(true);
             }
             p.PendingForce = Vector3.Zero;
+            p.SeenChanges = rb.Changes;
         }
+    }
+
+    private static bool CollidersUnchanged(BodyProxy p)
+    {
+        var cols = p.Colliders;
+        for (int k = 0; k < cols.Count; k++)
+            if (cols[k].Transform.Version != cols[k].SeenVersion) return false;
+        return true;
     }
 
     /// <summary>Velocity that brings the body to where code put it by the end of this step (pushes dynamic bodies properly, unlike a jump).</summary>
@@ -236,6 +247,7 @@ internal sealed partial class JitterBackend
             p.KnownVersion = t.Version;
             rb.Velocity = p.SyncedVelocity = j.Velocity.ToNumerics();
             rb.AngularVelocity = p.SyncedAngularVelocity = j.AngularVelocity.ToNumerics();
+            p.SeenChanges = rb.Changes;
             var cols = p.Colliders;
             for (int k = 0; k < cols.Count; k++) cols[k].SeenVersion = cols[k].Transform.Version;
         }

@@ -35,6 +35,7 @@ internal sealed partial class JitterBackend
 
     private readonly Func<ulong, ColliderProxy?> _colliderOfShape;
     private bool _bodiesChanged;
+    private bool _visitAllBodies = true;
     private bool _staticsChanged;
 
     public JitterBackend(Engine engine, LayerTable layers)
@@ -138,6 +139,8 @@ internal sealed partial class JitterBackend
 
     private void WorkOffQueue()
     {
+        // Building or dropping may hand colliders and settings to bodies: the next step looks at every body.
+        _visitAllBodies = true;
         // Building a body re-homes the colliders below it, which may append to the queue: walk to the end.
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -193,8 +196,7 @@ internal sealed partial class JitterBackend
         {
             var j = _world.CreateRigidBody();
             j.Tag = p;
-            j.Position = rb.Transform.Position.ToJ();
-            j.Orientation = rb.Transform.Rotation.ToJ();
+            j.SetPose(rb.Transform.Position.ToJ(), rb.Transform.Rotation.ToJ());
             j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             j.Velocity = rb.IsKinematic ? JVector.Zero : rb.Velocity.ToJ();
             j.AngularVelocity = rb.IsKinematic ? JVector.Zero : rb.AngularVelocity.ToJ();
@@ -323,8 +325,7 @@ internal sealed partial class JitterBackend
             j.Tag = p;
             var shape = new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent));
             j.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            j.Position = t.TransformPoint(box.Center).ToJ();
-            j.Orientation = t.Rotation.ToJ();
+            j.SetPose(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
             j.MotionType = MotionType.Static;
             p.Body = null;
             p.JitterBody = j;

@@ -11,6 +11,50 @@ internal static class JitterMath
     public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    /// <summary>
+    /// Places a body in one broad-phase update: each of Jitter2's pose setters takes the body's boxes out of the tree
+    /// and puts them back (with a search for new pairs), which costs the most for big boxes among many others.
+    /// </summary>
+    public static void SetPose(this Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
+    }
+
+    /// <summary>
+    /// Places a body that code moved, as Jitter2's pose setter does, except that only the boxes that left the padded box
+    /// the broad phase keeps for them are put back into the tree: for the others every pair they can touch is already known.
+    /// A burger moves a step's worth each step, and its big zones seldom leave their padding.
+    /// </summary>
+    public static void MoveWithinBroadPhase(this Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
+    {
+        var world = body.World;
+        var tree = world.DynamicTree;
+        body.Data.Position = position;
+        body.Data.Orientation = orientation;
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+        float dt = BroadphaseStepDt(world);
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(dt);
+            var box = shape.WorldBoundingBox;
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            var nodes = tree.Nodes;
+            if (node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape) && nodes[node].ExpandedBox.Contains(in box)) continue;
+            tree.Update(shape, dt);
+        }
+        body.SetActivationState(true);
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
+    private static extern void UpdateWorldInertia(Jitter2.Dynamics.RigidBody body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float BroadphaseStepDt(Jitter2.World world);
+
     public static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 
     /// <summary>Jitter2 refuses boxes with a zero or negative extent; a flat collider keeps a sliver of thickness.</summary>
