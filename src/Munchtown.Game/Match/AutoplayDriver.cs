@@ -67,7 +67,8 @@ public sealed class AutoplayDriver
             case Screen.Finish when _framesOnScreen == FinishFrames:
                 PressOn<ContinueButton>(engine, master.finish_canvas!);
                 break;
-            case Screen.Prize when _framesOnScreen == PrizeFrames:
+            // The chest's continue button listens only once the count is over, so wait for its collider.
+            case Screen.Prize when _framesOnScreen >= PrizeFrames && ButtonReady<Continue2Button>(master.prize_canvas!):
                 PressOn<Continue2Button>(engine, master.prize_canvas!);
                 break;
         }
@@ -83,6 +84,12 @@ public sealed class AutoplayDriver
     }
 
     private static bool Shown(SceneObject? canvas) => canvas.Exists() && canvas!.ActiveInHierarchy;
+
+    private static bool ButtonReady<T>(SceneObject canvas) where T : Component
+    {
+        var box = canvas.GetComponentInChildren<T>()?.GetComponent<BoxCollider>();
+        return box != null && box.Enabled;
+    }
 
     private void PressOn<T>(Engine engine, SceneObject canvas) where T : Component
     {

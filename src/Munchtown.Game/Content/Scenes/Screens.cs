@@ -4,10 +4,11 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Scenes;
 
-/// <summary>The five screens of "Main". The menu, the in-match screen and the finish screen are the real ones; prize chest and shop are simple cards with their way out for now.</summary>
+/// <summary>The five screens of "Main". The menu, the in-match screen and the finish screen are the real ones; the prize chest is built by its own screen builder; the shop is a simple card with their way out for now.</summary>
 internal static class Screens
 {
-    public sealed record Set(SceneObject Menu, SceneObject Game, SceneObject Finish, SceneObject Prize, SceneObject Shop, Joystick Joystick);
+    public sealed record Set(SceneObject Menu, SceneObject Game, SceneObject Finish, SceneObject Prize, SceneObject Shop, Joystick Joystick,
+        Munchtown.Game.Shop.ChestGems Chest);
 
     private static readonly Rgba Cream = Rgba.FromHex("#FFF6E0");
     private static readonly Rgba Ketchup = Rgba.FromHex("#E2412D");
@@ -31,11 +32,11 @@ internal static class Screens
 
         var finish = Canvas(engine, "finish_canvas", false);
         FinishScreen.Build(engine, finish, MainScene.RosterLength);
-        var prize = Card(engine, "prize_canvas", "PRIZE CHEST");
-        ScreenButtons.Continue2(engine, prize, new Vector2(0, -110));
+        var prize = Canvas(engine, "prize_canvas", false);
+        var chest = PrizeScreen.Build(engine, prize);
         var shop = Card(engine, "shop_canvas", "SHOP");
         ScreenButtons.Exit(engine, shop, new Vector2(0, -110));
-        return new Set(menu, game, finish, prize, shop, stick);
+        return new Set(menu, game, finish, prize, shop, stick, chest);
     }
 
     private static SceneObject Canvas(Engine engine, string name, bool active)
