@@ -17,12 +17,13 @@ public sealed class AutoplayDriver
     /// <summary>Frames the finish screen stays before continue is tapped.</summary>
     public int FinishFrames { get; init; } = 150;
 
-    /// <summary>Frames the prize chest screen stays before its continue is tapped.</summary>
+    /// <summary>Frames the prize chest screen stays, once its count is over and its continue listens, before that is tapped.</summary>
     public int PrizeFrames { get; init; } = 60;
 
     private CAMERA_OBJECT? _master;
     private Screen _screen;
     private int _framesOnScreen;
+    private int _framesReady;
     private bool _pressed;
     private Vector2 _pressAt;
 
@@ -56,6 +57,7 @@ public sealed class AutoplayDriver
         {
             _screen = screen;
             _framesOnScreen = 0;
+            _framesReady = 0;
         }
         _framesOnScreen++;
 
@@ -67,8 +69,8 @@ public sealed class AutoplayDriver
             case Screen.Finish when _framesOnScreen == FinishFrames:
                 PressOn<ContinueButton>(engine, master.finish_canvas!);
                 break;
-            // The chest's continue button listens only once the count is over, so wait for its collider.
-            case Screen.Prize when _framesOnScreen >= PrizeFrames && ButtonReady<Continue2Button>(master.prize_canvas!):
+            // The chest's continue button listens only once the count is over; the pause starts then, so a won hat shows.
+            case Screen.Prize when ButtonReady<Continue2Button>(master.prize_canvas!) && ++_framesReady == PrizeFrames:
                 PressOn<Continue2Button>(engine, master.prize_canvas!);
                 break;
         }

@@ -78,9 +78,9 @@ public static class PrizeScreen
     public static void AttachPrize(Engine engine, ChestGems chest, SceneObject camera)
     {
         var holder = engine.CreateObject("Prize", camera);
-        holder.Transform.LocalPosition = new Vector3(0f, 0.05f, 3.2f);
+        holder.Transform.LocalPosition = new Vector3(0f, -0.08f, 3.5f);
         holder.Transform.LocalRotation = Rotations.Euler(-15f, 0f, 0f);
-        holder.Transform.LocalScale = new Vector3(1.6f);
+        holder.Transform.LocalScale = new Vector3(0.8f);
         holder.Add(new ANGLE { y_speed = 1.5f });
         holder.SetActive(false);
         chest.Prize = holder;
