@@ -17,12 +17,13 @@ public sealed class AutoplayDriver
     /// <summary>Frames the finish screen stays before continue is tapped.</summary>
     public int FinishFrames { get; init; } = 150;
 
-    /// <summary>Frames the prize chest screen stays before its continue is tapped.</summary>
+    /// <summary>Frames the prize chest screen stays, once its count is over and its continue listens, before that is tapped.</summary>
     public int PrizeFrames { get; init; } = 60;
 
     private CAMERA_OBJECT? _master;
     private Screen _screen;
     private int _framesOnScreen;
+    private int _framesReady;
     private bool _pressed;
     private Vector2 _pressAt;
 
@@ -56,6 +57,7 @@ public sealed class AutoplayDriver
         {
             _screen = screen;
             _framesOnScreen = 0;
+            _framesReady = 0;
         }
         _framesOnScreen++;
 
@@ -67,7 +69,8 @@ public sealed class AutoplayDriver
             case Screen.Finish when _framesOnScreen == FinishFrames:
                 PressOn<ContinueButton>(engine, master.finish_canvas!);
                 break;
-            case Screen.Prize when _framesOnScreen == PrizeFrames:
+            // The chest's continue button listens only once the count is over; the pause starts then, so a won hat shows.
+            case Screen.Prize when ButtonReady<Continue2Button>(master.prize_canvas!) && ++_framesReady == PrizeFrames:
                 PressOn<Continue2Button>(engine, master.prize_canvas!);
                 break;
         }
@@ -83,6 +86,12 @@ public sealed class AutoplayDriver
     }
 
     private static bool Shown(SceneObject? canvas) => canvas.Exists() && canvas!.ActiveInHierarchy;
+
+    private static bool ButtonReady<T>(SceneObject canvas) where T : Component
+    {
+        var box = canvas.GetComponentInChildren<T>()?.GetComponent<BoxCollider>();
+        return box != null && box.Enabled;
+    }
 
     private void PressOn<T>(Engine engine, SceneObject canvas) where T : Component
     {

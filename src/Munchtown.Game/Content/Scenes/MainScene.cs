@@ -1,5 +1,7 @@
 using System.Numerics;
+using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
+using Munchtown.Game.Hud;
 using Munchtown.Game.Content.Templates;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -34,7 +36,12 @@ public static class MainScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 320f;
-        camera.AddComponent<AudioListener>();
+        PrizeScreen.AttachPrize(engine, screens.Chest, camera);
+
+        // The listener rides on the player burger, so positional cues are heard from where the player stands.
+        var listener = engine.CreateObject("AudioListener");
+        listener.AddComponent<AudioListener>();
+        listener.AddComponent<Alistener>();
 
         // The roof ray starts here, just in front of the lens.
         var rayStart = engine.CreateObject("RoofRayStart", camera);

@@ -4,10 +4,11 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Scenes;
 
-/// <summary>The five screens of "Main". The menu, the in-match screen and the finish screen are the real ones; prize chest and shop are simple cards with their way out for now.</summary>
+/// <summary>The five screens of "Main". The menu, the in-match screen, the finish screen, the prize chest and the shop.</summary>
 internal static class Screens
 {
-    public sealed record Set(SceneObject Menu, SceneObject Game, SceneObject Finish, SceneObject Prize, SceneObject Shop, Joystick Joystick);
+    public sealed record Set(SceneObject Menu, SceneObject Game, SceneObject Finish, SceneObject Prize, SceneObject Shop, Joystick Joystick,
+        Munchtown.Game.Shop.ChestGems Chest);
 
     private static readonly Rgba Cream = Rgba.FromHex("#FFF6E0");
     private static readonly Rgba Ketchup = Rgba.FromHex("#E2412D");
@@ -20,6 +21,7 @@ internal static class Screens
         Text(engine, menu, "Subtitle", "eat the town, grow, beat the clock", new Vector2(0, 80), 34f, Cream, new Vector2(900, 50));
         var prompt = Text(engine, menu, "TapToPlay", "TAP TO PLAY", new Vector2(0, -200), 72f, Cream, new Vector2(800, 100), outline: 5f);
         prompt.Owner.Add(new Pulse());
+        ShopScreen.EntryButton(engine, menu);
 
         var game = Canvas(engine, "game_canvas", false);
         // The joystick takes presses anywhere on the screen; its base appears where the finger lands.
@@ -31,11 +33,11 @@ internal static class Screens
 
         var finish = Canvas(engine, "finish_canvas", false);
         FinishScreen.Build(engine, finish, MainScene.RosterLength);
-        var prize = Card(engine, "prize_canvas", "PRIZE CHEST");
-        ScreenButtons.Continue2(engine, prize, new Vector2(0, -110));
-        var shop = Card(engine, "shop_canvas", "SHOP");
-        ScreenButtons.Exit(engine, shop, new Vector2(0, -110));
-        return new Set(menu, game, finish, prize, shop, stick);
+        var prize = Canvas(engine, "prize_canvas", false);
+        var chest = PrizeScreen.Build(engine, prize);
+        var shop = Canvas(engine, "shop_canvas", false);
+        ShopScreen.Build(engine, shop);
+        return new Set(menu, game, finish, prize, shop, stick, chest);
     }
 
     private static SceneObject Canvas(Engine engine, string name, bool active)
@@ -46,15 +48,6 @@ internal static class Screens
         return o;
     }
 
-    private static SceneObject Card(Engine engine, string name, string title)
-    {
-        var canvas = Canvas(engine, name, false);
-        var panel = engine.CreateObject("Panel", canvas);
-        panel.Add(new UIRect { Size = new Vector2(700, 420) });
-        panel.Add(new UIImage { Color = new Rgba(0.12f, 0.1f, 0.16f, 0.85f), CornerRadius = 28f });
-        Text(engine, panel, "Title", title, new Vector2(0, 120), 64f, Mustard, new Vector2(640, 90));
-        return canvas;
-    }
 
     private static TextLabel Text(Engine engine, SceneObject parent, string name, string text, Vector2 at, float size, Rgba color,
         Vector2 box, float outline = 3f)

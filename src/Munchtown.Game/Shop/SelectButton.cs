@@ -1,0 +1,72 @@
+using Munchtown.Game.Burger;
+using Munchtown.Game.Hud;
+using Munchtown.Game.Match;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Shop;
+
+/// <summary>The shop's select button: names the skin nearest the centre and, on a tap, puts it on the player burger.</summary>
+public sealed class SelectButton : Component
+{
+    /// <summary>Skin names by skin number: 0 is the plain burger, N wears hat N.</summary>
+    public static readonly string[] SkinNames =
+    {
+        "CHEESE BURGER", "COWBOY BURGER", "MOBLINO BURGER", "OFFICER BURGER", "AGENT BURGER", "OXFORD BURGER",
+        "GENTLEMAN BURGER", "LEPRECHAUN BURGER", "AMERICAN BURGER", "MEXICAN BURGER", "PIRATE BURGER", "PARTY BURGER",
+        "WITCH BURGER", "JESTER BURGER", "ALIEN BURGER", "CACTUS BURGER", "PLANT BURGER", "SHARK BURGER",
+        "LONG trunk BURGER", "DINO BURGER", "SPIDER BURGER", "FLAMINGO BURGER", "UNICORN BURGER",
+    };
+
+    public SceneObject? scroller;
+    public TextLabel? name_text;
+
+    private ButtonImpact? _impact;
+
+    /// <summary>Before the first frame: the label names the centred skin at once.</summary>
+    protected override void Start() => SetName();
+
+    /// <summary>Every frame: keeps the name current and acts on a completed tap.</summary>
+    protected override void Update()
+    {
+        SetName();
+        _impact ??= GetComponent<ButtonImpact>();
+        if (_impact == null || !_impact.tap_completed) return;
+        _impact.tap_completed = false;
+        var slot = Centred();
+        if (slot == null) return;
+        Wear(slot.my_id);
+    }
+
+    /// <summary>Writes the name of the centred skin.</summary>
+    public void SetName()
+    {
+        var slot = Centred();
+        if (name_text == null || slot == null) return;
+        if (slot.my_id >= 0 && slot.my_id < SkinNames.Length) name_text.Text = SkinNames[slot.my_id];
+    }
+
+    private Burger_Slot? Centred()
+    {
+        var shop = scroller.Exists() ? scroller!.GetComponent<BurgerShop>() : null;
+        if (shop == null || shop.burgers_array.Length == 0) return null;
+        int k = (int)MathF.Round(scroller!.Transform.LocalPosition.X / -300f, MidpointRounding.ToEven);
+        int unlocked = Engine.Settings.GetInt("hats_unlocked");
+        k = Math.Clamp(k, 0, Math.Max(unlocked, 0));
+        // The array is one longer than "hats_unlocked"; should the two ever disagree, stay inside it.
+        k = Math.Min(k, shop.burgers_array.Length - 1);
+        var slot = shop.burgers_array[k];
+        return slot.Exists() ? slot!.GetComponent<Burger_Slot>() : null;
+    }
+
+    private void Wear(int id)
+    {
+        var master = CAMERA_OBJECT.Of(Engine);
+        var anchor = master?.player_burger.Exists() == true ? master.player_burger!.GetComponent<BURGER>()?.placeHAT : null;
+        if (anchor != null)
+        {
+            for (int i = anchor.ChildCount - 1; i >= 0; i--) Engine.Remove(anchor.GetChild(i).Owner);
+            if (id > 0 && id - 1 < master!.hats.Length) Engine.Instantiate(master.hats[id - 1], anchor.Owner);
+        }
+        Engine.Settings.SetInt("hat", id);
+    }
+}
