@@ -14,11 +14,6 @@ public sealed class ExitScript : Component
         _impact ??= GetComponent<ButtonImpact>();
         if (_impact == null || !_impact.tap_completed) return;
         _impact.tap_completed = false;
-        var master = CAMERA_OBJECT.Of(Engine);
-        if (master == null) return;
-        var tapArea = master.GetComponent<BoxCollider>();
-        if (tapArea != null) tapArea.Enabled = true;
-        master.menu_canvas?.SetActive(true);
-        master.shop_canvas?.SetActive(false);
+        CAMERA_OBJECT.Of(Engine)?.SwapMenuAndShop(shopOpen: false);
     }
 }
