@@ -77,11 +77,13 @@ public sealed class PhysicsBench : IBenchmark
         var layout = MakeLayout();
         var ours = new List<double>();
         var bare = new List<double>();
+        var bareDefault = new List<double>();
         double bestRays = double.MaxValue;
         long events = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            bare.AddRange(RunBare(layout));
+            bare.AddRange(RunBare(layout, SolveMode.Deterministic));
+            bareDefault.AddRange(RunBare(layout, SolveMode.Regular));
             var (steps, rays, ev) = RunEngine(layout);
             ours.AddRange(steps);
             bestRays = Math.Min(bestRays, rays);
@@ -96,6 +98,7 @@ public sealed class PhysicsBench : IBenchmark
         output.WriteLine($"step_p95_ms: {Percentile(ours, 0.95):F3} ms");
         output.WriteLine($"bare_step_mean_ms: {bare.Average():F3} ms");
         output.WriteLine($"bare_step_p95_ms: {Percentile(bare, 0.95):F3} ms");
+        output.WriteLine($"bare_default_step_ms: {Percentile(bareDefault, 0.5):F3} ms");
         output.WriteLine($"step_alloc_bytes: {LastAllocatedPerStep:F0} bytes");
         output.WriteLine($"trigger_events_per_step: {events / (double)(WarmupSteps + MeasuredSteps):F1} events");
     }
@@ -186,9 +189,11 @@ public sealed class PhysicsBench : IBenchmark
         return (samples, sw.Elapsed.TotalMilliseconds, ZoneCounter.Count);
     }
 
-    private static List<double> RunBare(Layout l)
+    private static List<double> RunBare(Layout l, SolveMode solveMode)
     {
-        using var world = new World();
+        // The same solver mode as ours: the game needs seeded runs to repeat across processes, and the ratio
+        // should measure our layer, not that choice (bare_default_step_ms shows what the choice itself costs).
+        using var world = new World { SolveMode = solveMode };
         foreach (var s in l.Statics)
         {
             var b = world.CreateRigidBody();
