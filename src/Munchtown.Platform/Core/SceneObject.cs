@@ -20,7 +20,19 @@ public sealed class SceneObject
     public Engine Engine { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    private int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Engine.Physics.OnLayerChanged(this);
+        }
+    }
+
     public Transform Transform { get; }
 
     /// <summary>False once the object has been removed; a removed object must not be used.</summary>

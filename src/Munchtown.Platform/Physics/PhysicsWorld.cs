@@ -61,6 +61,7 @@ public sealed class PhysicsWorld
     internal void OnComponentRemoved(Component c) => _backend.Removed(c);
     internal void OnActiveChanged(SceneObject obj, bool active) => _backend.ActiveChanged(obj);
     internal void OnColliderChanged(Collider c) => _backend.Enqueue(c);
+    internal void OnLayerChanged(SceneObject obj) => _backend.LayerChanged(obj);
     internal void OnBodyChanged(RigidBody b) => _backend.Enqueue(b);
     internal void OnJointChanged(Joint j) => _backend.Enqueue(j);
     internal void AddForce(RigidBody b, Vector3 force) => _backend.AddForce(b, force);

@@ -274,6 +274,27 @@ public class TriggerEventTests
     }
 
     [Fact]
+    public void LayerChangedWhileInside_EndsAndRestartsTheOverlap()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Layers.Define(9, "Ghost");
+        f.Physics.Layers.SetCollision("Ghost", "Default", false);
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        var ghost = f.Box("ghost", new Vector3(1, 0, 0), body: BodyKind.Kinematic);
+        f.Steps(3);
+        Assert.Equal(1, f.Count("zone enter ghost"));
+
+        // The colliders are built by now: the layer change alone must reach the broad phase.
+        ghost.Layer = 9;
+        f.Steps(3);
+        Assert.Equal(1, f.Count("zone exit ghost"));
+
+        ghost.Layer = 0;
+        f.Steps(3);
+        Assert.Equal(2, f.Count("zone enter ghost"));
+    }
+
+    [Fact]
     public void CollidersInsideACanvas_TakeNoPart()
     {
         var f = new PhysicsFixture();

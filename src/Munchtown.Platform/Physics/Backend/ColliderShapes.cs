@@ -7,6 +7,17 @@ namespace Munchtown.Platform;
 internal interface IColliderShape
 {
     ColliderProxy Proxy { get; }
+
+    /// <summary>What the broad-phase filter needs for every pair, kept on the shape itself: most pairs are then
+    /// decided without reaching the collider's proxy and object, which the step otherwise never touches.</summary>
+    ref FilterKey Filter { get; }
+}
+
+/// <summary>The collider object's layer and the trigger flag, as of the shape's build (the layer follows changes).</summary>
+internal struct FilterKey
+{
+    public int Layer;
+    public bool IsTrigger;
 }
 
 /// <summary>A box centred on its body's origin: static colliders (their body sits on the box centre) and
@@ -16,6 +27,8 @@ internal sealed class CenteredColliderBox : BoxShape, IColliderShape
     public CenteredColliderBox(ColliderProxy proxy, JVector size) : base(size) => Proxy = proxy;
 
     public ColliderProxy Proxy { get; }
+    public FilterKey Key;
+    ref FilterKey IColliderShape.Filter => ref Key;
 }
 
 /// <summary>A box placed off its body's origin or turned against it: child colliders and colliders with a centre offset.</summary>
@@ -30,4 +43,6 @@ internal sealed class OffsetColliderBox : TransformedShape, IColliderShape
 
     public ColliderProxy Proxy { get; }
     public BoxShape Box { get; }
+    public FilterKey Key;
+    ref FilterKey IColliderShape.Filter => ref Key;
 }

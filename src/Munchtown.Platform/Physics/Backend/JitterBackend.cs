@@ -349,6 +349,9 @@ internal sealed partial class JitterBackend
             ApplyBodySettings(owner);
         }
         _byShapeId[p.Shape.ShapeId] = p;
+        ref var key = ref ((IColliderShape)p.Shape).Filter;
+        key.Layer = p.Object.Layer;
+        key.IsTrigger = p.IsTrigger;
     }
 
     /// <summary>Where the box centre sits in the body's frame, and how the box is turned against the body.</summary>
@@ -412,6 +415,13 @@ internal sealed partial class JitterBackend
     {
         foreach (var c in obj.Components)
             if (c is Collider or RigidBody or Joint) Enqueue(c);
+    }
+
+    /// <summary>The broad-phase filter reads layers from the shapes, so a collider's shape follows its object's layer.</summary>
+    public void LayerChanged(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Collider { Handle: ColliderProxy { Shape: IColliderShape shape } }) shape.Filter.Layer = obj.Layer;
     }
 
     public void AddForce(RigidBody b, Vector3 force) => ProxyOf(b).PendingForce += force;

@@ -44,14 +44,25 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var a = sa.Proxy;
-        var b = sb.Proxy;
-        if (!_layers.CanCollide(a.Object.Layer, b.Object.Layer)) return false;
-        if (!a.IsTrigger && !b.IsTrigger) return true;
+        if (!KeyOf(proxyA, out var ka) || !KeyOf(proxyB, out var kb)) return true;
+        if (!_layers.CanCollide(ka.Layer, kb.Layer)) return false;
+        if (!ka.IsTrigger && !kb.IsTrigger) return true;
+        var a = ((IColliderShape)proxyA).Proxy;
+        var b = ((IColliderShape)proxyB).Proxy;
         if (a.Body != null && a.Body == b.Body) return false;
         if (Touching(a, b)) Record(a, b);
         return false;
+    }
+
+    // Our two shape kinds are sealed classes: testing for them is cheaper than an interface cast, on every pair.
+    private static bool KeyOf(IDynamicTreeProxy proxy, out FilterKey key)
+    {
+        switch (proxy)
+        {
+            case CenteredColliderBox c: key = c.Key; return true;
+            case OffsetColliderBox o: key = o.Key; return true;
+            default: key = default; return false;
+        }
     }
 
     private static bool Touching(ColliderProxy a, ColliderProxy b)
