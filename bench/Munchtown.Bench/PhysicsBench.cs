@@ -230,6 +230,8 @@ public sealed class PhysicsBench : IBenchmark
                 var pos = movers[i].Position;
                 var t = targets[i];
                 movers[i].Velocity = new JVector((t.X - pos.X) / Dt, (t.Y - pos.Y) / Dt, (t.Z - pos.Z) / Dt);
+                // Ours turn each mover to its heading every step, so the bare movers turn at the same rate.
+                movers[i].AngularVelocity = new JVector(0, l.Movers[i].Speed, 0);
             }
             world.Step(Dt, multiThread: false);
             long t1 = Stopwatch.GetTimestamp();
