@@ -10,17 +10,14 @@ internal static class Screens
     public sealed record Set(SceneObject Menu, SceneObject Game, SceneObject Finish, SceneObject Prize, SceneObject Shop, Joystick Joystick,
         Munchtown.Game.Shop.ChestGems Chest);
 
-    private static readonly Rgba Cream = Rgba.FromHex("#FFF6E0");
-    private static readonly Rgba Ketchup = Rgba.FromHex("#E2412D");
-    private static readonly Rgba Mustard = Rgba.FromHex("#FFC93C");
-
     public static Set Build(Engine engine)
     {
         var menu = Canvas(engine, "menu_canvas", true);
-        Text(engine, menu, "Title", "MUNCHTOWN", new Vector2(0, 170), 120f, Mustard, new Vector2(1100, 160), outline: 6f);
-        Text(engine, menu, "Subtitle", "eat the town, grow, beat the clock", new Vector2(0, 80), 34f, Cream, new Vector2(900, 50));
-        var prompt = Text(engine, menu, "TapToPlay", "TAP TO PLAY", new Vector2(0, -200), 72f, Cream, new Vector2(800, 100), outline: 5f);
-        prompt.Owner.Add(new Pulse());
+        UiKit.Text(engine, menu, "Title", "MUNCHTOWN", new Vector2(0, 170), 120f, UiKit.Mustard, new Vector2(1100, 160), outline: 6f);
+        UiKit.Text(engine, menu, "Subtitle", "eat the town, grow, beat the clock", new Vector2(0, 80), 34f, UiKit.Cream, new Vector2(900, 50));
+        var prompt = UiKit.Text(engine, menu, "TapToPlay", "TAP TO PLAY", new Vector2(0, -200), 72f, UiKit.Cream, new Vector2(800, 100), outline: 5f);
+        // A gentle breathing of the prompt, so the eye finds it.
+        prompt.Owner.Add(new Munchtown.Game.Hud.SIZE { appear = false, pulse = true, z_pulse = false, percents_per_step = 0.25f, pulse_steps = 24 });
         ShopScreen.EntryButton(engine, menu);
 
         var game = Canvas(engine, "game_canvas", false);
@@ -46,34 +43,5 @@ internal static class Screens
         o.AddComponent<Canvas>();
         o.SetActive(active);
         return o;
-    }
-
-
-    private static TextLabel Text(Engine engine, SceneObject parent, string name, string text, Vector2 at, float size, Rgba color,
-        Vector2 box, float outline = 3f)
-    {
-        var o = engine.CreateObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        var label = o.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.OutlineWidth = outline;
-        label.OutlineColor = Ketchup.WithAlpha(0.9f);
-        label.BoxSize = box;
-        return label;
-    }
-
-    /// <summary>A gentle breathing of the "tap to play" prompt, so the eye finds it.</summary>
-    private sealed class Pulse : Component
-    {
-        private float _t;
-
-        protected override void Update()
-        {
-            _t += Engine.DeltaTime;
-            float s = 1f + 0.06f * MathF.Sin(_t * 4f);
-            Transform.LocalScale = new Vector3(s, s, 1f);
-        }
     }
 }
