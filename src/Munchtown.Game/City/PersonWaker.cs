@@ -1,0 +1,28 @@
+using Munchtown.Platform;
+
+namespace Munchtown.Game.City;
+
+/// <summary>
+/// Sits on a person's rendered body and brings the person to life the first time a camera sees it: the person's
+/// root starts walking (<see cref="PersonWalker"/>), animating and colliding. Until then a person costs nothing
+/// per frame and takes no part in physics.
+/// </summary>
+public sealed class PersonWaker : Component
+{
+    /// <summary>The person has been brought to life.</summary>
+    public bool Triggered;
+
+    /// <summary>The first time this body is seen by a camera.</summary>
+    protected override void OnBecameVisible()
+    {
+        if (Triggered) return;
+        Triggered = true;
+        var person = Owner.Parent;
+        if (person == null) return;
+        person.AddComponent<PersonWalker>();
+        var animator = person.GetComponent<Animator>();
+        if (animator != null) animator.Enabled = true;
+        var box = person.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = true;
+    }
+}
