@@ -55,6 +55,12 @@ public sealed class CarDriver : Component
     private Food? OwnFood => _food.Exists() ? _food : _food = GetComponent<Food>();
     private RigidBody? Body => _body.Exists() ? _body : _body = GetComponent<RigidBody>();
 
+    /// <summary>
+    /// A parked car: a car like any other for the knock and the crash, but it never drives off. It counts as
+    /// waiting, so that a passing car whose zone brushes it does not wait for it in turn.
+    /// </summary>
+    public static CarDriver Parked() => new() { TargetSpeed = 0f, Speed = 0f, Stopped = true };
+
     /// <summary>Drives now: not held by a tongue and still on its kinematic body.</summary>
     public bool IsDriving => Speed > 0f && OwnFood is not { really_grabbed: true } && Body is { IsKinematic: true };
 

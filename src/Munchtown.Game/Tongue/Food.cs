@@ -94,7 +94,7 @@ public sealed class Food : Component
         if (own == null || own.IsKinematic) return;
         var otherBody = other.GetComponent<RigidBody>();
         if (otherBody == null || !otherBody.IsKinematic) return;
-        bool car = other.GetComponent<CarScript>() != null;
+        bool car = other.GetComponent<CarDriver>() != null;
         if (car && !CarIsSeen(other)) return;
 
         otherBody.IsKinematic = false;

@@ -67,7 +67,7 @@ public class FoodTests
     {
         var car = Food(game.Engine, position, 0.5f, box: 2f, name: "car");
         car.Add(new RigidBody { IsKinematic = true });
-        car.AddComponent<CarScript>();
+        car.Add(CarDriver.Parked());
         var model = game.Engine.CreateObject("model", car);
         var mesh = game.Engine.CreateObject("mesh", model);
         var renderer = mesh.Add(new MeshRenderer { Mesh = new MeshBuilder().Box(new Vector3(2f)).Build("car") });

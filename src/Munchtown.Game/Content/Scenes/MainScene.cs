@@ -80,6 +80,7 @@ public static class MainScene
             hats = content.Hats,
             worlds = content.Worlds,
             mats = content.BuildingMaterials,
+            run_animation = Models.PersonGait.Run,
             light_1 = lights.Normal,
             light_zombie = lights.Zombie,
         });

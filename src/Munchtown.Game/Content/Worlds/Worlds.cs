@@ -18,6 +18,9 @@ public static class Worlds
         WorldTheme.Sunny, WorldTheme.Seaside, WorldTheme.Autumn, WorldTheme.Vorpa, WorldTheme.Zombie,
     };
 
+    /// <summary>The world played in zombie mode; its food is zombie food.</summary>
+    public const int ZombieWorld = 4;
+
     private static readonly Lazy<WorldPlan>[] Plans =
         Themes.Select(t => new Lazy<WorldPlan>(() => CityGenerator.Plan(t))).ToArray();
 
@@ -76,6 +79,7 @@ public static class Worlds
                     break;
             }
         }
+        CityMarkers.Place(engine, root, plan, zombie: index == ZombieWorld);
         return root;
     }
 }
