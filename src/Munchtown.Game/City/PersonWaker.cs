@@ -24,5 +24,7 @@ public sealed class PersonWaker : Component
         if (animator != null) animator.Enabled = true;
         var box = person.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = true;
+        // The limbs were never drawn while nobody could see them.
+        foreach (var r in person.GetComponentsInChildren<MeshRenderer>()) r.Enabled = true;
     }
 }

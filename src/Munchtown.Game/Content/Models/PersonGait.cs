@@ -4,8 +4,8 @@ using Munchtown.Platform;
 namespace Munchtown.Game.Content.Models;
 
 /// <summary>
-/// A person's walk or run: legs and arms swing in opposition about the hips and shoulders and the body bobs a
-/// little at each step. Poses the person's limbs by child index (see <see cref="PersonModel"/>), so one shared
+/// A person's walk or run: the legs swing in opposition about the hips and the body bobs and sways a little at
+/// each step. Poses the person's limbs by child index (see <see cref="PersonModel"/>), so one shared
 /// controller serves every person.
 /// </summary>
 public sealed class PersonGait : AnimatorController
@@ -28,15 +28,15 @@ public sealed class PersonGait : AnimatorController
     public override void Evaluate(Animator animator, float deltaTime)
     {
         var person = animator.Owner;
-        if (person.ChildCount < 5) return;
+        if (person.ChildCount < 3) return;
         // People start out of step with each other: the phase comes from where the person stood.
         if (animator.Phase == 0f) animator.Phase = 0.001f + MathF.Abs(person.Transform.Position.X * 0.37f + person.Transform.Position.Z * 0.61f) % MathF.Tau;
         float a = animator.Time * _cadence * MathF.Tau + animator.Phase;
         float s = MathF.Sin(a);
         person.GetChild(0).Transform.LocalRotation = Rotations.Euler(s * _swing, 0, 0);
         person.GetChild(2).Transform.LocalRotation = Rotations.Euler(-s * _swing, 0, 0);
-        person.GetChild(3).Transform.LocalRotation = Rotations.Euler(-s * _swing * 0.9f, 0, -4f);
-        person.GetChild(4).Transform.LocalRotation = Rotations.Euler(s * _swing * 0.9f, 0, 4f);
-        person.GetChild(PersonModel.BodyChild).Transform.LocalPosition = new Vector3(0, MathF.Abs(MathF.Cos(a)) * _bob / PersonModel.Scale, 0);
+        var body = person.GetChild(PersonModel.BodyChild).Transform;
+        body.LocalPosition = new Vector3(0, MathF.Abs(MathF.Cos(a)) * _bob / PersonModel.Scale, 0);
+        body.LocalRotation = Rotations.Euler(0, s * _swing * 0.25f, -s * _swing * 0.12f);
     }
 }

@@ -6,10 +6,10 @@ namespace Munchtown.Game.Content.Models;
 
 /// <summary>
 /// A low-poly townsperson 2.8 high (a little taller than a new burger), built at one fortieth of that size because
-/// people stand in the world at scale 40. Five parts, each its own object so the walk can swing the limbs:
-/// left leg, body, right leg, left arm, right arm, in that order. The body has two sub-meshes (clothes, drawn
-/// in the body's first material, and skin and hair in vertex colours) and four blend shapes that change the build:
-/// "belly", "shoulders", "head" and "chest".
+/// people stand in the world at scale 40. Three parts, each its own object so the walk can swing the legs: left
+/// leg, body (with the arms), right leg, in that order. A city holds a thousand people or more, so a person is
+/// kept to three objects. The body has two sub-meshes (clothes, drawn in the body's first material, and skin and
+/// hair in vertex colours) and four blend shapes that change the build: "belly", "shoulders", "head" and "chest".
 /// </summary>
 public static class PersonModel
 {
@@ -42,16 +42,6 @@ public static class PersonModel
         return Shrunk(b, $"person_leg_{trousers}");
     });
 
-    /// <summary>One arm hanging from the shoulder, in skin colour with a short sleeve.</summary>
-    public static Mesh Arm(int skin) => MeshCache.Get($"person_arm_{skin}", () =>
-    {
-        var b = new MeshBuilder();
-        var tone = SkinTones[skin % SkinTones.Length];
-        b.Capsule(0.1f, 0.8f, 8, 2, tone, P(0, -0.42f, 0));
-        b.Sphere(new Vector3(0.22f, 0.22f, 0.22f), 8, 4, tone, P(0, -0.84f, 0));
-        return Shrunk(b, $"person_arm_{skin}");
-    });
-
     /// <summary>Torso, hips, neck, head and hair; sub-mesh 0 is the clothes (white, coloured by the material).</summary>
     public static Mesh Body(int skin, int hair, int trousers) => MeshCache.Get($"person_body_{skin}_{hair}_{trousers}", () =>
     {
@@ -73,6 +63,12 @@ public static class PersonModel
         foreach (float x in new[] { -0.09f, 0.09f })
             rest.Box(new Vector3(0.06f, 0.08f, 0.04f), H("#1E1E24"), P(x, 2.5f, 0.245f));
         rest.Box(new Vector3(0.14f, 0.03f, 0.03f), H("#B5523B"), P(0, 2.37f, 0.245f));
+        // Arms hang a little away from the body.
+        foreach (float x in new[] { -1f, 1f })
+        {
+            rest.Capsule(0.1f, 0.8f, 8, 2, tone, P(x * (ShoulderHalfSpacing + 0.03f), ShoulderHeight - 0.46f, 0, 0, 0, x * 6f));
+            rest.Sphere(new Vector3(0.22f, 0.22f, 0.22f), 8, 4, tone, P(x * (ShoulderHalfSpacing + 0.08f), ShoulderHeight - 0.86f, 0));
+        }
 
         var a = clothes.Build("clothes");
         var c = rest.Build("rest");
@@ -145,6 +141,4 @@ public static class PersonModel
 
     /// <summary>Where each limb hangs from, in model units (the body sits at the person's origin).</summary>
     public static Vector3 LegPivot(bool left) => new Vector3(left ? -HipHalfSpacing : HipHalfSpacing, HipHeight, 0) * Shrink;
-
-    public static Vector3 ArmPivot(bool left) => new Vector3(left ? -ShoulderHalfSpacing : ShoulderHalfSpacing, ShoulderHeight - 0.04f, 0) * Shrink;
 }

@@ -68,8 +68,6 @@ public static class CityTemplates
         skinned.Materials = new[] { clothes[variant % clothes.Length], zombie ? ZombieSkin : Palette.Lit };
         body.AddComponent<PersonWaker>();
         Limb(engine, root, "LegR", PersonModel.Leg(trousers), PersonModel.LegPivot(false));
-        Limb(engine, root, "ArmL", PersonModel.Arm(skin), PersonModel.ArmPivot(true), zombie ? ZombieSkin : null);
-        Limb(engine, root, "ArmR", PersonModel.Arm(skin), PersonModel.ArmPivot(false), zombie ? ZombieSkin : null);
 
         var animator = root.Add(new Animator { Controller = PersonGait.Walk });
         animator.Enabled = false;
@@ -87,13 +85,13 @@ public static class CityTemplates
     /// <summary>Tints the zombie world's skin a sickly green (skin and hair share the body's second material).</summary>
     private static readonly Material ZombieSkin = new("zombie_skin", H("#A8C99A"));
 
-    private static SceneObject Limb(Engine engine, SceneObject root, string name, Mesh mesh, Vector3 pivot, Material? material = null)
+    /// <summary>A leg: drawn only once the person has woken (until then nobody has seen it, and the view test skips it).</summary>
+    private static void Limb(Engine engine, SceneObject root, string name, Mesh mesh, Vector3 pivot)
     {
         var o = engine.CreateObject(name, root);
         o.Layer = CityLayers.People;
         o.Transform.LocalPosition = pivot;
-        ModelKit.Draw(o, mesh, material);
-        return o;
+        ModelKit.Draw(o, mesh).Enabled = false;
     }
 
     /// <summary>Length of the waiting zone in front of a car's bumper, in scene units.</summary>
@@ -146,7 +144,9 @@ public static class CityTemplates
         });
         var pivot = engine.CreateObject("Pivot", root);
         pivot.Layer = CityLayers.CarPivot;
-        pivot.Add(new BoxCollider { Center = new Vector3(0, 1f / k, 0), Size = new Vector3(0.5f / k) });
+        // Long along the lane, so it is seldom re-sorted in the physics' broad phase, yet short enough never to reach a
+        // second marker of a crossing before the car's centre has passed the first.
+        pivot.Add(new BoxCollider { Center = new Vector3(0, 1f / k, 0), Size = new Vector3(1f / k, 1f / k, 3f / k) });
         return root;
     });
 
