@@ -1,5 +1,5 @@
 using System.Numerics;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.City;
@@ -62,12 +62,12 @@ public sealed class CarDriver : Component
     public static CarDriver Parked() => new() { TargetSpeed = 0f, Speed = 0f, Stopped = true };
 
     /// <summary>Drives now: not held by a tongue and still on its kinematic body.</summary>
-    public bool IsDriving => Speed > 0f && OwnFood is not { really_grabbed: true } && Body is { IsKinematic: true };
+    public bool IsDriving => Speed > 0f && OwnFood is not { ReallyGrabbed: true } && Body is { IsKinematic: true };
 
     /// <summary>Every frame: a step forward and the turn once past the turn point, unless held or loose; then speed back up.</summary>
     protected override void Update()
     {
-        if (OwnFood is not { really_grabbed: true } && Body is { IsKinematic: true })
+        if (OwnFood is not { ReallyGrabbed: true } && Body is { IsKinematic: true })
         {
             var t = Transform;
             if (Speed != 0f) t.Position += t.Forward * Speed;
@@ -94,7 +94,7 @@ public sealed class CarDriver : Component
         if (obj.CompareTag("turn"))
         {
             var marker = obj.GetComponent<TurnMarker>();
-            if (OwnFood is { grabbed: true } || Body is not { IsKinematic: true } || marker == null || marker.Angles.Length == 0) return;
+            if (OwnFood is { Grabbed: true } || Body is not { IsKinematic: true } || marker == null || marker.Angles.Length == 0) return;
             TurnAhead = true;
             TurnAngle = marker.Angles[Engine.Random.Range(0, marker.Angles.Length)];
             var at = obj.Transform.Position;

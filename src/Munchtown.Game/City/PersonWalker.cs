@@ -1,6 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Match;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.City;
@@ -49,7 +49,7 @@ public sealed class PersonWalker : Component
     protected override void Update()
     {
         var t = Transform;
-        if (_food == null || !_food.grabbed) t.Position += t.Forward * Speed;
+        if (_food == null || !_food.Grabbed) t.Position += t.Forward * Speed;
         t.Rotation = Rotations.TurnToward(t.Rotation, Rotations.Heading(Direction), TurnPerFrame);
     }
 
@@ -59,7 +59,7 @@ public sealed class PersonWalker : Component
     /// <summary>Inside the physics step, when the person touches a trigger zone: run from an aura, else look for a free way.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_food != null && _food.grabbed) return;
+        if (_food != null && _food.Grabbed) return;
         if (other.Owner.CompareTag("scary_aura") && !RecentlyFled) Flee(other.Transform.Position);
         else PickFreeHeading();
     }
@@ -70,7 +70,7 @@ public sealed class PersonWalker : Component
         Invoke(nameof(CallDown), FlightCooldown);
         Speed = Engine.Random.Range(RunSpeedMin, RunSpeedMax);
         var animator = GetComponent<Animator>();
-        var run = CAMERA_OBJECT.Of(Engine)?.run_animation;
+        var run = MatchDirector.Of(Engine)?.RunAnimation;
         if (animator != null) animator.Controller = run;
         // Facing the scare and turning the other way; standing right on it, the person just turns round.
         var own = Transform.Position;

@@ -9,10 +9,10 @@ public sealed class StartBuildingPaint : Component
     /// <summary>Start-up step, after the match setup has drawn the variant.</summary>
     protected override void Start()
     {
-        var master = CAMERA_OBJECT.Of(Engine);
+        var master = MatchDirector.Of(Engine);
         var renderer = GetComponent<MeshRenderer>();
         if (master == null || renderer == null) return;
-        int k = master.rest_col;
-        if (k >= 0 && k < master.mats.Length) renderer.Material = master.mats[k];
+        int k = master.RestaurantColor;
+        if (k >= 0 && k < master.Materials.Length) renderer.Material = master.Materials[k];
     }
 }

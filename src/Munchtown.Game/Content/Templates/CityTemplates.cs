@@ -2,7 +2,7 @@ using System.Numerics;
 using Munchtown.Game.City;
 using Munchtown.Game.Content.Models;
 using Munchtown.Game.Content.Worlds;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Templates;
@@ -77,8 +77,8 @@ public static class CityTemplates
             Size = new Vector3(0.9f, PersonModel.Height, 0.6f) / PersonModel.Scale,
         });
         box.Enabled = false;
-        root.Add(new Food { size = PersonFoodSize, center = PersonModel.Height / 4f });
-        if (zombie) root.Add(new ZombieScript { type = "person" });
+        root.Add(new Food { Size = PersonFoodSize, Center = PersonModel.Height / 4f });
+        if (zombie) root.Add(new ZombieFood { Type = "person" });
         return root;
     });
 
@@ -129,10 +129,10 @@ public static class CityTemplates
         });
         float food = WorldKit.SizeOf(new Bounds(b.Min * k, b.Max * k));
         root.Add(new RigidBody { IsKinematic = true, Mass = 200f * food * food });
-        root.Add(new Food { size = food, center = size.Y * k / 4f });
+        root.Add(new Food { Size = food, Center = size.Y * k / 4f });
         root.Add(new CarDriver());
         root.Add(new RemoveInExitZone());
-        if (zombie) root.Add(new ZombieScript { type = "car" });
+        if (zombie) root.Add(new ZombieFood { Type = "car" });
 
         var zone = engine.CreateObject("WaitZone", root);
         zone.Layer = CityLayers.CarZone;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchtown.Game.City;
 using Munchtown.Game.Content.Templates;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Worlds;
@@ -63,7 +63,7 @@ public static class CityMarkers
 
         if (zombie)
             foreach (var food in world.GetComponentsInChildren<Food>(includeInactive: true))
-                if (food.GetComponent<ZombieScript>() == null) food.Owner.AddComponent<ZombieScript>().type = food.Owner.Name;
+                if (food.GetComponent<ZombieFood>() == null) food.Owner.AddComponent<ZombieFood>().Type = food.Owner.Name;
         return life;
     }
 }
