@@ -49,6 +49,9 @@ public sealed class CarDriver : Component
     /// </summary>
     private SceneObject? _waitingFor;
 
+    /// <summary>Turns taken at markers so far.</summary>
+    public int TurnsTaken { get; private set; }
+
     private Food? _food;
     private RigidBody? _body;
 
@@ -79,6 +82,7 @@ public sealed class CarDriver : Component
                 {
                     TurnAhead = false;
                     t.SetPositionAndRotation(TurnPosition, Rotations.Heading(TurnAngle));
+                    TurnsTaken++;
                     dist = 1000f;
                 }
                 PreviousDistance = dist;
