@@ -70,7 +70,7 @@ public sealed class CityLayout
             // Nearly parallel roads cross far away: that is no turn of this crossing.
             float reach = 2f * MathF.Max(legs[i].Segment.HalfWidth, legs[j].Segment.HalfWidth);
             if (Vector2.Distance(p, node.Position) > reach) continue;
-            if (points.Exists(q => Vector2.Distance(q, p) < 0.5f)) continue;
+            if (points.Exists(q => Vector2.Distance(q, p) < 0.05f)) continue;
             points.Add(p);
         }
         foreach (var p in points)
