@@ -103,8 +103,8 @@ public static class CarModels
         foreach (float x in new[] { -half, half })
         foreach (float z in new[] { -axle, axle })
         {
-            b.Cylinder(wheel, wheel, 0.4f, 10, true, Palette.Tyre, P(x, wheel, z, 0, 0, 90));
-            b.Cylinder(wheel * 0.5f, wheel * 0.5f, 0.42f, 6, true, Palette.MetalLight, P(x, wheel, z, 0, 0, 90));
+            b.Cylinder(wheel, wheel, 0.4f, 8, true, Palette.Tyre, P(x, wheel, z, 0, 0, 90));
+            b.Box(new Vector3(0.42f, wheel, wheel), Palette.MetalLight, P(x, wheel, z));
         }
         foreach (float x in new[] { -width * 0.33f, width * 0.33f })
         {

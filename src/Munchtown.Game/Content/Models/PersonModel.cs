@@ -46,19 +46,19 @@ public static class PersonModel
     public static Mesh Body(int skin, int hair, int trousers) => MeshCache.Get($"person_body_{skin}_{hair}_{trousers}", () =>
     {
         var clothes = new MeshBuilder();
-        clothes.RoundedBox(new Vector3(0.74f, 0.82f, 0.42f), 0.12f, 2, Rgba.White, P(0, 1.71f, 0));
+        clothes.RoundedBox(new Vector3(0.74f, 0.82f, 0.42f), 0.12f, 1, Rgba.White, P(0, 1.71f, 0));
         clothes.Box(new Vector3(0.78f, 0.16f, 0.44f), Rgba.White, P(0, 2.04f, 0));
         // Short sleeves over the shoulders.
         foreach (float x in new[] { -ShoulderHalfSpacing, ShoulderHalfSpacing })
-            clothes.Sphere(new Vector3(0.3f, 0.3f, 0.3f), 8, 4, Rgba.White, P(x, 1.97f, 0));
+            clothes.Sphere(new Vector3(0.3f, 0.3f, 0.3f), 6, 3, Rgba.White, P(x, 1.97f, 0));
 
         var rest = new MeshBuilder();
         var tone = SkinTones[skin % SkinTones.Length];
         var hairTone = HairColours[hair % HairColours.Length];
         rest.RoundedBox(new Vector3(0.7f, 0.24f, 0.4f), 0.06f, 1, TrouserColours[trousers % TrouserColours.Length], P(0, 1.28f, 0));
-        rest.Cylinder(0.1f, 0.1f, 0.16f, 8, false, tone, P(0, 2.17f, 0));
-        rest.Sphere(new Vector3(0.5f, 0.54f, 0.5f), 12, 8, tone, P(0, 2.47f, 0));
-        rest.Add(Dome(0.27f, 0.27f, 0.2f, hairTone, 12, 3), P(0, 2.55f, -0.015f));
+        rest.Cylinder(0.1f, 0.1f, 0.16f, 6, false, tone, P(0, 2.17f, 0));
+        rest.Sphere(new Vector3(0.5f, 0.54f, 0.5f), 9, 6, tone, P(0, 2.47f, 0));
+        rest.Add(Dome(0.27f, 0.27f, 0.2f, hairTone, 9, 2), P(0, 2.55f, -0.015f));
         rest.Box(new Vector3(0.5f, 0.22f, 0.1f), hairTone, P(0, 2.5f, -0.22f));
         foreach (float x in new[] { -0.09f, 0.09f })
             rest.Box(new Vector3(0.06f, 0.08f, 0.04f), H("#1E1E24"), P(x, 2.5f, 0.245f));
@@ -66,8 +66,8 @@ public static class PersonModel
         // Arms hang a little away from the body.
         foreach (float x in new[] { -1f, 1f })
         {
-            rest.Capsule(0.1f, 0.8f, 8, 2, tone, P(x * (ShoulderHalfSpacing + 0.03f), ShoulderHeight - 0.46f, 0, 0, 0, x * 6f));
-            rest.Sphere(new Vector3(0.22f, 0.22f, 0.22f), 8, 4, tone, P(x * (ShoulderHalfSpacing + 0.08f), ShoulderHeight - 0.86f, 0));
+            rest.Capsule(0.1f, 0.8f, 6, 1, tone, P(x * (ShoulderHalfSpacing + 0.03f), ShoulderHeight - 0.46f, 0, 0, 0, x * 6f));
+            rest.Sphere(new Vector3(0.22f, 0.22f, 0.22f), 5, 3, tone, P(x * (ShoulderHalfSpacing + 0.08f), ShoulderHeight - 0.86f, 0));
         }
 
         var a = clothes.Build("clothes");
