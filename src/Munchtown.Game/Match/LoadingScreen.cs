@@ -10,7 +10,7 @@ public sealed class LoadingScreen : Component
     {
         Engine.Services.Analytics.Initialize();
         if (!Engine.Settings.HasKey("INIT")) WriteFirstRunValues();
-        if (GameSetup.Options.Level is int level) Engine.Settings.SetInt("level", level);
+        if (GameRun.Of(Engine).Options.Level is int level) Engine.Settings.SetInt("level", level);
         Engine.LoadScene("Main");
     }
 
