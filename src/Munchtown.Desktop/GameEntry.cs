@@ -11,7 +11,7 @@ namespace Munchtown.Desktop;
 /// </summary>
 internal static class GameEntry
 {
-    public const string FirstScene = "Boot";
+    public const string FirstScene = SceneNames.Boot;
 
     /// <summary>Registers the game's scenes on <paramref name="engine"/>, passing on the start level.</summary>
     public static void Register(Engine engine, int? level) =>

@@ -28,7 +28,7 @@ public static class Hats
     private static SceneObject Build(Engine engine, int number)
     {
         var hat = engine.CreateObject(Names[number - 1]);
-        hat.Layer = 2;
+        hat.Layer = LayerTable.IgnoreRaycast;
         ModelKit.Draw(hat, HatMeshes.Get(number));
         return hat;
     }
