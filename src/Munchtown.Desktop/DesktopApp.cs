@@ -131,7 +131,7 @@ internal static class DesktopApp
         return new EngineServices(
             new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
             new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
+            new DesktopHaptics(),
             new ConsoleDevLog());
     }
 
