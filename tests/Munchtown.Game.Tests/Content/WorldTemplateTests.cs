@@ -19,7 +19,7 @@ public sealed class WorldTemplateTests
         var engine = new Engine(new EngineOptions { Seed = 7 });
         engine.Physics.QueriesHitTriggers = false;
         SceneObject world = null!;
-        engine.RegisterScene("T", e => world = e.Instantiate(Worlds.All[index]));
+        engine.RegisterScene("T", e => world = e.Instantiate(WorldTemplates.All[index]));
         engine.LoadScene("T");
         return (engine, world);
     }
@@ -27,7 +27,7 @@ public sealed class WorldTemplateTests
     [Fact]
     public void There_are_five_worlds()
     {
-        Assert.Equal(5, Worlds.All.Length);
+        Assert.Equal(5, WorldTemplates.All.Length);
     }
 
     [Theory]

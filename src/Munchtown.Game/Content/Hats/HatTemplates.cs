@@ -7,7 +7,7 @@ namespace Munchtown.Game.Content.Hats;
 /// The 22 hats, hat k at index k − 1 (the game master's <c>hats</c>). Each copy is one object with one merged
 /// mesh, at the anchor's own placement: place it under a burger's <c>placeHAT</c> without moving it.
 /// </summary>
-public static class Hats
+public static class HatTemplates
 {
     /// <summary>The prize names of the hats, hat k at index k − 1, for reference.</summary>
     public static readonly string[] Names =
@@ -21,9 +21,6 @@ public static class Hats
     public static readonly ObjectTemplate[] All = Enumerable.Range(1, Names.Length)
         .Select(k => new ObjectTemplate(Names[k - 1], engine => Build(engine, k)))
         .ToArray();
-
-    /// <summary>The mesh of hat <paramref name="number"/> (1 to 22).</summary>
-    public static Mesh MeshOf(int number) => HatMeshes.Get(number);
 
     private static SceneObject Build(Engine engine, int number)
     {
