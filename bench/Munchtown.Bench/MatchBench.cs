@@ -30,7 +30,7 @@ public sealed class MatchBench : IBenchmark
 
         var wall = Stopwatch.StartNew();
         GameSetup.Register(engine);
-        engine.LoadScene(MainScene.Name);
+        engine.LoadScene(SceneNames.Main);
         host.Step();
         var master = MatchDirector.Of(engine) ?? throw new InvalidOperationException("no game master in Main");
         double setupSeconds = wall.Elapsed.TotalSeconds;

@@ -34,7 +34,7 @@ internal static class TongueFixture
         bool trigger = false, string name = "food")
     {
         var o = engine.CreateObject(name);
-        o.Tag = "food";
+        o.Tag = Tags.Food;
         o.Transform.Position = position;
         o.Add(new Food { Size = size, Center = 0.5f, InStartBuilding = inHouse });
         o.Add(new BoxCollider { Size = new Vector3(box), IsTrigger = trigger });
