@@ -54,6 +54,9 @@ public sealed partial class MatchDirector : Component
     public bool ZombieMode;
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
+
+    /// <summary>The animation people switch to when they run from a burger.</summary>
+    public AnimatorController? RunAnimation;
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;

@@ -25,7 +25,7 @@ public sealed class CityLayoutTests
     [MemberData(nameof(WorldIndexes))]
     public void Every_heading_of_every_turn_marker_leads_along_the_right_lane_of_a_road_that_leaves_its_crossing(int world)
     {
-        var plan = Worlds.PlanOf(world);
+        var plan = WorldTemplates.PlanOf(world);
         var layout = CityLayout.Of(plan);
         Assert.NotEmpty(layout.Turns);
         foreach (var turn in layout.Turns)
@@ -45,7 +45,7 @@ public sealed class CityLayoutTests
     [MemberData(nameof(WorldIndexes))]
     public void Every_lane_into_a_crossing_or_bend_meets_a_marker_and_every_dead_end_has_an_exit(int world)
     {
-        var plan = Worlds.PlanOf(world);
+        var plan = WorldTemplates.PlanOf(world);
         var layout = CityLayout.Of(plan);
         foreach (var node in plan.Roads.Nodes)
         {
@@ -68,7 +68,7 @@ public sealed class CityLayoutTests
     [MemberData(nameof(WorldIndexes))]
     public void Cars_start_on_lanes_facing_along_them_and_people_and_crowds_stay_on_the_land(int world)
     {
-        var plan = Worlds.PlanOf(world);
+        var plan = WorldTemplates.PlanOf(world);
         var layout = CityLayout.Of(plan);
         Assert.NotEmpty(layout.Cars);
         foreach (var car in layout.Cars)

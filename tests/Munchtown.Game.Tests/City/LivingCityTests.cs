@@ -14,7 +14,6 @@ public sealed class LivingCityTests
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level });
         var engine = new Engine(new EngineOptions { Seed = seed, Services = EngineServices.Recording() with { Settings = store } });
-        GameSetup.Options = new GameOptions();
         GameSetup.Register(engine);
         engine.LoadScene("Boot");
         var host = new HeadlessHost(engine);
@@ -53,7 +52,7 @@ public sealed class LivingCityTests
         int walked = inView.Where((p, i) => p.Exists() && Vector3.Distance(before[i], p.Transform.Position) > 5 * PersonWalker.WalkSpeed).Count();
         Assert.True(walked >= inView.Count(p => p.Exists() && p.GetComponent<Munchtown.Game.Eating.Food>() is { Grabbed: false }) - 1, $"{walked} of {inView.Count} walked");
 
-        var roads = Worlds.PlanOf(0).Roads;
+        var roads = WorldTemplates.PlanOf(0).Roads;
         var turned = engine.FindAll<CarDriver>().Where(c => c.TurnsTaken > 0).ToList();
         Assert.NotEmpty(turned);
         Assert.All(turned.Where(c => c.GetComponent<RigidBody>()!.IsKinematic), c => Assert.True(OnRoad(roads, c.Transform.Position), $"car at {c.Transform.Position}"));

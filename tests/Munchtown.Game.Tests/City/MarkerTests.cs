@@ -104,6 +104,12 @@ public sealed class MarkerTests
         Assert.Same(paints[variant], r.Material);
     }
 
+    private static (float, float, float, float) Bounds(Engine engine)
+    {
+        var run = GameRun.Of(engine);
+        return (run.MinX, run.MaxX, run.MinZ, run.MaxZ);
+    }
+
     [Fact]
     public void World_bounds_hold_50000_until_a_world_sets_them_and_a_world_without_the_marker_keeps_them()
     {
@@ -121,14 +127,14 @@ public sealed class MarkerTests
         // Level 1 plays world 0 (no marker), level 2 world 1 (the marker), level 3 world 2 (no marker).
         var game = TestGame.Create(1, configure: m => m.Worlds[1] = bounded);
         game.Host.Step();
-        Assert.Equal((-50000f, 50000f, -50000f, 50000f), (MatchDirector.MinX, MatchDirector.MaxX, MatchDirector.MinZ, MatchDirector.MaxZ));
+        Assert.Equal((-50000f, 50000f, -50000f, 50000f), Bounds(game.Engine));
 
         foreach (int level in new[] { 2, 3 })
         {
             game.Store.SetInt("level", level);
             game.Engine.LoadScene(TestGame.SceneName);
             game.Host.Run(2);
-            Assert.Equal((-500f, 500f, -800f, 800f), (MatchDirector.MinX, MatchDirector.MaxX, MatchDirector.MinZ, MatchDirector.MaxZ));
+            Assert.Equal((-500f, 500f, -800f, 800f), Bounds(game.Engine));
         }
     }
 }
