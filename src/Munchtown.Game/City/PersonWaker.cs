@@ -12,6 +12,11 @@ public sealed class PersonWaker : Component
     /// <summary>The person has been brought to life.</summary>
     public bool Triggered;
 
+    /// <summary>The legs' mesh: the person's first and third children get it when it wakes.</summary>
+    public Mesh? LegMesh;
+
+    public Material? LegMaterial;
+
     /// <summary>The first time this body is seen by a camera.</summary>
     protected override void OnBecameVisible()
     {
@@ -24,7 +29,13 @@ public sealed class PersonWaker : Component
         if (animator != null) animator.Enabled = true;
         var box = person.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = true;
-        // The limbs were never drawn while nobody could see them.
-        foreach (var r in person.GetComponentsInChildren<MeshRenderer>()) r.Enabled = true;
+        // Nobody has seen the legs yet: they are drawn from now on.
+        if (LegMesh == null) return;
+        foreach (int k in new[] { 0, 2 })
+        {
+            if (k >= person.ChildCount) continue;
+            var leg = person.GetChild(k);
+            if (leg.GetComponent<MeshRenderer>() == null) leg.Add(new MeshRenderer { Mesh = LegMesh, Material = LegMaterial });
+        }
     }
 }

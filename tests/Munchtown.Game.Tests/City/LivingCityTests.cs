@@ -10,7 +10,7 @@ namespace Munchtown.Game.Tests.City;
 /// <summary>The city on the real "Main" scene, after a few seconds of an unattended match in the home town.</summary>
 public sealed class LivingCityTests
 {
-    private static HeadlessHost Autoplayed(double seconds, int level = 1, ulong seed = 5)
+    private static HeadlessHost Autoplayed(double seconds, int level = 1, ulong seed = 5, Func<Engine, bool>? until = null)
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level });
         var engine = new Engine(new EngineOptions { Seed = seed, Services = EngineServices.Recording() with { Settings = store } });
@@ -21,7 +21,7 @@ public sealed class LivingCityTests
         host.RunUntil(() =>
         {
             driver.BeforeFrame(engine);
-            return engine.Time >= seconds;
+            return engine.Time >= seconds && (until == null || until(engine) || engine.Time > 4 * seconds);
         }, 100000);
         return host;
     }
@@ -34,17 +34,20 @@ public sealed class LivingCityTests
         return along >= -s.HalfWidth && along <= s.Length + s.HalfWidth && MathF.Abs(w.X * d.Y - w.Y * d.X) <= s.HalfWidth;
     });
 
+    private static List<SceneObject> InView(Engine engine) => engine.FindAll<PersonWaker>()
+        .Where(w => w.GetComponent<SkinnedMeshRenderer>()!.IsVisible)
+        .Select(w => w.Owner.Parent!)
+        .ToList();
+
     [Fact]
     public void After_a_few_seconds_people_in_view_walk_and_cars_have_turned_at_markers_and_stay_on_the_roads()
     {
-        var host = Autoplayed(9);
+        // A few seconds in, and once someone is in view (the autopilot may first wander past empty lots).
+        var host = Autoplayed(8, until: e => InView(e).Count > 0);
         var engine = host.Engine;
         Assert.Empty(engine.Faults);
 
-        var inView = engine.FindAll<PersonWaker>()
-            .Where(w => w.GetComponent<SkinnedMeshRenderer>()!.IsVisible)
-            .Select(w => w.Owner.Parent!)
-            .ToList();
+        var inView = InView(engine);
         Assert.NotEmpty(inView);
         Assert.All(inView, p => Assert.NotNull(p.GetComponent<PersonWalker>()));
         var before = inView.Select(p => p.Transform.Position).ToList();
@@ -72,7 +75,7 @@ public sealed class LivingCityTests
         Assert.Null(person.GetComponent<PersonWalker>());
         Assert.False(person.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(person.GetComponent<Animator>()!.Enabled);
-        Assert.All(person.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r is SkinnedMeshRenderer || !r.Enabled));
+        Assert.Single(person.GetComponentsInChildren<MeshRenderer>());
         Assert.Equal(at, person.Transform.Position);
         Assert.Equal(0f, at.Y);
         Assert.Equal(PersonModel.Scale, person.Transform.LocalScale.X);

@@ -42,7 +42,7 @@ public sealed class MarkerTests
         Assert.Single(person.GetComponents<PersonWalker>());
         Assert.True(person.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(person.GetComponent<Animator>()!.Enabled);
-        Assert.All(person.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Enabled));
+        Assert.Equal(3, person.GetComponentsInChildren<MeshRenderer>().Count);
 
         // Out of view and back again.
         camera.Transform.Rotation = Rotations.Heading(180);

@@ -60,14 +60,14 @@ public static class CityTemplates
         root.Layer = CityLayers.People;
         root.Transform.LocalScale = new Vector3(PersonModel.Scale);
 
-        Limb(engine, root, "LegL", PersonModel.Leg(trousers), PersonModel.LegPivot(true));
+        Limb(engine, root, "LegL", PersonModel.LegPivot(true));
         var body = engine.CreateObject("Body", root);
         body.Layer = CityLayers.People;
         var skinned = body.AddComponent<SkinnedMeshRenderer>();
         skinned.Mesh = PersonModel.Body(skin, hair, trousers);
         skinned.Materials = new[] { clothes[variant % clothes.Length], zombie ? ZombieSkin : Palette.Lit };
-        body.AddComponent<PersonWaker>();
-        Limb(engine, root, "LegR", PersonModel.Leg(trousers), PersonModel.LegPivot(false));
+        body.Add(new PersonWaker { LegMesh = PersonModel.Leg(trousers), LegMaterial = Palette.Lit });
+        Limb(engine, root, "LegR", PersonModel.LegPivot(false));
 
         var animator = root.Add(new Animator { Controller = PersonGait.Walk });
         animator.Enabled = false;
@@ -85,13 +85,12 @@ public static class CityTemplates
     /// <summary>Tints the zombie world's skin a sickly green (skin and hair share the body's second material).</summary>
     private static readonly Material ZombieSkin = new("zombie_skin", H("#A8C99A"));
 
-    /// <summary>A leg: drawn only once the person has woken (until then nobody has seen it, and the view test skips it).</summary>
-    private static void Limb(Engine engine, SceneObject root, string name, Mesh mesh, Vector3 pivot)
+    /// <summary>A leg's pivot: it gets its renderer once the person wakes (until then nobody has seen it, and a city of sleepers costs the view test one renderer each).</summary>
+    private static void Limb(Engine engine, SceneObject root, string name, Vector3 pivot)
     {
         var o = engine.CreateObject(name, root);
         o.Layer = CityLayers.People;
         o.Transform.LocalPosition = pivot;
-        ModelKit.Draw(o, mesh).Enabled = false;
     }
 
     /// <summary>Length of the waiting zone in front of a car's bumper, in scene units.</summary>
@@ -154,7 +153,7 @@ public static class CityTemplates
     private static readonly Material RustyDetails = new("rusty_details", H("#B8B0A0"));
 
     /// <summary>Half the width of a burger's aura at size 1: people run when a burger comes this close.</summary>
-    public const float AuraReach = 9f;
+    public const float AuraReach = 6f;
 
     /// <summary>The zone tagged "scary_aura" every burger carries; a child of the burger, it grows with it.</summary>
     public static void AddScaryAura(Engine engine, SceneObject burger)

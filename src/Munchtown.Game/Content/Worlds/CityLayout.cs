@@ -21,7 +21,7 @@ public sealed class CityLayout
     public const float TownPieceLength = 200f;
 
     /// <summary>Chance that a lane of a town street, or of a suburban road, gets a car at match start.</summary>
-    public const double TownCarChance = 0.12, SuburbCarChance = 0.03;
+    public const double TownCarChance = 0.07, SuburbCarChance = 0.015;
 
     public List<TurnPoint> Turns { get; } = new();
     public List<LanePlace> Cars { get; } = new();
@@ -143,13 +143,13 @@ public sealed class CityLayout
         var land = (new Vector2(-b, b), new Vector2(-b, b));
         // The dense town: where the short streets are.
         var town = roads.Nodes.Where(n => n.Legs.Any(l => l.Segment.Length < TownPieceLength)).Select(n => n.Position).ToList();
-        // A grid over the whole land, two interleaved ones over the town, each with its own kind of person.
+        // A grid over the whole land and one over the town, each with its own kind of person.
         AddGrids(land.Item1, land.Item2, 1, 0);
         if (town.Count > 0)
         {
             var x = new Vector2(town.Min(p => p.X), town.Max(p => p.X));
             var z = new Vector2(town.Min(p => p.Y), town.Max(p => p.Y));
-            AddGrids(x, z, 2, 1);
+            AddGrids(x, z, 1, 1);
         }
     }
 
