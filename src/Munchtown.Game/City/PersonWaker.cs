@@ -29,13 +29,13 @@ public sealed class PersonWaker : Component
         if (animator != null) animator.Enabled = true;
         var box = person.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = true;
-        // Nobody has seen the legs yet: they are drawn from now on.
+        // Nobody has seen the legs yet: they are drawn from now on (the body's blob shadow covers them).
         if (LegMesh == null) return;
         foreach (int k in new[] { 0, 2 })
         {
             if (k >= person.ChildCount) continue;
             var leg = person.GetChild(k);
-            if (leg.GetComponent<MeshRenderer>() == null) leg.Add(new MeshRenderer { Mesh = LegMesh, Material = LegMaterial });
+            if (leg.GetComponent<MeshRenderer>() == null) leg.Add(new MeshRenderer { Mesh = LegMesh, Material = LegMaterial, ShadowCasting = ShadowCasting.Off });
         }
     }
 }

@@ -115,7 +115,8 @@ public static class CityTemplates
         ModelKit.Draw(bodyObj, shell, CarPaints[0]);
         var detailObj = engine.CreateObject("Details", model);
         detailObj.Layer = CityLayers.Cars;
-        ModelKit.Draw(detailObj, details, zombie ? RustyDetails : null);
+        // One blob shadow per car is enough: the shell casts it.
+        ModelKit.Draw(detailObj, details, zombie ? RustyDetails : null, shadows: false);
 
         // The solid box stops a little above the wheels' bottom, so that a car on the road does not meet the
         // ground box in every physics step.
