@@ -8,8 +8,8 @@ namespace Munchtown.Game.Content.Worlds;
 
 /// <summary>
 /// Puts the markers that bring a world copy to life under its root, from the plan's <see cref="CityLayout"/>:
-/// crowd spawners, hand-placed people, car spawners, turn markers and exit zones. In the zombie world every
-/// piece of food is marked as zombie food.
+/// crowd spawners, hand-placed people, car spawners, turn markers and exit zones, and the beginner's hints at the
+/// diner. In the zombie world every piece of food is marked as zombie food.
 /// </summary>
 public static class CityMarkers
 {
@@ -60,6 +60,8 @@ public static class CityMarkers
             o.Transform.LocalRotation = Rotations.Heading(exit.Heading);
             o.Add(new BoxCollider { IsTrigger = true, Size = exit.Size });
         }
+
+        StartHints.Place(engine, world);
 
         if (zombie)
             foreach (var food in world.GetComponentsInChildren<Food>(includeInactive: true))
