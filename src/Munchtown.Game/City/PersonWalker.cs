@@ -70,8 +70,8 @@ public sealed class PersonWalker : Component
         Invoke(nameof(CallDown), FlightCooldown);
         Speed = Engine.Random.Range(RunSpeedMin, RunSpeedMax);
         var animator = GetComponent<Animator>();
-        var run = MatchDirector.Of(Engine)?.RunAnimation;
-        if (animator != null) animator.Controller = run;
+        var master = MatchDirector.Of(Engine);
+        if (animator != null && master != null) animator.Controller = master.RunAnimation;
         // Facing the scare and turning the other way; standing right on it, the person just turns round.
         var own = Transform.Position;
         var toward = new Vector3(scare.X - own.X, 0f, scare.Z - own.Z);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.City;
+using Munchtown.Game.Content.Models;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
@@ -69,6 +70,36 @@ public sealed class PersonWalkerTests
         city.Host.RunUntil(() => !walker.RecentlyFled, 400);
         Assert.False(walker.RecentlyFled);
         Assert.InRange(city.Engine.Time, PersonWalker.FlightCooldown, PersonWalker.FlightCooldown + 1);
+    }
+
+    [Fact]
+    public void A_fleeing_person_switches_to_the_game_masters_run_animation_and_keeps_it()
+    {
+        var game = TestGame.Create(1, configure: m => m.RunAnimation = PersonGait.Run);
+        CityLayers.Define(game.Engine);
+        var far = game.Player.Transform.Position + new Vector3(300f, 0f, 300f);
+        var person = game.Engine.CreateObject("Person");
+        person.Layer = CityLayers.People;
+        person.Transform.Position = far;
+        person.Add(new Food { Size = 0.3f });
+        var animator = person.Add(new Animator { Controller = PersonGait.Walk });
+        person.Add(new BoxCollider { Center = new Vector3(0, 1.4f, 0), Size = new Vector3(0.9f, 2.8f, 0.6f) });
+        var walker = person.AddComponent<PersonWalker>();
+        game.Host.Step();
+
+        var body = game.Engine.CreateObject("scare");
+        body.Transform.Position = far + new Vector3(0, 0, 2f);
+        body.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        var aura = game.Engine.CreateObject("aura", body);
+        aura.Tag = "scary_aura";
+        aura.Layer = CityLayers.Aura;
+        aura.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6f, 4f, 6f) });
+        game.Host.RunUntil(() => walker.RecentlyFled, 30);
+        Assert.Same(PersonGait.Run, animator.Controller);
+        game.RunFor(4);
+        Assert.False(walker.RecentlyFled);
+        Assert.Same(PersonGait.Run, animator.Controller);
+        Assert.True(walker.Speed > PersonWalker.WalkSpeed);
     }
 
     [Theory]
