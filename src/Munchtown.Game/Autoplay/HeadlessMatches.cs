@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
