@@ -37,7 +37,7 @@ public static class MainScene
         // The listener rides on the player burger, so positional cues are heard from where the player stands.
         var listener = engine.CreateObject("AudioListener");
         listener.AddComponent<AudioListener>();
-        listener.AddComponent<ListenerFollow>();
+        var follow = listener.AddComponent<ListenerFollow>();
 
         // The roof ray starts here, just in front of the lens.
         var rayStart = engine.CreateObject("RoofRayStart", camera);
@@ -78,6 +78,7 @@ public static class MainScene
             Materials = content.BuildingMaterials,
             DayLight = lights.Normal,
             LightZombie = lights.Zombie,
+            Listener = follow,
         });
     }
 
