@@ -256,7 +256,7 @@ public sealed partial class Engine
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
     /// <summary>Replaces every object by a fresh build of the named scene: at the end of the frame when called
-    /// during one, at once otherwise. Class-level (static) fields of game classes are untouched.</summary>
+    /// during one, at once otherwise. The run state (<see cref="SetRunState{T}"/>) is untouched.</summary>
     public void LoadScene(string name)
     {
         if (!_scenes.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
