@@ -16,13 +16,13 @@ internal static class DesktopApp
         var (options, error) = LaunchOptions.Parse(args);
         if (options == null)
         {
-            stderr.WriteLine($"munchtown: {error}");
+            foreach (var line in error!.Split(Environment.NewLine)) stderr.WriteLine($"munchtown: {line}");
             stderr.WriteLine("Run with --help to see the options.");
             return 2;
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", TestScenes.Names)));
+            stdout.Write(LaunchOptions.HelpText(TestScenes.Names));
             return 0;
         }
         if (options.TestScene != null && !TestScenes.Names.Contains(options.TestScene))
