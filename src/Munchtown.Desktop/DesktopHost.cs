@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action<string> _log;
     private readonly SceneScan _scan = new();
     private readonly HashSet<string> _reported = new();
+    private readonly GamepadMapper _gamepad = new();
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private SpriteTextures? _sprites;
@@ -112,7 +113,12 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
 
         if (AutoPilot != null) AutoPilot(Engine);
-        else InputFeeder.Feed(Engine.Input, screen.Height);
+        else
+        {
+            InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());
+            _gamepad.Apply(GamepadReader.Read(), Engine);
+        }
+        _ui!.Focus = _gamepad.Focus;
 
         var t = Timings;
         t.Start();

@@ -44,7 +44,7 @@ public sealed partial class Engine
             _pointer.Pressed = null;
         }
 
-        var axes = input.KeyboardAxes;
+        var axes = input.SteeringAxes;
         for (int i = 0; i < _joysticks.Count; i++)
             if (_joysticks[i].IsActiveAndEnabled) _joysticks[i].FeedKeyboard(axes);
     }
@@ -68,6 +68,40 @@ public sealed partial class Engine
         return Physics.Raycast(origin, dir, out var hit, float.PositiveInfinity, LayerTable.AllLayers, includeTriggers: true)
             ? hit.Collider.Owner
             : null;
+    }
+
+    /// <summary>
+    /// The UI elements a press would reach right now: a collider box that is not covered by anything drawn over it,
+    /// on an object whose components listen to presses. For moving a focus between buttons without a pointer.
+    /// </summary>
+    public void CollectPressable(List<(SceneObject Element, ScreenRect Rect)> into)
+    {
+        into.Clear();
+        foreach (var canvas in _canvases)
+            if (canvas.IsActiveAndEnabled) CollectPressableIn(canvas.Owner, into);
+    }
+
+    private void CollectPressableIn(SceneObject obj, List<(SceneObject, ScreenRect)> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var box = obj.GetComponent<BoxCollider>();
+        if (box != null && box.Enabled && obj.GetComponent<Canvas>() == null && ListensToPresses(obj))
+        {
+            var (rect, scale) = UILayout.Place(obj, Screen);
+            float w = box.Size.X * scale, h = box.Size.Y * scale;
+            var c = rect.Center + new Vector2(box.Center.X, box.Center.Y) * scale;
+            var hitRect = new ScreenRect(c.X - w / 2, c.Y - h / 2, w, h);
+            if (w > 0 && h > 0 && Pick(hitRect.Center) == obj) into.Add((obj, hitRect));
+        }
+        for (int i = 0; i < obj.ChildCount; i++) CollectPressableIn(obj.GetChild(i), into);
+    }
+
+    private static bool ListensToPresses(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsAlive && comps[i].Enabled && (comps[i].Moments & (ComponentMoments.PointerDown | ComponentMoments.PointerUp)) != 0) return true;
+        return false;
     }
 
     private SceneObject? PickIn(SceneObject obj, Vector2 screen)
