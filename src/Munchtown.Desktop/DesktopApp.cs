@@ -63,7 +63,7 @@ internal static class DesktopApp
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
-            : RunWindow(engine, first, options, pilot, stdout, stderr);
+            : RunWindow(engine, first, options, pilot, dataDir, stdout, stderr);
     }
 
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)
@@ -80,10 +80,14 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, string dataDir, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line))
+        {
+            AutoPilot = pilot,
+            Memory = new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
+        };
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -106,6 +110,8 @@ internal static class DesktopApp
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
                 $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
+            var w = host.Window;
+            stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
