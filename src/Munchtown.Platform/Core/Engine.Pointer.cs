@@ -44,6 +44,7 @@ public sealed partial class Engine
             _pointer.Pressed = null;
         }
 
+        if (Paused) return;
         var axes = input.SteeringAxes;
         for (int i = 0; i < _joysticks.Count; i++)
             if (_joysticks[i].IsActiveAndEnabled) _joysticks[i].FeedKeyboard(axes);

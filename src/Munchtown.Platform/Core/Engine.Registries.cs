@@ -146,7 +146,8 @@ public sealed partial class Engine
                 }
             }
             r.IsVisible = seen;
-            if (seen && !r.EverSeen)
+            // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
+            if (seen && !r.EverSeen && !Paused)
             {
                 r.EverSeen = true;
                 Send(r.Owner, ComponentMoments.BecameVisible, static c => c.OnBecameVisible());

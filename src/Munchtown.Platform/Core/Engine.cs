@@ -67,6 +67,28 @@ public sealed partial class Engine
 
     public string? CurrentScene { get; private set; }
 
+    private bool _paused;
+
+    /// <summary>
+    /// While set, frames advance nothing of the game: <see cref="Time"/>, physics, start-ups, every-frame calls,
+    /// delayed calls, timed sequences, animation and first-seen events all wait; only components marked
+    /// <see cref="RunsWhilePausedAttribute"/> run, and the pointer reaches them. Any joystick drag ends as the pause
+    /// begins, so a thumb lifted during the pause does not steer on afterwards. Loading a scene ends the pause.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            if (!value) return;
+            foreach (var stick in _joysticks)
+                if (stick.IsAlive && stick.IsDragging) stick.EndDrag();
+            _pointer.Dragging = null;
+        }
+    }
+
     /// <summary>Faults caught in component code when <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
     public List<string> Faults { get; } = new();
 
@@ -273,6 +295,7 @@ public sealed partial class Engine
         Timers.Clear();
         Physics.Clear();
         ClearRegistries();
+        Paused = false;
         CurrentScene = name;
         Batch(() => _scenes[name](this));
     }
