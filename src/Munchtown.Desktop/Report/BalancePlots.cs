@@ -157,7 +157,7 @@ internal static class BalancePlots
         plot.Axes.SetLimitsY(0, 112);
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = "eating", FillColor = EatingColor });
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = "catch-up boost", FillColor = BoostColor });
-        plot.ShowLegend(Alignment.UpperRight);
+        plot.ShowLegend(Edge.Right);
         plot.SavePng(path, Math.Max(900, 260 * worlds.Count), 560);
         return path;
     }
