@@ -1,5 +1,6 @@
 using Munchtown.Desktop.Scenes;
 using Munchtown.Game;
+using Munchtown.Game.Autoplay;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -85,7 +86,7 @@ internal static class DesktopApp
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
         using var host = new DesktopHost(engine, line => stderr.WriteLine(line))
         {
-            AutoPilot = pilot,
+            Autoplay = pilot,
             Memory = new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
         };
         if (!host.Open(capFrameRate: frames == null))
@@ -121,7 +122,7 @@ internal static class DesktopApp
     private static Action<Engine> Pilot(bool game, ulong seed)
     {
         if (game) return new AutoplayDriver().BeforeFrame;
-        var thumb = new AutoPilot(seed);
+        var thumb = new UnattendedInput(seed);
         return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
     }
 

@@ -49,7 +49,7 @@ internal sealed class DesktopHost : IDisposable
     public WindowMemory.State Window => _window;
 
     /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every frame.</summary>
-    public Action<Engine>? AutoPilot { get; set; }
+    public Action<Engine>? Autoplay { get; set; }
 
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
 
@@ -127,7 +127,7 @@ internal sealed class DesktopHost : IDisposable
         _window = CurrentWindow();
         Memory?.Observe(_window);
 
-        if (AutoPilot != null) AutoPilot(Engine);
+        if (Autoplay != null) Autoplay(Engine);
         else
         {
             InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());

@@ -1,4 +1,4 @@
-using Munchtown.Game.Match;
+using Munchtown.Game.Autoplay;
 using ScottPlot;
 
 namespace Munchtown.Desktop.Report;

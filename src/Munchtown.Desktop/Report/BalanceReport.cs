@@ -1,5 +1,5 @@
 using System.Globalization;
-using Munchtown.Game.Match;
+using Munchtown.Game.Autoplay;
 
 namespace Munchtown.Desktop.Report;
 

@@ -1,5 +1,5 @@
 using Munchtown.Desktop.Report;
-using Munchtown.Game.Match;
+using Munchtown.Game.Autoplay;
 
 namespace Munchtown.Desktop.Tests.Report;
 
