@@ -1,3 +1,4 @@
+using Munchtown.Desktop.Report;
 using Munchtown.Desktop.Scenes;
 using Munchtown.Game;
 using Munchtown.Game.Autoplay;
@@ -140,7 +141,32 @@ internal static class DesktopApp
             new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
             new RecordingHaptics(),
             new ConsoleDevLog());
-        int done = HeadlessMatches.Run(matches, seed, services, stdout);
+        BalanceReport? report = null;
+        if (options.Report is { } reportDir)
+        {
+            // A counter for the person waiting at a terminal; a log or a pipe gets only the closing line.
+            bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
+            Action<MatchOutcome>? progress = terminal
+                ? m => stderr.Write($"\rmunchtown: report: {m.Match} of {matches} matches played ({m.World}, {m.End})".PadRight(78))
+                : null;
+            try
+            {
+                report = new BalanceReport(reportDir, progress);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"munchtown: cannot write the report into {Path.GetFullPath(reportDir)}: {e.Message}");
+                return 1;
+            }
+        }
+        int done = HeadlessMatches.Run(matches, seed, services, stdout, report);
+        if (report != null)
+        {
+            if (ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected) stderr.WriteLine();
+            var files = report.Complete();
+            stderr.WriteLine($"munchtown: report of {report.Matches.Count} matches written to {Path.GetFullPath(report.Directory)}: " +
+                string.Join(", ", files.Select(Path.GetFileName)));
+        }
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;
