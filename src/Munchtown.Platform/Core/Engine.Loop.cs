@@ -51,6 +51,7 @@ public sealed partial class Engine
             _inFrame = false;
         }
         if (_needsCompaction) Compact();
+        if (_pauseRequest is { } pause) ApplyPause(pause);
         if (_pendingScene != null)
         {
             var name = _pendingScene;
@@ -83,6 +84,7 @@ public sealed partial class Engine
             _inFrame = false;
         }
         if (_needsCompaction) Compact();
+        if (_pauseRequest is { } pause) ApplyPause(pause);
         if (_pendingScene != null)
         {
             var name = _pendingScene;

@@ -68,11 +68,13 @@ public sealed partial class Engine
     public string? CurrentScene { get; private set; }
 
     private bool _paused;
+    private bool? _pauseRequest;
 
     /// <summary>
     /// While set, frames advance nothing of the game: <see cref="Time"/>, physics, start-ups, every-frame calls,
     /// delayed calls, timed sequences, animation and first-seen events all wait; only components marked
-    /// <see cref="RunsWhilePausedAttribute"/> run, and the pointer reaches them. Any joystick drag ends as the pause
+    /// <see cref="RunsWhilePausedAttribute"/> run, and the pointer reaches every component. Set during a frame, it
+    /// takes effect when that frame is over, so no frame is ever cut in half. Any joystick drag ends as the pause
     /// begins, so a thumb lifted during the pause does not steer on afterwards. Loading a scene ends the pause.
     /// </summary>
     public bool Paused
@@ -80,13 +82,20 @@ public sealed partial class Engine
         get => _paused;
         set
         {
-            if (_paused == value) return;
-            _paused = value;
-            if (!value) return;
-            foreach (var stick in _joysticks)
-                if (stick.IsAlive && stick.IsDragging) stick.EndDrag();
-            _pointer.Dragging = null;
+            if (_inFrame) _pauseRequest = value;
+            else ApplyPause(value);
         }
+    }
+
+    private void ApplyPause(bool value)
+    {
+        _pauseRequest = null;
+        if (_paused == value) return;
+        _paused = value;
+        if (!value) return;
+        foreach (var stick in _joysticks)
+            if (stick.IsAlive && stick.IsDragging) stick.EndDrag();
+        _pointer.Dragging = null;
     }
 
     /// <summary>Faults caught in component code when <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
@@ -295,7 +304,7 @@ public sealed partial class Engine
         Timers.Clear();
         Physics.Clear();
         ClearRegistries();
-        Paused = false;
+        ApplyPause(false);
         CurrentScene = name;
         Batch(() => _scenes[name](this));
     }

@@ -175,3 +175,34 @@ public class PauseTests
         Assert.Equal(1, host.Engine.Objects.Single().GetComponent<Probe>()!.Count("update"));
     }
 }
+
+public class PauseMidFrameTests
+{
+    /// <summary>Asks for a pause from its every-frame call, in frame <see cref="At"/>.</summary>
+    private sealed class Pauser : Component
+    {
+        public int At;
+        protected internal override void Update()
+        {
+            if (Engine.FrameCount == At) Engine.Paused = true;
+        }
+    }
+
+    [Fact]
+    public void A_pause_asked_for_during_a_frame_lets_that_frame_finish()
+    {
+        var host = TestWorld.Host();
+        var before = host.Engine.CreateObject("before").AddComponent<Probe>();
+        host.Engine.CreateObject("pauser").Add(new Pauser { At = 3 });
+        var after = host.Engine.CreateObject("after").AddComponent<Probe>();
+        after.Invoke(nameof(Probe.Ping), 0.04f);
+        host.Run(3);
+        // Frame 3 ran whole: both probes updated and late-updated, and the call due in it was made.
+        Assert.True(host.Engine.Paused);
+        Assert.Equal((3, 3), (before.Count("update"), after.Count("update")));
+        Assert.Equal((3, 3), (before.Count("late"), after.Count("late")));
+        Assert.Equal(1, after.Count("ping"));
+        host.Run(5);
+        Assert.Equal((3, 3), (before.Count("update"), after.Count("update")));
+    }
+}
