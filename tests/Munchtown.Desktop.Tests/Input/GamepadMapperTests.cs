@@ -189,3 +189,68 @@ public sealed class GamepadMapperTests
         Assert.Null(s.Pad.Focus);
     }
 }
+
+/// <summary>The pad on the real "Main" scene. In the window collection: the game's class-level fields allow one game per process at a time.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GamepadOnTheGameTests
+{
+    [Fact]
+    public void On_the_real_menu_the_south_button_starts_the_match_start_pauses_and_the_d_pad_reaches_the_menu_buttons()
+    {
+        // A hat won already, so the menu shows its shop button beside the settings button.
+        var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = 1, ["sound"] = 1, ["vibro"] = 1, ["hats_unlocked"] = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 4, Services = EngineServices.Recording() with { Settings = store }, ScreenWidth = 1280, ScreenHeight = 720 });
+        Munchtown.Game.GameSetup.Options = new Munchtown.Game.GameOptions();
+        Munchtown.Game.GameSetup.Register(engine);
+        engine.LoadScene("Boot");
+        var pad = new GamepadMapper();
+        void Frame(PadSnapshot p)
+        {
+            pad.Apply(p, engine);
+            engine.Frame(1f / 60f);
+        }
+        var idle = new PadSnapshot(true, Vector2.Zero, false, false, false, false, false, false);
+        for (int i = 0; i < 10; i++) Frame(idle);
+
+        // The menu's own buttons (shop, settings) can all take the focus, one push at a time.
+        var seen = new HashSet<string>();
+        foreach (var push in new[] { idle with { Right = true }, idle with { Down = true }, idle with { Left = true }, idle with { Up = true }, idle with { Right = true }, idle with { Down = true } })
+        {
+            Frame(push);
+            Frame(idle);
+            if (pad.Focus != null) seen.Add(pad.Focus.Name);
+        }
+        Assert.True(seen.SetEquals(["Settings_button", "ChangeSkin"]), "the focus visited: " + string.Join(", ", seen));
+
+        // The settings switches through the focus: open the panel, then switch the sound off.
+        for (int i = 0; i < 4 && pad.Focus?.Name != "Settings_button"; i++) { Frame(idle with { Right = true }); Frame(idle); }
+        Frame(idle with { South = true });
+        for (int i = 0; i < 30; i++) Frame(idle);
+        // The two switches sit side by side under the button: down reaches the nearer, left the other.
+        Frame(idle with { Down = true });
+        Frame(idle);
+        Assert.Equal("VibroSwitch", pad.Focus?.Name);
+        Frame(idle with { Left = true });
+        Frame(idle);
+        Assert.Equal("SoundSwitch", pad.Focus?.Name);
+        Frame(idle with { South = true });
+        for (int k = 0; k < 30; k++) Frame(idle);
+        Assert.Equal(0, store.GetInt("sound"));
+
+        // With the focus dropped (a D-pad push cannot clear it, so start over), south taps the middle: the match starts.
+        var master = Munchtown.Game.Match.MatchDirector.Of(engine)!;
+        pad = new GamepadMapper();
+        Frame(idle with { South = true });
+        Frame(idle);
+        Frame(idle);
+        Assert.True(master.GameStarted);
+
+        for (int i = 0; i < 60; i++) Frame(idle with { LeftStick = new Vector2(0, -1) });
+        Assert.Equal(1f, master.Joystick!.Vertical, 3);
+        Frame(idle with { Start = true });
+        Assert.True(engine.Paused);
+        Frame(idle);
+        Frame(idle with { Start = true });
+        Assert.False(engine.Paused);
+    }
+}

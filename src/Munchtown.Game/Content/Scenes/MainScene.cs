@@ -84,6 +84,7 @@ public static class MainScene
             DayLight = lights.Normal,
             LightZombie = lights.Zombie,
         });
+        PauseScreen.Build(engine);
     }
 
     private static (SceneObject Normal, SceneObject Zombie) BuildLights(Engine engine)
