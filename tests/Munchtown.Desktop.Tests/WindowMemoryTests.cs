@@ -56,16 +56,17 @@ public sealed class WindowRestartTests
         string Window() => AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
 
         // First run: the default window, resized by the "player" while it runs.
-        var first = AppProcess.Run(Args(1500), whileRunning: () => AppProcess.Tool("xdotool", "windowsize", Window(), "900", "600"));
+        var first = AppProcess.Run(Args(600), whileRunning: () => AppProcess.Tool("xdotool", "windowsize", Window(), "900", "600"));
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.Contains("window 900 x 600", first.Stdout);
 
         // Second run opens at that size; F11 turns full screen on.
-        var second = AppProcess.Run(Args(1500), whileRunning: () =>
+        var second = AppProcess.Run(Args(600), whileRunning: () =>
         {
             var w = Window();
             AppProcess.Tool("xdotool", "windowfocus", w);
-            AppProcess.Tool("xdotool", "sleep", "0.3", "key", "F11");
+            // Held for a while and only once the first frame is surely up (see the mouse test): raylib misses a short tap.
+            AppProcess.Tool("xdotool", "sleep", "1.5", "keydown", "F11", "sleep", "0.1", "keyup", "F11");
         });
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.Contains("window 900 x 600, full screen", second.Stdout);
