@@ -16,9 +16,10 @@ internal sealed class BalanceReport : IMatchWatcher, IDisposable
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private readonly StreamWriter _sizes;
     private readonly StreamWriter _matches;
-    private readonly Action<MatchOutcome>? _progress;
+    private readonly Action<int, string, string>? _progress;
 
-    public BalanceReport(string dir, Action<MatchOutcome>? progress = null)
+    /// <param name="progress">Told after each match: its number, world and end.</param>
+    public BalanceReport(string dir, Action<int, string, string>? progress = null)
     {
         Directory = dir;
         System.IO.Directory.CreateDirectory(dir);
@@ -51,7 +52,7 @@ internal sealed class BalanceReport : IMatchWatcher, IDisposable
                 I(b.Place), I(b.Points), F(b.Size), B(b.Alive), F(b.EatenGrowth), F(b.BoostGrowth)));
         _sizes.Flush();
         _matches.Flush();
-        _progress?.Invoke(m);
+        _progress?.Invoke(m.Match, m.World, m.End);
     }
 
     /// <summary>Closes the tables and draws the plots; returns the files written.</summary>

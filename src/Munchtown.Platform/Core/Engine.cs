@@ -93,8 +93,7 @@ public sealed partial class Engine
         if (_paused == value) return;
         _paused = value;
         if (!value) return;
-        foreach (var stick in _joysticks)
-            if (stick.IsAlive && stick.IsDragging) stick.EndDrag();
+        _pointer.Dragging?.EndDrag();
         _pointer.Dragging = null;
     }
 
@@ -303,7 +302,7 @@ public sealed partial class Engine
         ObjectCount = 0;
         Timers.Clear();
         Physics.Clear();
-        ClearRegistries();
+        ClearLists();
         ApplyPause(false);
         CurrentScene = name;
         Batch(() => _scenes[name](this));

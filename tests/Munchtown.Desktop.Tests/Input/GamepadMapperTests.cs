@@ -200,8 +200,7 @@ public sealed class GamepadOnTheGameTests
         // A hat won already, so the menu shows its shop button beside the settings button.
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = 1, ["sound"] = 1, ["vibro"] = 1, ["hats_unlocked"] = 1 });
         var engine = new Engine(new EngineOptions { Seed = 4, Services = EngineServices.Recording() with { Settings = store }, ScreenWidth = 1280, ScreenHeight = 720 });
-        Munchtown.Game.GameSetup.Options = new Munchtown.Game.GameOptions();
-        Munchtown.Game.GameSetup.Register(engine);
+        Munchtown.Game.GameSetup.Register(engine, new Munchtown.Game.GameOptions());
         engine.LoadScene("Boot");
         var pad = new GamepadMapper();
         void Frame(PadSnapshot p)

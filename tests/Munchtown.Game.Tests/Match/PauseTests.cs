@@ -22,8 +22,7 @@ public class PauseTests
         {
             Store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level, ["money"] = 40, ["sound"] = 1 });
             Engine = new Engine(new EngineOptions { Seed = seed, Services = EngineServices.Recording() with { Settings = Store } });
-            GameSetup.Options = new GameOptions();
-            GameSetup.Register(Engine);
+            GameSetup.Register(Engine, new GameOptions());
             Engine.LoadScene("Boot");
             Host = new HeadlessHost(Engine);
         }
