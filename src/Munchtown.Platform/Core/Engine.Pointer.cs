@@ -44,7 +44,8 @@ public sealed partial class Engine
             _pointer.Pressed = null;
         }
 
-        var axes = input.KeyboardAxes;
+        if (Paused) return;
+        var axes = input.SteeringAxes;
         var steered = ListOf<IPointerDrag>();
         for (int i = 0; i < steered.Count; i++)
             if (steered[i].IsActiveAndEnabled) steered[i].FeedKeyboard(axes);
@@ -63,4 +64,11 @@ public sealed partial class Engine
             ? hit.Collider.Owner
             : null;
     }
+
+    /// <summary>
+    /// The UI elements a press would reach right now: a collider box that is not covered by anything drawn over it,
+    /// on an object whose components listen to presses. For moving a focus between buttons without a pointer.
+    /// </summary>
+    public void CollectPressable(List<(SceneObject Element, ScreenRect Rect)> into) =>
+        UIPicker.CollectPressable(ListOf<Canvas>(), into, Screen, Pick);
 }

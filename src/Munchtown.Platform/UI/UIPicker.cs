@@ -42,4 +42,37 @@ internal static class UIPicker
             if (rect.Contains(screen)) return obj;
         return null;
     }
+
+    public static void CollectPressable(IReadOnlyList<Canvas> canvases, List<(SceneObject Element, ScreenRect Rect)> into,
+        ScreenInfo info, Func<Vector2, SceneObject?> pick)
+    {
+        into.Clear();
+        foreach (var canvas in canvases)
+            if (canvas.IsActiveAndEnabled) CollectPressableIn(canvas.Owner, into, info, pick);
+    }
+
+    private static void CollectPressableIn(SceneObject obj, List<(SceneObject, ScreenRect)> into, ScreenInfo info,
+        Func<Vector2, SceneObject?> pick)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var box = obj.GetComponent<BoxCollider>();
+        if (box != null && box.Enabled && obj.GetComponent<Canvas>() == null && ListensToPresses(obj))
+        {
+            var (rect, scale) = UILayout.Place(obj, info);
+            float w = box.Size.X * scale, h = box.Size.Y * scale;
+            var c = rect.Center + new Vector2(box.Center.X, box.Center.Y) * scale;
+            var hitRect = new ScreenRect(c.X - w / 2, c.Y - h / 2, w, h);
+            // Only what a press on its centre would really reach: nothing drawn over it.
+            if (w > 0 && h > 0 && pick(hitRect.Center) == obj) into.Add((obj, hitRect));
+        }
+        for (int i = 0; i < obj.ChildCount; i++) CollectPressableIn(obj.GetChild(i), into, info, pick);
+    }
+
+    private static bool ListensToPresses(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsAlive && comps[i].Enabled && (comps[i].Moments & (ComponentMoments.PointerDown | ComponentMoments.PointerUp)) != 0) return true;
+        return false;
+    }
 }
