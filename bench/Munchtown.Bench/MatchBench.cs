@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
 using Munchtown.Platform;

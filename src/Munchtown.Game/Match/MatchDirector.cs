@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -57,6 +58,10 @@ public sealed partial class MatchDirector : Component
 
     /// <summary>The animation people switch to when they run from a burger.</summary>
     public AnimatorController? RunAnimation;
+
+    /// <summary>The sound listener, put on the player burger once that exists.</summary>
+    public ListenerFollow? Listener;
+
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;

@@ -37,7 +37,7 @@ public static class MainScene
         // The listener rides on the player burger, so positional cues are heard from where the player stands.
         var listener = engine.CreateObject("AudioListener");
         listener.AddComponent<AudioListener>();
-        listener.AddComponent<ListenerFollow>();
+        var follow = listener.AddComponent<ListenerFollow>();
 
         // The roof ray starts here, just in front of the lens.
         var rayStart = engine.CreateObject("RoofRayStart", camera);
@@ -79,7 +79,9 @@ public static class MainScene
             RunAnimation = Models.PersonGait.Run,
             DayLight = lights.Normal,
             LightZombie = lights.Zombie,
+            Listener = follow,
         });
+        PauseScreen.Build(engine);
     }
 
     private static (SceneObject Normal, SceneObject Zombie) BuildLights(Engine engine)
