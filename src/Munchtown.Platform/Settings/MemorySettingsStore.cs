@@ -1,26 +1,39 @@
 namespace Munchtown.Platform;
 
-/// <summary>An in-memory store for tests and headless runs; records every write in order.</summary>
-public sealed class MemorySettingsStore : IStoredSettings
+/// <summary>An in-memory store for tests and runs without a data folder; records every write, save and message.</summary>
+public sealed class MemorySettingsStore : SettingsStoreBase
 {
-    private readonly Dictionary<string, int> _values = new();
+    private readonly List<SettingsMessage> _messages;
 
     public MemorySettingsStore(IReadOnlyDictionary<string, int>? initial = null)
+        : this(initial, new List<SettingsMessage>())
     {
-        if (initial != null) foreach (var (k, v) in initial) _values[k] = v;
     }
 
+    private MemorySettingsStore(IReadOnlyDictionary<string, int>? initial, List<SettingsMessage> messages)
+        : base(messages.Add)
+    {
+        _messages = messages;
+        if (initial != null) Seed(initial);
+    }
+
+    /// <summary>Every write in order, repeated values included.</summary>
     public List<(string Key, int Value)> Writes { get; } = new();
 
-    public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;
+    /// <summary>What each save would have put into storage, in order: one entry per change that wrote something.</summary>
+    public List<IReadOnlyDictionary<string, int>> Saves { get; } = new();
 
-    public void SetInt(string key, int value)
+    public IReadOnlyList<SettingsMessage> Messages => _messages;
+
+    public override void SetInt(string key, int value)
     {
-        _values[key] = value;
         Writes.Add((key, value));
+        base.SetInt(key, value);
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
-    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values);
+    protected override bool Persist(IReadOnlyDictionary<string, int> values)
+    {
+        Saves.Add(new Dictionary<string, int>(values));
+        return true;
+    }
 }
