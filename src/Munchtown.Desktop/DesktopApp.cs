@@ -1,4 +1,5 @@
 using Munchtown.Desktop.Scenes;
+using Munchtown.Desktop.UI;
 using Munchtown.Game;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -10,7 +11,7 @@ internal static class DesktopApp
 {
     public const int HeadlessDefaultFrames = 600;
 
-    /// <summary>Exit codes: 0 done, 1 no window or a failed screenshot, 2 bad command line.</summary>
+    /// <summary>Exit codes: 0 done, 1 no window, a failed screenshot or an unusable --data-dir, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var (options, error) = LaunchOptions.Parse(args);
@@ -30,22 +31,29 @@ internal static class DesktopApp
             stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", TestScenes.Names)}.");
             return 2;
         }
+        // Checked before the display, whose hint (--headless) would not be enough for these.
+        if (options.Matches != null && (!options.Headless || !options.Autoplay))
+        {
+            stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
+            return 2;
+        }
+        if (options.Screenshot != null && DesktopHost.ScreenshotProblem(options.Screenshot) is { } shotProblem)
+        {
+            stderr.WriteLine($"munchtown: cannot write the screenshot to {options.Screenshot}: {shotProblem}.");
+            return 1;
+        }
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
         {
             stderr.WriteLine(problem);
             return 1;
         }
 
-        var dataDir = options.DataDir ?? DefaultDataDir();
+        var notice = new WindowNotice();
+        var (services, failed) = OpenServices(options.DataDir, stderr, notice);
+        if (services == null) return failed;
         ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
-        if (options.Matches is { } matches) return RunMatches(matches, seed, dataDir, options, stdout, stderr);
+        if (options.Matches is { } matches) return RunMatches(matches, seed, services, options, stdout, stderr);
 
-        Directory.CreateDirectory(dataDir);
-        var services = new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
-            new ConsoleDevLog());
         var engine = new Engine(new EngineOptions
         {
             Seed = seed,
@@ -63,7 +71,50 @@ internal static class DesktopApp
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
-            : RunWindow(engine, first, options, pilot, stdout, stderr);
+            : RunWindow(engine, first, options, pilot, notice, stdout, stderr);
+    }
+
+    /// <summary>
+    /// The services over the player's data folder. A folder named with --data-dir that cannot be used ends the
+    /// run (exit 1, or 2 for an empty name); when the default folder cannot be used the game plays on with
+    /// progress in memory and says so, since a player would rather play than be turned away.
+    /// </summary>
+    private static (EngineServices? Services, int ExitCode) OpenServices(string? requested, TextWriter stderr, WindowNotice notice)
+    {
+        var choice = DataFolder.Resolve(requested);
+        if (choice.Path == null && choice.Requested)
+        {
+            stderr.WriteLine($"munchtown: --data-dir: {choice.Problem}.");
+            return (null, 2);
+        }
+        string? problem = choice.Problem ?? DataFolder.Prepare(choice.Path!);
+        if (problem == null)
+        {
+            try
+            {
+                var store = new FileSettingsStore(Path.Combine(choice.Path!, "settings.json"), m =>
+                {
+                    stderr.WriteLine($"munchtown: {m.Detail}");
+                    notice.Show(m.Notice);
+                });
+                return (new EngineServices(store, new JsonLinesAnalytics(Path.Combine(choice.Path!, "analytics.jsonl")),
+                    new RecordingHaptics(), new ConsoleDevLog()), 0);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message.TrimEnd('.');
+            }
+        }
+        if (choice.Requested)
+        {
+            stderr.WriteLine($"munchtown: cannot keep progress in {choice.Path}: {problem}.");
+            return (null, 1);
+        }
+        var where = choice.Path != null ? $"{choice.Path} cannot be used: {problem}" : problem;
+        stderr.WriteLine($"munchtown: no folder for saved progress ({where}); playing on without saving. Use --data-dir DIR to choose one.");
+        notice.Show("Progress will not be saved: no data folder");
+        var memory = new MemorySettingsStore(null, m => stderr.WriteLine($"munchtown: {m.Detail}"));
+        return (new EngineServices(memory, new RecordingAnalytics(), new RecordingHaptics(), new ConsoleDevLog()), 0);
     }
 
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)
@@ -80,10 +131,10 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, WindowNotice notice, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot, Notice = notice };
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -120,29 +171,12 @@ internal static class DesktopApp
     }
 
     /// <summary>--headless --autoplay --matches N: plays N matches in a row through the reloads, one JSON line each.</summary>
-    private static int RunMatches(int matches, ulong seed, string dataDir, LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunMatches(int matches, ulong seed, EngineServices services, LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        if (!options.Headless || !options.Autoplay)
-        {
-            stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
-            return 2;
-        }
         GameSetup.Options = new GameOptions { Level = options.Level };
-        var services = new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
-            new ConsoleDevLog());
         int done = HeadlessMatches.Run(matches, seed, services, stdout);
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;
-    }
-
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "munchtown");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "munchtown");
     }
 }

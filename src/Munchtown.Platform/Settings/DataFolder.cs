@@ -46,6 +46,12 @@ public static class DataFolder
     {
         try
         {
+            // Name the file in the way, rather than the bare "already exists" of the folder call.
+            for (var at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+            {
+                if (Directory.Exists(at)) break;
+                if (File.Exists(at)) return at == Path.GetFullPath(folder) ? "it is a file, not a folder" : $"{at} is a file, not a folder";
+            }
             Directory.CreateDirectory(folder);
             var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
             File.WriteAllBytes(probe, []);
@@ -54,7 +60,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return e.Message;
+            return e.Message.TrimEnd('.');
         }
     }
 

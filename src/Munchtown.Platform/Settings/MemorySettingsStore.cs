@@ -5,13 +5,14 @@ public sealed class MemorySettingsStore : SettingsStoreBase
 {
     private readonly List<SettingsMessage> _messages;
 
-    public MemorySettingsStore(IReadOnlyDictionary<string, int>? initial = null)
-        : this(initial, new List<SettingsMessage>())
+    /// <param name="report">Also told of every message, besides <see cref="Messages"/>.</param>
+    public MemorySettingsStore(IReadOnlyDictionary<string, int>? initial = null, Action<SettingsMessage>? report = null)
+        : this(initial, new List<SettingsMessage>(), report)
     {
     }
 
-    private MemorySettingsStore(IReadOnlyDictionary<string, int>? initial, List<SettingsMessage> messages)
-        : base(messages.Add)
+    private MemorySettingsStore(IReadOnlyDictionary<string, int>? initial, List<SettingsMessage> messages, Action<SettingsMessage>? report)
+        : base(m => { messages.Add(m); report?.Invoke(m); })
     {
         _messages = messages;
         if (initial != null) Seed(initial);
