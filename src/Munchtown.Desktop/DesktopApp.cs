@@ -1,6 +1,7 @@
 using Munchtown.Desktop.Scenes;
 using Munchtown.Desktop.UI;
 using Munchtown.Game;
+using Munchtown.Game.Autoplay;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -134,7 +135,7 @@ internal static class DesktopApp
     private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, WindowNotice notice, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot, Notice = notice };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { Autoplay = pilot, Notice = notice };
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -166,7 +167,7 @@ internal static class DesktopApp
     private static Action<Engine> Pilot(bool game, ulong seed)
     {
         if (game) return new AutoplayDriver().BeforeFrame;
-        var thumb = new AutoPilot(seed);
+        var thumb = new UnattendedInput(seed);
         return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
     }
 

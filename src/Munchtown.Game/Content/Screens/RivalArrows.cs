@@ -39,7 +39,7 @@ public static class RivalArrows
             // the middle and the arrow of a hidden one.
             var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, -ArrowSize.Y - 14f), 22f, Rgba.White,
                 new Vector2(240f, 28f), outline: 3f, anchor: new Vector2(0.5f, 1f), outlineColor: UiKit.Shade);
-            arrow.Owner.Add(new ArrowScript { my_id = id, colorful_arrow = arrow });
+            arrow.Owner.Add(new RivalArrow { Id = id, ColorfulArrow = arrow });
         }
     }
 
