@@ -1,3 +1,4 @@
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Audio;
@@ -19,7 +20,7 @@ public static class VibrationCues
     {
         // The engine outlives a reload of "Main", so a manager object removed by the reload still leads to it.
         var engine = SoundManager.Instance?.Engine;
-        if (engine == null || engine.Settings.GetInt("vibro") != 1) return;
+        if (engine == null || !StoredProgress.Of(engine).VibrationOn) return;
         engine.Services.Haptics.Impact(impact);
     }
 }

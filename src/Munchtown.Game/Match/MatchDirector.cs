@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -69,5 +70,5 @@ public sealed partial class MatchDirector : Component
     public static MatchDirector? Of(Engine engine) => engine.MainCamera?.GetComponent<MatchDirector>();
 
     /// <summary>The stored level, as match setup and growth read it.</summary>
-    internal int StoredLevel => Engine.Settings.GetInt("level");
+    internal int StoredLevel => StoredProgress.Of(Engine).Level;
 }

@@ -26,8 +26,12 @@ public sealed class MemorySettingsStore : SettingsStoreBase
 
     public IReadOnlyList<SettingsMessage> Messages => _messages;
 
+    /// <summary>Called before each write is taken; a test throws from it to stand for the process dying there.</summary>
+    public Action<string, int>? BeforeWrite { get; set; }
+
     public override void SetInt(string key, int value)
     {
+        BeforeWrite?.Invoke(key, value);
         Writes.Add((key, value));
         base.SetInt(key, value);
     }

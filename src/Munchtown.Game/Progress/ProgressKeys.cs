@@ -1,7 +1,7 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
 
-namespace Munchtown.Game.Match;
+namespace Munchtown.Game.Progress;
 
 /// <summary>
 /// The stored progress keys, exactly as saved files hold them: a renamed key would lose every player's progress.

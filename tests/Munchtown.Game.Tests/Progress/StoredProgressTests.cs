@@ -1,7 +1,7 @@
-using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
-namespace Munchtown.Game.Tests.Match;
+namespace Munchtown.Game.Tests.Progress;
 
 public sealed class StoredProgressTests
 {
@@ -13,14 +13,15 @@ public sealed class StoredProgressTests
         { "money", -50, 0 },
         { "money", int.MinValue, 0 },
         { "best_score", -3, 0 },
-        { "hat", 23, 22 },
+        // A switch or a choice out of range becomes what the game made of it: off, no hat, not won.
+        { "hat", 23, 0 },
         { "hat", -1, 0 },
         { "hats_unlocked", 99, 22 },
         { "hats_unlocked", -2, 0 },
-        { "sound", 2, 1 },
+        { "sound", 2, 0 },
         { "sound", -7, 0 },
-        { "vibro", 5, 1 },
-        { "hat_7", 3, 1 },
+        { "vibro", 5, 0 },
+        { "hat_7", 3, 0 },
         { "hat_22", -1, 0 },
     };
 
@@ -109,7 +110,7 @@ public sealed class StoredProgressTests
         var p = new StoredProgress(store);
         p.Hat = 40;
         p.Level = -4;
-        Assert.Equal(22, store.GetInt("hat"));
+        Assert.Equal(0, store.GetInt("hat"));
         Assert.Equal(0, store.GetInt("level"));
         Assert.Equal(2, store.Messages.Count);
     }

@@ -1,6 +1,6 @@
 using Munchtown.Platform;
 
-namespace Munchtown.Game.Match;
+namespace Munchtown.Game.Progress;
 
 /// <summary>
 /// The player's progress over the stored settings, by meaning instead of by key. Every value is kept within
@@ -9,9 +9,13 @@ namespace Munchtown.Game.Match;
 /// plus one would turn negative and the bots would shrink to nothing).
 /// </summary>
 /// <remarks>
-/// A missing key still reads as 0 and is not written back: level 0 is a playable level (the zombie world),
-/// and "sound"/"vibro" of 0 mean off, which is what a store without them has always meant.
+/// A count or balance out of range becomes the nearest value in range. A switch or a choice out of range becomes
+/// what the game already made of it: "sound" or "vibro" other than 0 and 1 played as off and becomes 0, a
+/// "hat" beyond the list was worn as none and becomes 0, a "hat_k" other than 0 and 1 did not show in the shop and
+/// becomes 0. The switch on screen then agrees with what is heard.
 /// </remarks>
+// A missing key still reads as 0 and is not written back: level 0 is a playable level (the zombie world),
+// and "sound"/"vibro" of 0 mean off, which is what a store without them has always meant.
 public readonly struct StoredProgress
 {
     public const int MaxLevel = int.MaxValue;
@@ -55,8 +59,8 @@ public readonly struct StoredProgress
     /// <summary>The worn hat: 0 for none, else 1 to 22.</summary>
     public int Hat
     {
-        get => Read(ProgressKeys.Hat, 0, ProgressKeys.HatCount);
-        set => Write(ProgressKeys.Hat, value, 0, ProgressKeys.HatCount);
+        get => Read(ProgressKeys.Hat, 0, ProgressKeys.HatCount, outside: 0);
+        set => Write(ProgressKeys.Hat, value, 0, ProgressKeys.HatCount, outside: 0);
     }
 
     /// <summary>Hats won from the prize chest so far.</summary>
@@ -69,19 +73,19 @@ public readonly struct StoredProgress
     /// <summary>Sounds play; stored as "sound" = 1 (0 = off).</summary>
     public bool SoundOn
     {
-        get => Read(ProgressKeys.Sound, 0, 1) == 1;
+        get => Read(ProgressKeys.Sound, 0, 1, outside: 0) == 1;
         set => _store.SetInt(ProgressKeys.Sound, value ? 1 : 0);
     }
 
     /// <summary>Haptic cues fire; stored as "vibro" = 1 (0 = off).</summary>
     public bool VibrationOn
     {
-        get => Read(ProgressKeys.Vibration, 0, 1) == 1;
+        get => Read(ProgressKeys.Vibration, 0, 1, outside: 0) == 1;
         set => _store.SetInt(ProgressKeys.Vibration, value ? 1 : 0);
     }
 
     /// <summary>Hat <paramref name="k"/> (1 to 22) has been won.</summary>
-    public bool HatWon(int k) => Read(ProgressKeys.HatWon(k), 0, 1) == 1;
+    public bool HatWon(int k) => Read(ProgressKeys.HatWon(k), 0, 1, outside: 0) == 1;
 
     public void SetHatWon(int k, bool won) => _store.SetInt(ProgressKeys.HatWon(k), won ? 1 : 0);
 
@@ -112,20 +116,21 @@ public readonly struct StoredProgress
         });
     }
 
-    private int Read(string key, int min, int max)
+    /// <param name="outside">What a value out of range becomes; the nearest value in range when null.</param>
+    private int Read(string key, int min, int max, int? outside = null)
     {
         int stored = _store.GetInt(key);
         if (stored >= min && stored <= max) return stored;
-        int repaired = Math.Clamp(stored, min, max);
+        int repaired = outside ?? Math.Clamp(stored, min, max);
         _store.SetInt(key, repaired);
         _store.Report(new SettingsMessage(SettingsMessage.Repaired,
             $"Stored \"{key}\" was {stored}, outside {min} to {max}; it was repaired to {repaired}."));
         return repaired;
     }
 
-    private void Write(string key, int value, int min, int max)
+    private void Write(string key, int value, int min, int max, int? outside = null)
     {
-        int kept = Math.Clamp(value, min, max);
+        int kept = value >= min && value <= max ? value : outside ?? Math.Clamp(value, min, max);
         if (kept != value)
             _store.Report(new SettingsMessage(SettingsMessage.Repaired,
                 $"\"{key}\" cannot be {value}, outside {min} to {max}; {kept} was stored."));
