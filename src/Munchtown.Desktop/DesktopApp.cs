@@ -1,8 +1,5 @@
 using Munchtown.Desktop.Scenes;
 using Munchtown.Desktop.UI;
-using Munchtown.Game;
-using Munchtown.Game.Autoplay;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -64,11 +61,9 @@ internal static class DesktopApp
             ScreenHeight = DesktopHost.DefaultHeight,
         });
         TestScenes.RegisterAll(engine);
-        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
-        string? game = GameEntry.Register(engine, options.Level);
-        string first = options.TestScene ?? game ?? "showcase";
-        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
-        var pilot = options.Autoplay ? Pilot(game != null && options.TestScene == null, seed) : null;
+        GameEntry.Register(engine, options.Level);
+        string first = options.TestScene ?? GameEntry.FirstScene;
+        var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
@@ -166,7 +161,7 @@ internal static class DesktopApp
     /// <summary>The game plays itself like a decent player would; test scenes, which have no game, get a wandering thumb.</summary>
     private static Action<Engine> Pilot(bool game, ulong seed)
     {
-        if (game) return new AutoplayDriver().BeforeFrame;
+        if (game) return GameEntry.Autoplay();
         var thumb = new UnattendedInput(seed);
         return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
     }
@@ -174,8 +169,7 @@ internal static class DesktopApp
     /// <summary>--headless --autoplay --matches N: plays N matches in a row through the reloads, one JSON line each.</summary>
     private static int RunMatches(int matches, ulong seed, EngineServices services, LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        GameSetup.Options = new GameOptions { Level = options.Level };
-        int done = HeadlessMatches.Run(matches, seed, services, stdout);
+        int done = GameEntry.RunMatches(matches, seed, services, options.Level, stdout);
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Audio;
 using Munchtown.Game.Eating;
-using Munchtown.Game.Hud;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Burgers;
@@ -92,8 +91,8 @@ public sealed partial class Burger
         SaveJumpRot = rotation;
         if (IsPlayer)
         {
-            VibrationCues.Light();
-            SoundManager.Jump();
+            VibrationCues.Light(Engine);
+            SoundManager.Jump(Engine);
         }
         Jumping = true;
         Moving = false;

@@ -44,7 +44,7 @@ public sealed partial class Burger
         if (Master?.ZombieMode == true) gain *= 0.75f;
         Size += gain;
         if (Body != null) Body.Mass = 5f * Size * Size;
-        LegId++;
+        GameRun.Of(Engine).LegGeneration++;
 
         float step = gain / 10f;
         for (int i = 0; i < 12; i++) StartSequence(GrowPulse(i, step));

@@ -37,9 +37,6 @@ public sealed partial class Burger : Component
     public Vector3 RotateLocalPos;
     public float RotZJump;
 
-    /// <summary>Raised by every growth of any burger; footprints and other marked objects vanish when it changes.</summary>
-    public static int LegId;
-
     public ObjectTemplate? PopupTextTemplate;
     public Transform? HatPlace;
     public Animator? LegsAnimator;

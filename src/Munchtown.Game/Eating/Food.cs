@@ -102,7 +102,7 @@ public sealed class Food : Component
         otherBody.Mass = 2f * mass * mass;
         if (car)
         {
-            SoundManager.Crash(other.Transform.Position);
+            SoundManager.Crash(Engine, other.Transform.Position);
             otherBody.Velocity = other.Transform.Forward * 750f;
         }
     }

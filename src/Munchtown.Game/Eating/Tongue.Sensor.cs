@@ -1,4 +1,3 @@
-using Munchtown.Game.Burgers;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Eating;

@@ -27,8 +27,8 @@ public sealed class ButtonPress : Component
     /// <summary>Pointer press over the button's collider.</summary>
     protected override void OnPointerDown()
     {
-        VibrationCues.Light();
-        SoundManager.Click();
+        VibrationCues.Light(Engine);
+        SoundManager.Click(Engine);
         Touched = true;
         Shade = 0.75f;
     }

@@ -12,7 +12,7 @@ public sealed class LoadingScreen : Component
         Engine.Services.Analytics.Initialize();
         var progress = StoredProgress.Of(Engine);
         if (!progress.IsInitialized) WriteFirstRunValues();
-        if (GameSetup.Options.Level is int level) progress.Level = level;
+        if (GameRun.Of(Engine).Options.Level is int level) progress.Level = level;
         Engine.LoadScene("Main");
     }
 

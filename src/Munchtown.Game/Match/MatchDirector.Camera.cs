@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Audio;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Hud;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -14,8 +13,8 @@ public sealed partial class MatchDirector
     protected override void OnPointerDown()
     {
         if (GameStarted || !MenuCanvas.Exists() || !MenuCanvas!.ActiveInHierarchy) return;
-        VibrationCues.Light();
-        SoundManager.Gong();
+        VibrationCues.Light(Engine);
+        SoundManager.Gong(Engine);
         Engine.Remove(GetComponent<BoxCollider>());
         GameCanvas?.SetActive(true);
         MenuCanvas.SetActive(false);

@@ -26,13 +26,13 @@ public sealed partial class MatchDirector
         if (_matchEnded) return;
         _matchEnded = true;
         PlayerEaten = true;
-        SoundManager.Eaten();
+        SoundManager.Eaten(Engine);
         Engine.Services.Analytics.Progression(ProgressionStatus.Fail, LevelEventName());
         Coins();
         UpdateLeaderboardFinal();
         RecordMatchEnd();
         ShowFinish();
-        VibrationCues.Hard();
+        VibrationCues.Hard(Engine);
     }
 
     /// <summary>The end by the clock: called once when the clock reaches 0. After a swallow it only stops play.</summary>
@@ -46,7 +46,7 @@ public sealed partial class MatchDirector
         UpdateLeaderboardFinal();
         RecordMatchEnd();
         ShowFinish();
-        VibrationCues.Hard();
+        VibrationCues.Hard(Engine);
     }
 
     /// <summary>Sets <see cref="CoinsGained"/> from <see cref="Place"/>.</summary>

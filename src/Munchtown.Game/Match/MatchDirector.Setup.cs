@@ -1,6 +1,5 @@
 using System.Numerics;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -83,7 +82,7 @@ public sealed partial class MatchDirector
         if (control != null) control.Player = true;
         Target = copy.Transform;
         SetRoster(Players, 0, copy);
-        FarBlockSolidifier.BurgerCreated = true;
+        GameRun.Of(Engine).BurgerCreated = true;
 
         for (int id = 1; id < Players.Length; id++)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Eating;
-using Munchtown.Game.Match;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
 

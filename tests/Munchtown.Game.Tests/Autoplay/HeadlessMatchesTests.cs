@@ -1,5 +1,4 @@
 using Munchtown.Game.Autoplay;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 using Xunit.Abstractions;
 
@@ -13,7 +12,6 @@ public class HeadlessMatchesTests
 
     private static string[] Play(int matches, ulong seed)
     {
-        GameSetup.Options = new GameOptions();
         var text = new StringWriter();
         int done = HeadlessMatches.Run(matches, seed, new MemorySettingsStore(), text);
         Assert.Equal(matches, done);

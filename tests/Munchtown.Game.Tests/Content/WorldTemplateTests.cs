@@ -16,7 +16,6 @@ public sealed class WorldTemplateTests
 
     private static (Engine Engine, SceneObject World) Copy(int index)
     {
-        GameStatics.ResetAll();
         var engine = new Engine(new EngineOptions { Seed = 7 });
         engine.Physics.QueriesHitTriggers = false;
         SceneObject world = null!;

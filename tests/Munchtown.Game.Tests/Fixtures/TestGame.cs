@@ -35,7 +35,6 @@ internal sealed class TestGame
     public static TestGame Create(int level = 1, int roster = 1, Action<MatchDirector>? configure = null, bool ground = true,
         float frameTime = 1f / 60f, ulong seed = 1, IReadOnlyDictionary<string, int>? stored = null)
     {
-        GameStatics.ResetAll();
         var values = new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level };
         foreach (var (k, v) in stored ?? new Dictionary<string, int>()) values[k] = v;
         var store = new MemorySettingsStore(values);

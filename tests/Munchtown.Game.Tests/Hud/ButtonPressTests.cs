@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Audio;
 using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Hud;
@@ -13,8 +12,6 @@ public class ButtonPressTests
 
     private static (HeadlessHost Host, ButtonPress Impact, UIImage Image, Vector2 At) Scene()
     {
-        GameStatics.ResetAll();
-        SoundManager.ResetStatics();
         var engine = new Engine();
         engine.Settings.SetInt("sound", 1);
         engine.Settings.SetInt("vibro", 1);

@@ -112,7 +112,6 @@ public sealed class KilledChangeTests
     private static Engine Boot(MemorySettingsStore store)
     {
         var engine = new Engine(new EngineOptions { Services = EngineServices.Recording() with { Settings = store } });
-        GameSetup.Options = new GameOptions();
         GameSetup.Register(engine);
         engine.LoadScene("Boot");
         return engine;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Content.Hats;
 using Munchtown.Game.Content.Screens;
-using Munchtown.Game.Hud;
 using Munchtown.Game.Shop;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;

@@ -3,7 +3,6 @@ using Munchtown.Game.Audio;
 using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Content.Templates;
-using Munchtown.Game.Hud;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
