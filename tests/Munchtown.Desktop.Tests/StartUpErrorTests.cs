@@ -70,6 +70,21 @@ public sealed class StartUpErrorTests : IDisposable
         Assert.Contains("xvfb-run", run.Stderr);
     }
 
+    [Theory]
+    [InlineData(":0", "", 0)]
+    [InlineData(":99.0", "", 99)]
+    [InlineData("unix:3", "unix", 3)]
+    [InlineData("localhost:10.0", "localhost", 10)]
+    [InlineData("[::1]:2", "[::1]", 2)]
+    [InlineData("nonsense", null, 0)]
+    [InlineData(":x", null, 0)]
+    public void Display_names_are_read_as_host_and_number(string display, string? host, int number)
+    {
+        bool ok = X11Probe.TryParse(display, out var h, out int n);
+        Assert.Equal(host != null, ok);
+        if (ok) Assert.Equal((host, number), (h, n));
+    }
+
     [Fact]
     public void Matches_without_headless_gets_the_hint_for_matches_not_the_display_hint()
     {
