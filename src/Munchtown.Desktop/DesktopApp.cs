@@ -9,6 +9,9 @@ internal static class DesktopApp
 {
     public const int HeadlessDefaultFrames = 600;
 
+    /// <summary>What --test-scene takes: the backends' own check scenes, then the game's tool scenes.</summary>
+    private static readonly string[] KnownTestScenes = [.. TestScenes.Names, .. GameEntry.ToolScenes.Keys];
+
     /// <summary>Exit codes: 0 done, 1 no window, a failed screenshot or an unusable --data-dir, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -21,12 +24,12 @@ internal static class DesktopApp
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", TestScenes.Names)));
+            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", KnownTestScenes)));
             return 0;
         }
-        if (options.TestScene != null && !TestScenes.Names.Contains(options.TestScene))
+        if (options.TestScene != null && !KnownTestScenes.Contains(options.TestScene))
         {
-            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", TestScenes.Names)}.");
+            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", KnownTestScenes)}.");
             return 2;
         }
         // Checked before the display, whose hint (--headless) would not be enough for these.
@@ -62,7 +65,8 @@ internal static class DesktopApp
         });
         TestScenes.RegisterAll(engine);
         GameEntry.Register(engine, options.Level);
-        string first = options.TestScene ?? GameEntry.FirstScene;
+        string first = options.TestScene == null ? GameEntry.FirstScene
+            : GameEntry.ToolScenes.GetValueOrDefault(options.TestScene, options.TestScene);
         var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;
 
         return options.Headless
@@ -94,7 +98,7 @@ internal static class DesktopApp
                     notice.Show(m.Notice);
                 });
                 return (new EngineServices(store, new JsonLinesAnalytics(Path.Combine(choice.Path!, "analytics.jsonl")),
-                    new RecordingHaptics(), new ConsoleDevLog()), 0);
+                    new DesktopHaptics(), new ConsoleDevLog()), 0);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -110,7 +114,7 @@ internal static class DesktopApp
         stderr.WriteLine($"munchtown: no folder for saved progress ({where}); playing on without saving. Use --data-dir DIR to choose one.");
         notice.Show("Progress will not be saved: no data folder");
         var memory = new MemorySettingsStore(null, m => stderr.WriteLine($"munchtown: {m.Detail}"));
-        return (new EngineServices(memory, new RecordingAnalytics(), new RecordingHaptics(), new ConsoleDevLog()), 0);
+        return (new EngineServices(memory, new RecordingAnalytics(), new DesktopHaptics(), new ConsoleDevLog()), 0);
     }
 
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)

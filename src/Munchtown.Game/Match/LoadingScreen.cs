@@ -13,7 +13,7 @@ public sealed class LoadingScreen : Component
         var progress = StoredProgress.Of(Engine);
         if (!progress.IsInitialized) WriteFirstRunValues();
         if (GameRun.Of(Engine).Options.Level is int level) progress.Level = level;
-        Engine.LoadScene("Main");
+        Engine.LoadScene(SceneNames.Main);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
@@ -55,7 +56,10 @@ public sealed partial class MatchDirector : Component
     public bool ZombieMode;
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
-    public AnimatorController? RunAnimation;
+
+    /// <summary>The sound listener, put on the player burger once that exists.</summary>
+    public ListenerFollow? Listener;
+
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;

@@ -34,7 +34,7 @@ public sealed class KilledChangeTests
     [InlineData(4)]
     public void The_prize_is_saved_whole_or_not_at_all(int killAt)
     {
-        var game = TestGame.Create(configure: m => m.Hats = Hats.All, stored: new Dictionary<string, int> { ["money"] = 150, ["hats_unlocked"] = 0 });
+        var game = TestGame.Create(configure: m => m.Hats = HatTemplates.All, stored: new Dictionary<string, int> { ["money"] = 150, ["hats_unlocked"] = 0 });
         var canvas = game.Engine.CreateObject("prize_canvas");
         canvas.AddComponent<Canvas>();
         var chest = PrizeScreen.Build(game.Engine, canvas);
