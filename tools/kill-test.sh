@@ -7,13 +7,13 @@
 # Half the folders start empty (the first-run values are written at the start), half start with 95 coins so
 # that the prize chest opens after the first match.
 #
-# Usage: tools/kill-test.sh [kills=100] [parallel=6] [seed=7]
+# Usage: tools/kill-test.sh [kills=100] [parallel=4] [seed=7]
 # Prints one line per kill and then: tried N, lost M. Exits 1 when any state was lost or split.
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 KILLS=${1:-100}
-PARALLEL=${2:-6}
+PARALLEL=${2:-4}
 SEED=${3:-7}
 MATCHES=3
 WORK=$(mktemp -d)
@@ -45,13 +45,27 @@ RUN_SECONDS=$(python3 -c "import time; print(round(time.time() - $START, 2))")
 trial() {
     local n=$1 kind delay dir
     kind=$([ $((n % 2)) -eq 0 ] && echo empty || echo rich)
-    # A quarter of the kills land in the first second, where the first-run values are written.
-    delay=$(python3 -c "import random; r = random.Random($n * 7919 + $$); print(round(r.uniform(0.05, 1.0) if r.random() < 0.25 else r.uniform(0.05, $RUN_SECONDS), 3))")
+    # The moment: a quarter of the kills land in the first second, where the first-run values are written; the
+    # rest wait for 0, 1 or 2 finished matches and then up to 3 s more, which covers the match end's save (just
+    # before its line is printed) and the prize chest (about 2 s after it), however loaded the machine is.
+    read -r after delay < <(python3 -c "
+import random
+r = random.Random($n * 7919 + $$)
+if r.random() < 0.25: print(0, round(r.uniform(0.05, 1.0), 3))
+else:
+    m = r.randrange(3)
+    print(m, round(r.uniform(0.05, 3.0) if m else r.uniform(0.05, $RUN_SECONDS), 3))")
     dir="$WORK/trial-$n"
     mkdir -p "$dir"
     [ "$kind" = rich ] && seed_rich "$dir"
+    : >"$dir/out.jsonl"
     dotnet "$DLL" --headless --autoplay --matches "$MATCHES" --seed "$SEED" --data-dir "$dir" >"$dir/out.jsonl" 2>"$dir/err.txt" &
     local pid=$!
+    local waited=0
+    while [ "$(wc -l <"$dir/out.jsonl")" -lt "$after" ] && kill -0 "$pid" 2>/dev/null && [ $waited -lt 6000 ]; do
+        sleep 0.01
+        waited=$((waited + 1))
+    done
     sleep "$delay"
     kill -KILL "$pid" 2>/dev/null || true
     wait "$pid" 2>/dev/null || true
@@ -59,9 +73,9 @@ trial() {
     # The restart: boot, load "Main", run a few frames.
     local code=0
     dotnet "$DLL" --headless --frames 5 --data-dir "$dir" >"$dir/restart-out.txt" 2>"$dir/restart-err.txt" || code=$?
-    python3 - "$n" "$kind" "$delay" "$code" "$dir" "$WORK/ref-$kind.jsonl" <<'PY'
+    python3 - "$n" "$kind" "$after" "$delay" "$code" "$dir" "$WORK/ref-$kind.jsonl" <<'PY'
 import json, os, sys
-n, kind, delay, code, d, ref = sys.argv[1:]
+n, kind, after, delay, code, d, ref = sys.argv[1:]
 problems = []
 
 def load(path):
@@ -124,7 +138,8 @@ if aside:
     problems.append(f"set aside: {aside}")
 v = killed or {}
 moment = "before any save" if killed is None else f"level {v.get('level', '-')}, money {v.get('money', '-')}, hats {v.get('hats_unlocked', '-')}"
-print(f"kill {n:>3} {kind:<5} after {float(delay):6.3f} s: {moment}: {'LOST ' + '; '.join(problems) if problems else 'whole'}")
+when = f"{float(delay):5.3f} s after match {after}" if after != "0" else f"{float(delay):5.3f} s after start  "
+print(f"kill {n:>3} {kind:<5} {when}: {moment}: {'LOST ' + '; '.join(problems) if problems else 'whole'}")
 PY
 }
 
