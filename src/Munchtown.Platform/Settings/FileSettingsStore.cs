@@ -53,21 +53,25 @@ public sealed class FileSettingsStore : SettingsStoreBase
             Seed(main.Values);
             return;
         }
-        if (main.Problem != null) SetAside(Path, main.Problem, isMain: true);
+        // A missing file with a whole previous copy is a save cut short between its two renames: no damage, no message.
+        string? mainAside = main.Problem != null ? SetAside(Path, main.Problem, isMain: true) : null;
 
         var previous = Read(BackupPath);
         if (previous.Values != null)
         {
             Seed(previous.Values);
-            // A missing file with a whole previous copy is a save cut short between its two renames: no damage.
-            if (main.Problem != null)
-                _report(new SettingsMessage(SettingsMessage.Restored, $"Progress restored from the previous copy {BackupPath}."));
+            if (mainAside != null)
+                _report(new SettingsMessage(SettingsMessage.Restored, $"{mainAside} Progress restored from the previous copy {BackupPath}."));
             SaveNow();
         }
         else if (previous.Problem != null)
         {
-            SetAside(BackupPath, previous.Problem, isMain: false);
-            _report(new SettingsMessage(SettingsMessage.Lost, $"The previous copy {BackupPath} could not be read either ({previous.Problem}); starting fresh."));
+            string previousAside = SetAside(BackupPath, previous.Problem, isMain: false);
+            _report(new SettingsMessage(SettingsMessage.Lost, $"{(mainAside != null ? mainAside + " " : "")}{previousAside} Starting fresh."));
+        }
+        else if (mainAside != null)
+        {
+            _report(new SettingsMessage(SettingsMessage.Lost, $"{mainAside} There is no previous copy; starting fresh."));
         }
     }
 
@@ -112,19 +116,20 @@ public sealed class FileSettingsStore : SettingsStoreBase
         return total > limit ? null : buffer[..total];
     }
 
-    private void SetAside(string path, string problem, bool isMain)
+    /// <summary>Moves the damaged <paramref name="path"/> out of the way and says what happened, for the message.</summary>
+    private string SetAside(string path, string problem, bool isMain)
     {
         var aside = FreeName($"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}");
         try
         {
             if (Directory.Exists(path) && !File.Exists(path)) Directory.Move(path, aside);
             else File.Move(path, aside);
-            _report(new SettingsMessage(SettingsMessage.Restored, $"Saved progress at {path} could not be read ({problem}); it was moved to {aside}."));
+            return $"Saved progress at {path} could not be read ({problem}); it was moved to {aside}.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (isMain) _mainIsDamaged = true;
-            _report(new SettingsMessage(SettingsMessage.Restored, $"Saved progress at {path} could not be read ({problem}) and could not be moved aside ({e.Message})."));
+            return $"Saved progress at {path} could not be read ({problem}) and could not be moved aside ({e.Message.TrimEnd('.')}).";
         }
     }
 

@@ -188,6 +188,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         File.WriteAllText(FilePath, "{{{");
         var s = Open();
         Assert.Equal(0, s.GetInt("money"));
+        Assert.Contains(_messages, m => m.Notice == SettingsMessage.Lost && m.Detail.Contains("no previous copy"));
         s.SetInt("money", 5);
         Assert.Equal(5, Open().GetInt("money"));
     }
@@ -203,7 +204,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(fresh.Snapshot());
         Assert.Equal("garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"))));
         Assert.Equal("more garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.bak.damaged-*"))));
-        Assert.Contains(_messages, m => m.Notice == SettingsMessage.Lost && m.Detail.Contains("starting fresh"));
+        Assert.Contains(_messages, m => m.Notice == SettingsMessage.Lost && m.Detail.Contains("Starting fresh") && m.Detail.Contains(".bak.damaged-"));
 
         // Damage found again later is set aside beside the first, never over it.
         fresh.SetInt("money", 3);
