@@ -1,3 +1,4 @@
+using Munchtown.Desktop.Report;
 using Munchtown.Desktop.Scenes;
 using Munchtown.Desktop.UI;
 using Munchtown.Platform;
@@ -18,13 +19,13 @@ internal static class DesktopApp
         var (options, error) = LaunchOptions.Parse(args);
         if (options == null)
         {
-            stderr.WriteLine($"munchtown: {error}");
+            foreach (var line in error!.Split(Environment.NewLine)) stderr.WriteLine($"munchtown: {line}");
             stderr.WriteLine("Run with --help to see the options.");
             return 2;
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", KnownTestScenes)));
+            stdout.Write(LaunchOptions.HelpText(KnownTestScenes));
             return 0;
         }
         if (options.TestScene != null && !KnownTestScenes.Contains(options.TestScene))
@@ -50,7 +51,7 @@ internal static class DesktopApp
         }
 
         var notice = new WindowNotice();
-        var (services, failed) = OpenServices(options.DataDir, stderr, notice);
+        var (services, dataDir, failed) = OpenServices(options.DataDir, stderr, notice);
         if (services == null) return failed;
         ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         if (options.Matches is { } matches) return RunMatches(matches, seed, services, options, stdout, stderr);
@@ -71,7 +72,7 @@ internal static class DesktopApp
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
-            : RunWindow(engine, first, options, pilot, notice, stdout, stderr);
+            : RunWindow(engine, first, options, pilot, dataDir, notice, stdout, stderr);
     }
 
     /// <summary>
@@ -79,13 +80,13 @@ internal static class DesktopApp
     /// run (exit 1, or 2 for an empty name); when the default folder cannot be used the game plays on with
     /// progress in memory and says so, since a player would rather play than be turned away.
     /// </summary>
-    private static (EngineServices? Services, int ExitCode) OpenServices(string? requested, TextWriter stderr, WindowNotice notice)
+    private static (EngineServices? Services, string? DataDir, int ExitCode) OpenServices(string? requested, TextWriter stderr, WindowNotice notice)
     {
         var choice = DataFolder.Resolve(requested);
         if (choice.Path == null && choice.Requested)
         {
             stderr.WriteLine($"munchtown: --data-dir: {choice.Problem}.");
-            return (null, 2);
+            return (null, null, 2);
         }
         string? problem = choice.Problem ?? DataFolder.Prepare(choice.Path!);
         if (problem == null)
@@ -98,7 +99,7 @@ internal static class DesktopApp
                     notice.Show(m.Notice);
                 });
                 return (new EngineServices(store, new JsonLinesAnalytics(Path.Combine(choice.Path!, "analytics.jsonl")),
-                    new DesktopHaptics(), new ConsoleDevLog()), 0);
+                    new DesktopHaptics(), new ConsoleDevLog()), choice.Path, 0);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -108,13 +109,13 @@ internal static class DesktopApp
         if (choice.Requested)
         {
             stderr.WriteLine($"munchtown: cannot keep progress in {choice.Path}: {problem}.");
-            return (null, 1);
+            return (null, null, 1);
         }
         var where = choice.Path != null ? $"{choice.Path} cannot be used: {problem}" : problem;
         stderr.WriteLine($"munchtown: no folder for saved progress ({where}); playing on without saving. Use --data-dir DIR to choose one.");
         notice.Show("Progress will not be saved: no data folder");
         var memory = new MemorySettingsStore(null, m => stderr.WriteLine($"munchtown: {m.Detail}"));
-        return (new EngineServices(memory, new RecordingAnalytics(), new DesktopHaptics(), new ConsoleDevLog()), 0);
+        return (new EngineServices(memory, new RecordingAnalytics(), new DesktopHaptics(), new ConsoleDevLog()), null, 0);
     }
 
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)
@@ -131,10 +132,16 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, WindowNotice notice, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, string? dataDir, WindowNotice notice, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { Autoplay = pilot, Notice = notice };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line))
+        {
+            Autoplay = pilot,
+            Notice = notice,
+            // Without a data folder the window opens at its default size every time.
+            Memory = dataDir == null ? null : new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
+        };
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -157,6 +164,8 @@ internal static class DesktopApp
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
                 $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
+            var w = host.Window;
+            stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
@@ -173,7 +182,32 @@ internal static class DesktopApp
     /// <summary>--headless --autoplay --matches N: plays N matches in a row through the reloads, one JSON line each.</summary>
     private static int RunMatches(int matches, ulong seed, EngineServices services, LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        int done = GameEntry.RunMatches(matches, seed, services, options.Level, stdout);
+        BalanceReport? report = null;
+        if (options.Report is { } reportDir)
+        {
+            // A counter for the person waiting at a terminal; a log or a pipe gets only the closing line.
+            bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
+            Action<int, string, string>? progress = terminal
+                ? (match, world, end) => stderr.Write($"\rmunchtown: report: {match} of {matches} matches played ({world}, {end})".PadRight(78))
+                : null;
+            try
+            {
+                report = new BalanceReport(reportDir, progress);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"munchtown: cannot write the report into {Path.GetFullPath(reportDir)}: {e.Message}");
+                return 1;
+            }
+        }
+        int done = GameEntry.RunMatches(matches, seed, services, options.Level, stdout, report);
+        if (report != null)
+        {
+            if (ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected) stderr.WriteLine();
+            var files = report.Complete();
+            stderr.WriteLine($"munchtown: report of {report.Matches.Count} matches written to {Path.GetFullPath(report.Directory)}: " +
+                string.Join(", ", files.Select(Path.GetFileName)));
+        }
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;

@@ -6,6 +6,11 @@ namespace Munchtown.Game.Burgers;
 
 public sealed partial class Burger
 {
+    /// <summary>Size gained this match by eating, and by the catch-up boost: how the balance report tells them apart.</summary>
+    public float EatenGrowth, BoostGrowth;
+
+    private bool _boosting;
+
     /// <summary>Start of play, from the burger's first physics step with the match running.</summary>
     public void StartPlaying()
     {
@@ -30,7 +35,12 @@ public sealed partial class Burger
             var player = first!.GetComponent<Burger>();
             if (player != null) ratio = player.Size / Size;
         }
-        if (!IsVisible) Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+        if (!IsVisible)
+        {
+            _boosting = true;
+            Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+            _boosting = false;
+        }
         Invoke(nameof(StartBoost), Engine.Random.Range(0.5f, 2.5f) / SkillLevel);
     }
 
@@ -43,6 +53,8 @@ public sealed partial class Burger
         float gain = points / Size * factor;
         if (Master?.ZombieMode == true) gain *= 0.75f;
         Size += gain;
+        if (_boosting) BoostGrowth += gain;
+        else EatenGrowth += gain;
         if (Body != null) Body.Mass = 5f * Size * Size;
         GameRun.Of(Engine).LegGeneration++;
 

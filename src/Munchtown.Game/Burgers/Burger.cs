@@ -8,9 +8,9 @@ namespace Munchtown.Game.Burgers;
 
 /// <summary>
 /// One burger, the player's or a bot's: its size and everything that follows from it, and its motion.
-/// Split by concern: growth and boost (<c>BURGER.Growth.cs</c>), the physics step, walking and steering
-/// (<c>BURGER.Walking.cs</c>), climbing and jumping (<c>BURGER.Climbing.cs</c>), the start hop
-/// (<c>BURGER.StartJump.cs</c>) and the head pose (<c>BURGER.Head.cs</c>).
+/// Split by concern: growth and boost (<c>Burger.Growth.cs</c>), the physics step, walking and steering
+/// (<c>Burger.Walking.cs</c>), climbing and jumping (<c>Burger.Climbing.cs</c>), the start hop
+/// (<c>Burger.StartJump.cs</c>) and the head pose (<c>Burger.Head.cs</c>).
 /// </summary>
 public sealed partial class Burger : Component
 {

@@ -80,6 +80,7 @@ public static class MainScene
             LightZombie = lights.Zombie,
             Listener = follow,
         });
+        PauseScreen.Build(engine);
     }
 
     private static (SceneObject Normal, SceneObject Zombie) BuildLights(Engine engine)
