@@ -36,6 +36,7 @@ public static class MainScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 320f;
+        camera.AddComponent<MenuFarClip>();
         PrizeScreen.AttachPrize(engine, screens.Chest, camera);
 
         // The listener rides on the player burger, so positional cues are heard from where the player stands.
