@@ -65,4 +65,32 @@ public class MainSceneTests
         foreach (var bot in master.players.Skip(1).Where(p => p.Exists()))
             Assert.True(float.IsFinite(bot!.Transform.Position.Y));
     }
+    [Fact]
+    public void The_finish_screen_is_filled_in_from_the_first_frame_it_is_drawn()
+    {
+        var host = Boot(1);
+        var engine = host.Engine;
+        var master = CAMERA_OBJECT.Of(engine)!;
+        host.Tap(engine.FrameCount + 1, new Vector2(640, 360));
+        host.Run(5);
+        master.time = 1;
+
+        var name = master.finish_canvas!.FindDescendant("Row 0")!.FindChild("Name")!.GetComponent<TextLabel>()!;
+        var coins = master.finish_canvas.FindDescendant("Coins")!.GetComponent<TextLabel>()!;
+        // Drawn means active and at a scale above 0 all the way up to the canvas.
+        static bool Drawn(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy) return false;
+            for (var t = o.Transform; t != null; t = t.Parent)
+                if (t.LocalScale.X <= 0f) return false;
+            return true;
+        }
+
+        int frames = 0;
+        while (!Drawn(name.Owner) && frames++ < 300) host.Step();
+        Assert.True(Drawn(name.Owner), "the finish screen never showed");
+        Assert.Equal(master.player_names[master.ranking_ID[0]], name.Text);
+        Assert.Equal(engine.Settings.GetInt("money").ToString(), coins.Text);
+        Assert.True(master.finish_canvas.ActiveSelf);
+    }
 }
