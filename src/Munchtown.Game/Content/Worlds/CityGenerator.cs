@@ -39,8 +39,8 @@ public static class CityGenerator
         var g = new GroundMesher(600f, -Rim);
 
         GroundAndBeach(g, t);
-        CentralRoads(g, t);
-        OuterRoads(g, t);
+        CentralRoads(g, t, plan.Roads);
+        OuterRoads(g, t, plan.Roads);
         Restaurant.Furnish(plan.Things, rnd);
         StartBlock(g, t, plan, rnd);
 
@@ -142,7 +142,7 @@ public static class CityGenerator
         }
     }
 
-    private static void CentralRoads(GroundMesher g, WorldTheme t)
+    private static void CentralRoads(GroundMesher g, WorldTheme t, RoadNetwork roads)
     {
         foreach (float line in CLines)
             for (int k = 0; k + 1 < CLines.Length; k++)
@@ -151,14 +151,17 @@ public static class CityGenerator
                 // The diner's block spans two cells: no road between them.
                 bool startGap = MathF.Abs(line + 60f) < 0.1f && a >= -61f && b <= 61f;
                 RoadPiece(g, t, false, line, a + CRoad, b - CRoad, CRoad, true);
-                if (!startGap) RoadPiece(g, t, true, line, a + CRoad, b - CRoad, CRoad, true);
+                roads.Add(new Vector2(line, a), new Vector2(line, b), CRoad);
+                if (startGap) continue;
+                RoadPiece(g, t, true, line, a + CRoad, b - CRoad, CRoad, true);
+                roads.Add(new Vector2(a, line), new Vector2(b, line), CRoad);
             }
         foreach (float x in CLines)
         foreach (float z in CLines)
             g.Rect(x - CRoad, z - CRoad, x + CRoad, z + CRoad, RoadY, t.Asphalt);
     }
 
-    private static void OuterRoads(GroundMesher g, WorldTheme t)
+    private static void OuterRoads(GroundMesher g, WorldTheme t, RoadNetwork roads)
     {
         static bool Inside(float line, float a, float b) => MathF.Abs(line) <= Central + 0.1f && a >= -Central - 0.1f && b <= Central + 0.1f;
         foreach (float line in OLines)
@@ -168,6 +171,8 @@ public static class CityGenerator
                 if (Inside(line, a, b)) continue;
                 RoadPiece(g, t, false, line, a + ORoad, b - ORoad, ORoad, false);
                 RoadPiece(g, t, true, line, a + ORoad, b - ORoad, ORoad, false);
+                roads.Add(new Vector2(line, a), new Vector2(line, b), ORoad);
+                roads.Add(new Vector2(a, line), new Vector2(b, line), ORoad);
             }
         foreach (float x in OLines)
         foreach (float z in OLines)
