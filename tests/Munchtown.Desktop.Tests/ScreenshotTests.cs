@@ -205,4 +205,20 @@ public sealed class ScreenshotTests
         float share = SkyShare(shot);
         Assert.True(share < 0.45f, $"level {level}: {share:P0} of the menu is bare sky; its city is not drawn");
     }
+    [Fact]
+    public void The_players_burger_shows_through_the_roof_that_hides_it()
+    {
+        // In the menu the player stands inside the diner, under its roof, straight ahead of the camera.
+        var shot = TakeGame("silhouette", "--level", "1", "--frames", "20");
+        // The silhouette's flat mustard (255, 199, 41), which the roof and the diner's sign do not wear, in the middle
+        // of the view, where the roof is and the menu's own mustard title is not.
+        int seen = 0;
+        for (int y = shot.Height * 45 / 100; y < shot.Height * 65 / 100; y++)
+        for (int x = shot.Width * 40 / 100; x < shot.Width * 60 / 100; x++)
+        {
+            var c = shot.Pixels[y * shot.Width + x];
+            if (c.R > 245 && Math.Abs(c.G - 199) < 10 && c.B < 60) seen++;
+        }
+        Assert.True(seen > 40, $"only {seen} pixels of the burger's silhouette show through the roof");
+    }
 }

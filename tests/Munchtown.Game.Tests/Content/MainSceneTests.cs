@@ -93,4 +93,15 @@ public class MainSceneTests
         Assert.Equal(engine.Settings.GetInt("money").ToString(), coins.Text);
         Assert.True(master.finish_canvas.ActiveSelf);
     }
+    [Fact]
+    public void Only_the_players_burger_is_drawn_through_what_hides_it()
+    {
+        var host = Boot(2);
+        var master = CAMERA_OBJECT.Of(host.Engine)!;
+        var outline = master.player_burger!.GetComponent<Outline>();
+        Assert.NotNull(outline);
+        Assert.Equal(OutlineMode.OutlineAll, outline.OutlineMode);
+        foreach (var bot in master.players.Skip(1))
+            Assert.Null(bot!.GetComponent<Outline>());
+    }
 }
