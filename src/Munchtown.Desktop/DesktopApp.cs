@@ -1,5 +1,6 @@
 using Munchtown.Desktop.Scenes;
 using Munchtown.Game;
+using Munchtown.Game.Autoplay;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -83,7 +84,7 @@ internal static class DesktopApp
     private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { Autoplay = pilot };
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -115,7 +116,7 @@ internal static class DesktopApp
     private static Action<Engine> Pilot(bool game, ulong seed)
     {
         if (game) return new AutoplayDriver().BeforeFrame;
-        var thumb = new AutoPilot(seed);
+        var thumb = new UnattendedInput(seed);
         return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
     }
 

@@ -1,7 +1,8 @@
 using Munchtown.Game.Audio;
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
+using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Tools;
 
 namespace Munchtown.Game;
 
@@ -13,14 +14,14 @@ public static class GameStatics
 {
     public static void ResetAll()
     {
-        CAMERA_OBJECT.max_x = 50000f;
-        CAMERA_OBJECT.min_x = -50000f;
-        CAMERA_OBJECT.max_z = 50000f;
-        CAMERA_OBJECT.min_z = -50000f;
-        FoodDestroyer.burger_creaated = false;
-        BURGER.leg_id = 0;
-        SoundManager.me = null;
-        SoundManager.block = false;
-        OverrideWorld.me = null;
+        MatchDirector.MaxX = 50000f;
+        MatchDirector.MinX = -50000f;
+        MatchDirector.MaxZ = 50000f;
+        MatchDirector.MinZ = -50000f;
+        FarBlockSolidifier.BurgerCreated = false;
+        Burger.LegId = 0;
+        SoundManager.Instance = null;
+        SoundManager.Blocked = false;
+        FoodMeasurements.Instance = null;
     }
 }

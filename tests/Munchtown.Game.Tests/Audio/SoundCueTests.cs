@@ -73,7 +73,7 @@ public class SoundCueTests
     public void Unless_sound_is_exactly_1_no_cue_creates_anything(int? sound)
     {
         var scene = AudioTestScene.Create(sound: sound);
-        Assert.Null(scene.Manager.ambience_object);
+        Assert.Null(scene.Manager.AmbienceObject);
         int objects = scene.Engine.ObjectCount;
 
         foreach (var cue in Cues().Select(row => (string)row[0]))
@@ -82,7 +82,7 @@ public class SoundCueTests
             Assert.Equal(objects, scene.Engine.ObjectCount);
         }
         // A refused Eat does not arm the limiter either.
-        Assert.False(SoundManager.block);
+        Assert.False(SoundManager.Blocked);
     }
 
     [Theory]
@@ -92,13 +92,13 @@ public class SoundCueTests
     public void StopAmbience_removes_the_live_loop_whatever_sound_holds(int? sound)
     {
         var scene = AudioTestScene.Create(sound: sound);
-        var loop = scene.Engine.Instantiate(scene.Manager.ambience!);
-        scene.Manager.ambience_object = loop;
+        var loop = scene.Engine.Instantiate(scene.Manager.AmbienceSound!);
+        scene.Manager.AmbienceObject = loop;
 
         SoundManager.StopAmbience();
 
         Assert.False(loop.Exists());
-        Assert.False(scene.Manager.ambience_object.Exists());
+        Assert.False(scene.Manager.AmbienceObject.Exists());
     }
 
     [Fact]
@@ -109,16 +109,16 @@ public class SoundCueTests
 
         scene.Engine.LoadScene("Main");
         scene.Host.Step();
-        var first = SoundManager.me;
+        var first = SoundManager.Instance;
         Assert.NotNull(first);
         Assert.Equal(1, scene.Count("ambience"));
-        Assert.True(first!.GetComponent<SoundManager>()!.ambience_object.Exists());
+        Assert.True(first!.GetComponent<SoundManager>()!.AmbienceObject.Exists());
 
         scene.Engine.LoadScene("Main");
         Assert.False(first.Exists());
         scene.Host.Step();
-        Assert.NotSame(first, SoundManager.me);
-        Assert.True(SoundManager.me.Exists());
+        Assert.NotSame(first, SoundManager.Instance);
+        Assert.True(SoundManager.Instance.Exists());
         Assert.Equal(1, scene.Count("ambience"));
     }
 
@@ -141,12 +141,12 @@ public class SoundCueTests
     public void StartAmbience_while_the_loop_plays_keeps_a_single_loop()
     {
         var scene = AudioTestScene.Create(sound: 1);
-        var loop = scene.Manager.ambience_object;
+        var loop = scene.Manager.AmbienceObject;
 
         SoundManager.StartAmbience();
 
         Assert.Equal(1, scene.Count("ambience"));
-        Assert.Same(loop, scene.Manager.ambience_object);
+        Assert.Same(loop, scene.Manager.AmbienceObject);
         SoundManager.StopAmbience();
         Assert.Equal(0, scene.Count("ambience"));
     }
@@ -160,10 +160,10 @@ public class SoundCueTests
         SoundManager.Eat();
         SoundManager.Eat();
         Assert.Equal(1, EatCopies());
-        Assert.True(SoundManager.block);
+        Assert.True(SoundManager.Blocked);
 
         scene.Host.Step();
-        Assert.False(SoundManager.block);
+        Assert.False(SoundManager.Blocked);
         SoundManager.Eat();
         Assert.Equal(2, EatCopies());
     }
@@ -205,13 +205,13 @@ public class SoundCueTests
     {
         var scene = AudioTestScene.Create(sound: 1);
         // A template with a placement of its own shows that the cue overrides both.
-        scene.Manager.crash = new ObjectTemplate("crash", e =>
+        scene.Manager.CrashSound = new ObjectTemplate("crash", e =>
         {
             var o = e.CreateObject("crash");
             o.Transform.LocalPosition = new Vector3(9, 9, 9);
             o.Transform.LocalRotation = Rotations.Euler(10, 70, 5);
             o.Add(new AudioSource { Clip = SoundLibrary.Shared.Crash, SpatialBlend = 1f });
-            o.AddComponent<SoundDes>();
+            o.AddComponent<OneShotCleanup>();
             return o;
         });
         var pos = new Vector3(12.5f, 0.25f, -40.75f);
@@ -228,7 +228,7 @@ public class SoundCueTests
     {
         var scene = AudioTestScene.Create(sound: 1);
         var twoSeconds = new AudioClip("two seconds", new float[2 * 44100]);
-        scene.Manager.jump = SoundContent.OneShot("jump", twoSeconds);
+        scene.Manager.JumpSound = SoundContent.OneShot("jump", twoSeconds);
 
         SoundManager.Jump();
         var copy = scene.Engine.Objects.Last();
@@ -245,11 +245,11 @@ public class SoundCueTests
     public void Cues_do_nothing_while_no_manager_is_registered()
     {
         var scene = AudioTestScene.Create(sound: 1, vibro: 1, startManager: false);
-        Assert.Null(SoundManager.me);
+        Assert.Null(SoundManager.Instance);
 
         foreach (var cue in Cues().Select(row => (string)row[0])) Fire(cue);
         SoundManager.StopAmbience();
-        VibroManager.Light();
+        VibrationCues.Light();
 
         Assert.Equal(0, scene.Engine.ObjectCount);
         Assert.Empty(scene.Haptics.Requests);

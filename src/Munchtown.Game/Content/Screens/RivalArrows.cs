@@ -49,7 +49,7 @@ public static class RivalArrows
             float depth = ArrowSize.Y + 6f + NameStep * ((id - 1) % NameDepths);
             var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, -depth), NameFont, Rgba.White,
                 new Vector2(200f, 24f), outline: 3f, anchor: new Vector2(0.5f, 1f), outlineColor: UiKit.Shade);
-            arrow.Owner.Add(new ArrowScript { my_id = id, colorful_arrow = arrow });
+            arrow.Owner.Add(new RivalArrow { Id = id, ColorfulArrow = arrow });
         }
     }
 
