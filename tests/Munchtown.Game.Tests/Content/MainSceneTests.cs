@@ -70,13 +70,13 @@ public class MainSceneTests
     {
         var host = Boot(1);
         var engine = host.Engine;
-        var master = CAMERA_OBJECT.Of(engine)!;
+        var master = MatchDirector.Of(engine)!;
         host.Tap(engine.FrameCount + 1, new Vector2(640, 360));
         host.Run(5);
-        master.time = 1;
+        master.Time = 1;
 
-        var name = master.finish_canvas!.FindDescendant("Row 0")!.FindChild("Name")!.GetComponent<TextLabel>()!;
-        var coins = master.finish_canvas.FindDescendant("Coins")!.GetComponent<TextLabel>()!;
+        var name = master.FinishCanvas!.FindDescendant("Row 0")!.FindChild("Name")!.GetComponent<TextLabel>()!;
+        var coins = master.FinishCanvas.FindDescendant("Coins")!.GetComponent<TextLabel>()!;
         // Drawn means active and at a scale above 0 all the way up to the canvas.
         static bool Drawn(SceneObject o)
         {
@@ -89,19 +89,19 @@ public class MainSceneTests
         int frames = 0;
         while (!Drawn(name.Owner) && frames++ < 300) host.Step();
         Assert.True(Drawn(name.Owner), "the finish screen never showed");
-        Assert.Equal(master.player_names[master.ranking_ID[0]], name.Text);
+        Assert.Equal(master.PlayerNames[master.RankingId[0]], name.Text);
         Assert.Equal(engine.Settings.GetInt("money").ToString(), coins.Text);
-        Assert.True(master.finish_canvas.ActiveSelf);
+        Assert.True(master.FinishCanvas.ActiveSelf);
     }
     [Fact]
     public void Only_the_players_burger_is_drawn_through_what_hides_it()
     {
         var host = Boot(2);
-        var master = CAMERA_OBJECT.Of(host.Engine)!;
-        var outline = master.player_burger!.GetComponent<Outline>();
+        var master = MatchDirector.Of(host.Engine)!;
+        var outline = master.PlayerBurger!.GetComponent<Outline>();
         Assert.NotNull(outline);
         Assert.Equal(OutlineMode.OutlineAll, outline.OutlineMode);
-        foreach (var bot in master.players.Skip(1))
+        foreach (var bot in master.Players.Skip(1))
             Assert.Null(bot!.GetComponent<Outline>());
     }
 }

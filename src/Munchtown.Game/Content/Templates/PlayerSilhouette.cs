@@ -1,4 +1,4 @@
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Templates;
@@ -13,16 +13,16 @@ namespace Munchtown.Game.Content.Templates;
 public sealed class PlayerSilhouette : Component
 {
     /// <summary>The silhouette's colour: a warm mustard that no street, roof or lawn of any world wears.</summary>
-    public Rgba color = new(1f, 0.78f, 0.16f, 1f);
+    public Rgba Color = new(1f, 0.78f, 0.16f, 1f);
 
     /// <summary>The rim in pixels at 720 lines.</summary>
-    public float width = 1.2f;
+    public float Width = 1.2f;
 
     /// <summary>Start-up step, after match setup has said which burger is the player's.</summary>
     protected override void Start()
     {
-        var burger = GetComponent<BURGER>();
-        if (burger == null || !burger.PLAYER || GetComponent<Outline>() != null) return;
-        Owner.Add(new Outline { OutlineColor = color, OutlineWidth = width, OutlineMode = OutlineMode.OutlineAll });
+        var burger = GetComponent<Burger>();
+        if (burger == null || !burger.IsPlayer || GetComponent<Outline>() != null) return;
+        Owner.Add(new Outline { OutlineColor = Color, OutlineWidth = Width, OutlineMode = OutlineMode.OutlineAll });
     }
 }
