@@ -20,7 +20,7 @@ public static partial class CityGenerator
         switch (c.T.Layout)
         {
             case WorldLayout.Downtown:
-                if (behind) Skyscraper(c, cx, cz);
+                if (behind) { Skyscraper(c, cx, cz); StreetProps(c, cx, cz, 9, 3); }
                 else if (!nearStart && r < 0.08) Park(c, cx, cz);
                 else Buildings(c, cx, cz, d);
                 break;
@@ -29,12 +29,12 @@ public static partial class CityGenerator
                 else Buildings(c, cx, cz, d);
                 break;
             case WorldLayout.Suburb:
-                if (behind || (!nearStart && r < 0.2)) HillPark(c, cx, cz, behind);
+                if (behind || (!nearStart && r < 0.2)) { HillPark(c, cx, cz, behind); StreetProps(c, cx, cz, behind ? 9 : 4, behind ? 3 : 1); }
                 else if (d < 200) Buildings(c, cx, cz, d);
                 else Gardens(c, cx, cz);
                 break;
             case WorldLayout.Candy:
-                if (behind) CandySquare(c, cx, cz);
+                if (behind) { CandySquare(c, cx, cz); StreetProps(c, cx, cz, 9, 3); }
                 else if (!nearStart && r < 0.1) Park(c, cx, cz);
                 else Buildings(c, cx, cz, d);
                 break;

@@ -285,14 +285,12 @@ public static partial class CityGenerator
         foreach (float x in new[] { -46f, 46f })
             for (float z = -88; z <= 40; z += 16)
             {
-                var (name, mesh) = t.Layout switch
-                {
-                    WorldLayout.Seaside => ("Palm", WorldProps.Palm(t.LeafAt(k))),
-                    WorldLayout.Candy => k % 2 == 0 ? ("Lollipop", WorldProps.Lollipop(t.LeafAt(k), false)) : ("Toadstool", WorldProps.Toadstool(t.LeafAt(k), false)),
-                    WorldLayout.Suburb => ("Hedge", WorldProps.Hedge(Palette.LeafLight.Scaled(0.8f), 6)),
-                    _ => ("Bush", PropModels.Bush(t.LeafAt(k))),
-                };
-                c.Put(name, mesh, new Vector3(x, LotY, z), name == "Hedge" ? 90 : rnd.Next(360));
+                // Bushes in the world's own leaf colours: the first bites outside, small enough for a burger fresh
+                // out of the hall; the seaside puts a palm among them now and then.
+                var (name, mesh) = t.Layout == WorldLayout.Seaside && k % 3 == 1
+                    ? ("Palm", WorldProps.Palm(t.LeafAt(k)))
+                    : ("Bush", PropModels.Bush(t.LeafAt(k)));
+                c.Put(name, mesh, new Vector3(x, LotY, z), rnd.Next(360));
                 k++;
             }
         StreetProps(c, 0, 0, 6, 2, sides: new[] { 0, 2, 3 });
