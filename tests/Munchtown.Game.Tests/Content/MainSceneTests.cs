@@ -104,4 +104,39 @@ public class MainSceneTests
         foreach (var bot in master.Players.Skip(1))
             Assert.Null(bot!.GetComponent<Outline>());
     }
+    [Fact]
+    public void Rising_score_texts_stay_clear_of_the_clock_the_score_and_the_leaderboard()
+    {
+        var host = Boot(1);
+        var engine = host.Engine;
+        var master = MatchDirector.Of(engine)!;
+        host.Tap(engine.FrameCount + 1, new Vector2(640, 360));
+        host.Run(5);
+        var hud = master.GameCanvas!;
+        var keepClear = new[] { "ClockBack", "Score", "Kills", "Place 0", "Place 1", "Place 2", "Place 3" }
+            .Select(n => (Name: n, Rect: UILayout.Place(hud.FindDescendant(n)!, engine.Screen).Rect)).ToList();
+
+        // A kill's text lives longest; an ordinary one rises as far.
+        var text = engine.Instantiate(master.PlayerBurger!.GetComponent<Burger>()!.PopupTextTemplate!, hud.GetChild(0));
+        var label = text.GetComponent<TextLabel>()!;
+        label.Text = "KILL! +1234";
+        label.BoxSize = new Vector2(500f, 75f);
+        int frames = 0;
+        while (text.Exists() && frames++ < 120)
+        {
+            host.Step();
+            if (!text.Exists() || label.Alpha < 0.25f) continue;
+            var r = UILayout.Place(text, engine.Screen).Rect;
+            // The glyphs, not the whole box: as wide as measured, the font size tall, centred in the box.
+            float w = label.RenderedWidth;
+            var glyphs = new ScreenRect(r.Center.X - w / 2f, r.Center.Y - label.FontSize / 2f, w, label.FontSize);
+            foreach (var (name, other) in keepClear)
+            {
+                bool overlap = glyphs.X < other.X + other.Width && other.X < glyphs.X + glyphs.Width &&
+                               glyphs.Y < other.Y + other.Height && other.Y < glyphs.Y + glyphs.Height;
+                Assert.False(overlap, $"frame {frames}: the rising text {glyphs} crosses {name} {other}");
+            }
+        }
+        Assert.True(frames > 10, "the text went before it rose");
+    }
 }

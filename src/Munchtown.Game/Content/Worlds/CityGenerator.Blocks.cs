@@ -29,7 +29,7 @@ public static partial class CityGenerator
                 else Buildings(c, cx, cz, d);
                 break;
             case WorldLayout.Suburb:
-                if (behind || (!nearStart && r < 0.2)) { HillPark(c, cx, cz, behind); StreetProps(c, cx, cz, behind ? 9 : 4, behind ? 3 : 1); }
+                if (behind || (!nearStart && r < 0.2)) { HillPark(c, cx, cz, behind); StreetProps(c, cx, cz, behind ? 9 : 2, behind ? 3 : 0); }
                 else if (d < 200) Buildings(c, cx, cz, d);
                 else Gardens(c, cx, cz);
                 break;
@@ -385,7 +385,7 @@ public static partial class CityGenerator
             var mid = new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2);
             float half = MathF.Min(x1 - x0, z1 - z0) * 0.42f;
             float top = Terraces(c, mid.X, mid.Z, half, 4);
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 2; k++)
                 c.Put("Grove", PropModels.Grove(t.LeafAt(k), rnd.Next(6)), mid + new Vector3(c.Range(-0.3f, 0.3f) * half, top, c.Range(-0.3f, 0.3f) * half), rnd.Next(360));
             return;
         }
