@@ -346,8 +346,9 @@ public static partial class CityGenerator
     {
         var (t, rnd) = (c.T, c.Rnd);
         double r = rnd.NextDouble();
-        int k = rnd.Next(16);
         if (r < 0.26)
+        {
+            int k = rnd.Next(16);
             return t.Layout switch
             {
                 WorldLayout.Seaside => ("Palm", WorldProps.Palm(t.LeafAt(k))),
@@ -355,12 +356,13 @@ public static partial class CityGenerator
                 WorldLayout.Dusk => k % 3 == 0 ? ("Tree", PropModels.Pine(t.LeafAt(k))) : ("DeadTree", WorldProps.DeadTree()),
                 _ => ("Tree", t.Pines && k % 3 == 0 ? PropModels.Pine(t.LeafAt(k)) : PropModels.Tree(t.LeafAt(k), k % 3 == 1)),
             };
+        }
         if (t.Layout == WorldLayout.Dusk && r < 0.4) return ("Pumpkin", WorldProps.Pumpkin());
         if (r < 0.38) return ("Bench", PropModels.Bench());
         if (r < 0.47) return ("Hydrant", PropModels.Hydrant());
         if (r < 0.56) return ("TrashCan", PropModels.TrashCan());
         if (r < 0.63) return ("Mailbox", PropModels.Mailbox());
-        if (r < 0.72) return ("Bush", PropModels.Bush(t.LeafAt(k)));
+        if (r < 0.72) return ("Bush", PropModels.Bush(t.LeafAt(rnd.Next(16))));
         if (r < 0.77) return ("BusStop", PropModels.BusStop());
         if (r < 0.82) return ("PhoneBooth", PropModels.PhoneBooth());
         if (r < 0.87) return ("Kiosk", PropModels.Kiosk());
