@@ -139,4 +139,17 @@ public class MainSceneTests
         }
         Assert.True(frames > 10, "the text went before it rose");
     }
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(7, 4)]
+    public void Each_world_brings_its_own_sky_to_the_light_it_is_played_under(int level, int world)
+    {
+        var host = Boot(level);
+        var master = MatchDirector.Of(host.Engine)!;
+        var theme = Munchtown.Game.Content.Worlds.Worlds.Themes[world];
+        var light = (master.ZombieMode ? master.LightZombie : master.DayLight)!.GetComponent<Light>()!;
+        Assert.True(light.IsActiveAndEnabled);
+        Assert.Equal(theme.Sky, light.Sky);
+        Assert.Equal(theme.Sun, light.Color);
+    }
 }
