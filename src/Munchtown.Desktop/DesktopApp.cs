@@ -1,7 +1,5 @@
+using Munchtown.Desktop.Report;
 using Munchtown.Desktop.Scenes;
-using Munchtown.Game;
-using Munchtown.Game.Autoplay;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -11,24 +9,27 @@ internal static class DesktopApp
 {
     public const int HeadlessDefaultFrames = 600;
 
+    /// <summary>What --test-scene takes: the backends' own check scenes, then the game's tool scenes.</summary>
+    private static readonly string[] KnownTestScenes = [.. TestScenes.Names, .. GameEntry.ToolScenes.Keys];
+
     /// <summary>Exit codes: 0 done, 1 no window or a failed screenshot, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var (options, error) = LaunchOptions.Parse(args);
         if (options == null)
         {
-            stderr.WriteLine($"munchtown: {error}");
+            foreach (var line in error!.Split(Environment.NewLine)) stderr.WriteLine($"munchtown: {line}");
             stderr.WriteLine("Run with --help to see the options.");
             return 2;
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", TestScenes.Names)));
+            stdout.Write(LaunchOptions.HelpText(KnownTestScenes));
             return 0;
         }
-        if (options.TestScene != null && !TestScenes.Names.Contains(options.TestScene))
+        if (options.TestScene != null && !KnownTestScenes.Contains(options.TestScene))
         {
-            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", TestScenes.Names)}.");
+            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", KnownTestScenes)}.");
             return 2;
         }
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
@@ -41,12 +42,7 @@ internal static class DesktopApp
         ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         if (options.Matches is { } matches) return RunMatches(matches, seed, dataDir, options, stdout, stderr);
 
-        Directory.CreateDirectory(dataDir);
-        var services = new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
-            new ConsoleDevLog());
+        var services = Services(dataDir);
         var engine = new Engine(new EngineOptions
         {
             Seed = seed,
@@ -56,15 +52,14 @@ internal static class DesktopApp
             ScreenHeight = DesktopHost.DefaultHeight,
         });
         TestScenes.RegisterAll(engine);
-        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
-        string? game = GameEntry.Register(engine, options.Level);
-        string first = options.TestScene ?? game ?? "showcase";
-        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
-        var pilot = options.Autoplay ? Pilot(game != null && options.TestScene == null, seed) : null;
+        GameEntry.Register(engine, options.Level);
+        string first = options.TestScene == null ? GameEntry.FirstScene
+            : GameEntry.ToolScenes.GetValueOrDefault(options.TestScene, options.TestScene);
+        var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
-            : RunWindow(engine, first, options, pilot, stdout, stderr);
+            : RunWindow(engine, first, options, pilot, dataDir, stdout, stderr);
     }
 
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)
@@ -81,10 +76,14 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, string dataDir, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { Autoplay = pilot };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line))
+        {
+            Autoplay = pilot,
+            Memory = new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
+        };
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -107,6 +106,8 @@ internal static class DesktopApp
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
                 $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
+            var w = host.Window;
+            stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
@@ -115,7 +116,7 @@ internal static class DesktopApp
     /// <summary>The game plays itself like a decent player would; test scenes, which have no game, get a wandering thumb.</summary>
     private static Action<Engine> Pilot(bool game, ulong seed)
     {
-        if (game) return new AutoplayDriver().BeforeFrame;
+        if (game) return GameEntry.Autoplay();
         var thumb = new UnattendedInput(seed);
         return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
     }
@@ -128,16 +129,46 @@ internal static class DesktopApp
             stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
             return 2;
         }
-        GameSetup.Options = new GameOptions { Level = options.Level };
-        var services = new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
-            new ConsoleDevLog());
-        int done = HeadlessMatches.Run(matches, seed, services, stdout);
+        BalanceReport? report = null;
+        if (options.Report is { } reportDir)
+        {
+            // A counter for the person waiting at a terminal; a log or a pipe gets only the closing line.
+            bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
+            Action<int, string, string>? progress = terminal
+                ? (match, world, end) => stderr.Write($"\rmunchtown: report: {match} of {matches} matches played ({world}, {end})".PadRight(78))
+                : null;
+            try
+            {
+                report = new BalanceReport(reportDir, progress);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"munchtown: cannot write the report into {Path.GetFullPath(reportDir)}: {e.Message}");
+                return 1;
+            }
+        }
+        int done = GameEntry.RunMatches(matches, seed, Services(dataDir), options.Level, stdout, report);
+        if (report != null)
+        {
+            if (ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected) stderr.WriteLine();
+            var files = report.Complete();
+            stderr.WriteLine($"munchtown: report of {report.Matches.Count} matches written to {Path.GetFullPath(report.Directory)}: " +
+                string.Join(", ", files.Select(Path.GetFileName)));
+        }
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;
+    }
+
+    /// <summary>The services of a desktop run: progress and analytics files in <paramref name="dataDir"/>, the console log.</summary>
+    private static EngineServices Services(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        return new EngineServices(
+            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
+            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            new DesktopHaptics(),
+            new ConsoleDevLog());
     }
 
     public static string DefaultDataDir()

@@ -5,6 +5,11 @@ namespace Munchtown.Game.Burgers;
 
 public sealed partial class Burger
 {
+    /// <summary>Size gained this match by eating, and by the catch-up boost: how the balance report tells them apart.</summary>
+    public float EatenGrowth, BoostGrowth;
+
+    private bool _boosting;
+
     /// <summary>Start of play, from the burger's first physics step with the match running.</summary>
     public void StartPlaying()
     {
@@ -29,7 +34,12 @@ public sealed partial class Burger
             var player = first!.GetComponent<Burger>();
             if (player != null) ratio = player.Size / Size;
         }
-        if (!IsVisible) Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+        if (!IsVisible)
+        {
+            _boosting = true;
+            Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+            _boosting = false;
+        }
         Invoke(nameof(StartBoost), Engine.Random.Range(0.5f, 2.5f) / SkillLevel);
     }
 
@@ -42,8 +52,10 @@ public sealed partial class Burger
         float gain = points / Size * factor;
         if (Master?.ZombieMode == true) gain *= 0.75f;
         Size += gain;
+        if (_boosting) BoostGrowth += gain;
+        else EatenGrowth += gain;
         if (Body != null) Body.Mass = 5f * Size * Size;
-        LegId++;
+        GameRun.Of(Engine).LegGeneration++;
 
         float step = gain / 10f;
         for (int i = 0; i < 12; i++) StartSequence(GrowPulse(i, step));
@@ -64,15 +76,22 @@ public sealed partial class Burger
         Transform.LocalScale -= new Vector3(step);
     }
 
+    /// <summary>How big a bite the burger is for others: its size over 3.6 for the player, over 3.8 for a bot.</summary>
+    public float EdibleSize => Size / (IsPlayer ? 3.6f : 3.8f);
+
+    /// <summary>Writes what others see into the burger's own food: the edible size, aimed at the burger's size as centre height.</summary>
+    public void PublishEdibleSize()
+    {
+        var food = OwnFood;
+        if (food == null) return;
+        food.Size = EdibleSize;
+        food.Center = Size;
+    }
+
     /// <summary>Bookkeeping after every step of play: publishes the edible size and drives the walk animation.</summary>
     public void BurgerCalculations()
     {
-        var food = OwnFood;
-        if (food != null)
-        {
-            food.Size = Size / (IsPlayer ? 3.6f : 3.8f);
-            food.Center = Size;
-        }
+        PublishEdibleSize();
 
         float w = (LastFive[0] + LastFive[1] + LastFive[2] + LastFive[3] + LastFive[4]) / Size / 3f;
         if (w > 0.1f && !RealMoving && !Jumping)

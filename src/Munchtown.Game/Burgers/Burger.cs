@@ -7,9 +7,9 @@ namespace Munchtown.Game.Burgers;
 
 /// <summary>
 /// One burger, the player's or a bot's: its size and everything that follows from it, and its motion.
-/// Split by concern: growth and boost (<c>BURGER.Growth.cs</c>), the physics step, walking and steering
-/// (<c>BURGER.Walking.cs</c>), climbing and jumping (<c>BURGER.Climbing.cs</c>), the start hop
-/// (<c>BURGER.StartJump.cs</c>) and the head pose (<c>BURGER.Head.cs</c>).
+/// Split by concern: growth and boost (<c>Burger.Growth.cs</c>), the physics step, walking and steering
+/// (<c>Burger.Walking.cs</c>), climbing and jumping (<c>Burger.Climbing.cs</c>), the start hop
+/// (<c>Burger.StartJump.cs</c>) and the head pose (<c>Burger.Head.cs</c>).
 /// </summary>
 public sealed partial class Burger : Component
 {
@@ -21,13 +21,10 @@ public sealed partial class Burger : Component
     public bool IsVisibleLegs;
     public float Speed = 0.2f;
     public float Size = 1f;
-    public bool LastStepWasLeft;
     public bool Moving;
     public bool RealMoving;
     public bool Jumping;
     public int HeadJump;
-    public int LegCount;
-    public int MakeStepResponses;
     public Transform? JellyBone;
     public ObjectTemplate? JellyTemplate;
     public ConfigurableJoint? JellyJoint;
@@ -35,9 +32,6 @@ public sealed partial class Burger : Component
     public SceneObject? JellyObj;
     public Vector3 RotateLocalPos;
     public float RotZJump;
-
-    /// <summary>Raised by every growth of any burger; footprints and other marked objects vanish when it changes.</summary>
-    public static int LegId;
 
     public ObjectTemplate? PopupTextTemplate;
     public Transform? HatPlace;

@@ -1,11 +1,10 @@
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.City;
 
 /// <summary>
-/// World marker holding the rectangle burgers must stay inside. The bounds are class-level on the game
-/// master, so they outlive the reload of "Main": a later world without this marker keeps them.
+/// World marker holding the rectangle burgers must stay inside. The bounds live in the engine's <see cref="GameRun"/>,
+/// so they outlive the reload of "Main": a later world without this marker keeps them.
 /// </summary>
 public sealed class WorldBounds : Component
 {
@@ -17,9 +16,10 @@ public sealed class WorldBounds : Component
     /// <summary>Start-up step, once before the first frame of the world copy: publishes the bounds.</summary>
     protected override void Start()
     {
-        MatchDirector.MaxX = MaxX;
-        MatchDirector.MinX = MinX;
-        MatchDirector.MaxZ = MaxZ;
-        MatchDirector.MinZ = MinZ;
+        var run = GameRun.Of(Engine);
+        run.MaxX = MaxX;
+        run.MinX = MinX;
+        run.MaxZ = MaxZ;
+        run.MinZ = MinZ;
     }
 }

@@ -7,6 +7,7 @@ public sealed partial class Engine
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private bool _needsCompaction;
+    private readonly VisibilityPass _visibility = new();
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> seconds: physics steps due (each: physics-step calls,
@@ -15,6 +16,11 @@ public sealed partial class Engine
     /// </summary>
     public void Frame(float deltaTime)
     {
+        if (Paused)
+        {
+            PausedFrame();
+            return;
+        }
         _inFrame = true;
         try
         {
@@ -38,7 +44,7 @@ public sealed partial class Engine
             Timers.RunDue();
             RunAnimators(deltaTime);
             RunList(_lateUpdaters, static c => c.LateUpdate());
-            ComputeVisibility();
+            _visibility.Run(this);
             Input.EndFrame();
         }
         finally
@@ -46,6 +52,40 @@ public sealed partial class Engine
             _inFrame = false;
         }
         if (_needsCompaction) Compact();
+        if (_pauseRequest is { } pause) ApplyPause(pause);
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            DoLoadScene(name);
+        }
+    }
+
+    /// <summary>
+    /// A frame while paused: the frame counter moves on (hosts script by it) and the pointer still reaches the pause
+    /// screen, but the match's clock, physics, start-ups, per-frame calls, delayed calls, sequences and animation
+    /// stand still, so the frame after the pause continues exactly where the one before it stopped.
+    /// </summary>
+    private void PausedFrame()
+    {
+        _inFrame = true;
+        try
+        {
+            FrameCount++;
+            DeltaTime = 0f;
+            DispatchPointer();
+            RunStarts();
+            RunList(_updaters, static c => c.Update());
+            RunList(_lateUpdaters, static c => c.LateUpdate());
+            _visibility.Run(this);
+            Input.EndFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_needsCompaction) Compact();
+        if (_pauseRequest is { } pause) ApplyPause(pause);
         if (_pendingScene != null)
         {
             var name = _pendingScene;
@@ -69,6 +109,7 @@ public sealed partial class Engine
             var c = _pendingStart[i];
             if (!c.IsAlive || c.Started) continue;
             if (!c.Created || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            if (Paused && (c.Moments & ComponentMoments.WhilePaused) == 0) continue;
             c.Started = true;
             if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), c.Start);
         }
@@ -83,6 +124,7 @@ public sealed partial class Engine
         {
             var c = list[i];
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            if (Paused && (c.Moments & ComponentMoments.WhilePaused) == 0) continue;
             if (_throwOnError)
             {
                 call(c);
@@ -101,7 +143,7 @@ public sealed partial class Engine
         _lateUpdaters.RemoveAll(static c => !c.IsAlive);
         _fixedUpdaters.RemoveAll(static c => !c.IsAlive);
         _objects.RemoveAll(static o => !o.IsAlive);
-        CompactRegistries();
+        CompactLists();
     }
 
     private void Register(Component c)
@@ -111,13 +153,13 @@ public sealed partial class Engine
         if ((m & ComponentMoments.Update) != 0) _updaters.Add(c);
         if ((m & ComponentMoments.LateUpdate) != 0) _lateUpdaters.Add(c);
         if ((m & ComponentMoments.FixedUpdate) != 0) _fixedUpdaters.Add(c);
-        RegisterPlatform(c);
+        c.JoinEngine();
     }
 
     private void Unregister(Component c)
     {
         _needsCompaction = true;
-        UnregisterPlatform(c);
+        c.LeaveEngine();
     }
 
     /// <summary>Delivers a trigger or contact event to every live component of <paramref name="target"/> that listens.</summary>
@@ -130,7 +172,7 @@ public sealed partial class Engine
     internal void SendContactBegin(SceneObject target, Collision collision) =>
         Send(target, ComponentMoments.ContactBegin, c => c.OnContactBegin(collision));
 
-    private void Send(SceneObject target, ComponentMoments moment, Action<Component> call)
+    internal void Send(SceneObject target, ComponentMoments moment, Action<Component> call)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
         var comps = target.Components;

@@ -7,7 +7,7 @@ namespace Munchtown.Game.Tests.Audio;
 
 /// <summary>
 /// A headless engine with the real sound manager (and, on request, the settings panel on a canvas), the stored
-/// "sound" and "vibro" keys as given (null: the key is missing), and the cue statics reset.
+/// "sound" and "vibro" keys as given (null: the key is missing); each scene is a fresh engine with its own run.
 /// </summary>
 internal sealed class AudioTestScene
 {
@@ -32,7 +32,6 @@ internal sealed class AudioTestScene
     /// <summary>Builds the scene and runs its first frame, so the manager has registered itself.</summary>
     public static AudioTestScene Create(int? sound = 1, int? vibro = 1, bool withPanel = false, bool startManager = true)
     {
-        SoundManager.ResetStatics();
         var initial = new Dictionary<string, int>();
         if (sound.HasValue) initial["sound"] = sound.Value;
         if (vibro.HasValue) initial["vibro"] = vibro.Value;

@@ -39,7 +39,7 @@ public sealed class RoadNetworkTests
     [InlineData(4)]
     public void Every_world_has_a_connected_road_network_inside_the_land(int world)
     {
-        var net = Worlds.PlanOf(world).Roads;
+        var net = WorldTemplates.PlanOf(world).Roads;
         Assert.NotEmpty(net.Nodes);
         Assert.Contains(net.Nodes, n => n.Legs.Count >= 3);
         foreach (var n in net.Nodes)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Game.Burgers;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -11,7 +12,6 @@ public class MainSceneTests
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level });
         var engine = new Engine(new EngineOptions { Seed = seed, Services = EngineServices.Recording() with { Settings = store } });
-        GameSetup.Options = new GameOptions();
         GameSetup.Register(engine);
         engine.LoadScene("Boot");
         var host = new HeadlessHost(engine);
@@ -29,6 +29,10 @@ public class MainSceneTests
         Assert.True(master.MenuCanvas!.ActiveSelf);
         Assert.False(master.GameCanvas!.ActiveSelf);
         Assert.Equal(master.Players.Length, host.Engine.FindAll<Burger>().Count());
+        // The sound listener rides on the player burger of this very match.
+        var listener = Assert.Single(host.Engine.FindAll<ListenerFollow>());
+        Assert.Same(master.PlayerBurger, listener.Target);
+        Assert.Equal(master.PlayerBurger!.Transform.Position, listener.Transform.Position);
 
         host.Tap(host.Engine.FrameCount + 1, new Vector2(640, 360));
         host.Run(2);
@@ -146,7 +150,7 @@ public class MainSceneTests
     {
         var host = Boot(level);
         var master = MatchDirector.Of(host.Engine)!;
-        var theme = Munchtown.Game.Content.Worlds.Worlds.Themes[world];
+        var theme = Munchtown.Game.Content.Worlds.WorldTemplates.Themes[world];
         var light = (master.ZombieMode ? master.LightZombie : master.DayLight)!.GetComponent<Light>()!;
         Assert.True(light.IsActiveAndEnabled);
         Assert.Equal(theme.Sky, light.Sky);

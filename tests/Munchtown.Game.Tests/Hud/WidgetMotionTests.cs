@@ -10,7 +10,6 @@ public class WidgetMotionTests
 {
     private static (Engine Engine, HeadlessHost Host, SceneObject Widget) Scene(float scale, ScaleMotion size)
     {
-        GameStatics.ResetAll();
         var engine = new Engine();
         var widget = engine.CreateObject("widget");
         widget.Transform.LocalScale = new Vector3(scale);
@@ -87,7 +86,6 @@ public class WidgetMotionTests
     [Fact]
     public void The_spin_adds_its_speed_every_frame_from_the_starting_pose()
     {
-        GameStatics.ResetAll();
         var engine = new Engine();
         var o = engine.CreateObject("spinner");
         o.Transform.LocalRotation = Rotations.Euler(0f, 30f, 0f);
@@ -120,7 +118,7 @@ public class WidgetMotionTests
         var game = TestGame.Create();
         var listener = game.Engine.CreateObject("listener");
         listener.Transform.LocalRotation = Rotations.Heading(40f);
-        listener.AddComponent<ListenerFollow>();
+        listener.AddComponent<ListenerFollow>().Target = game.Master.PlayerBurger;
         game.Master.PlayerBurger!.Transform.Position = new Vector3(12f, 3f, -7f);
         game.Host.Step();
         Assert.Equal(new Vector3(12f, 3f, -7f), listener.Transform.Position, new Vector3Comparer(1e-4f));

@@ -24,10 +24,10 @@ public static class RivalArrows
     private const int NameDepths = 3;
     private const float NameFont = 19f, NameStep = 21f;
 
-    private static Sprite? _picture;
+    private static readonly Lazy<Sprite> ArrowPicture = new(PaintArrow);
 
     /// <summary>The arrow picture: a fat white arrow pointing up, with a soft dark rim so it reads over any street.</summary>
-    public static Sprite Picture => _picture ??= PaintArrow();
+    public static Sprite Picture => ArrowPicture.Value;
 
     public static void Build(Engine engine, SceneObject gameCanvas, int roster)
     {

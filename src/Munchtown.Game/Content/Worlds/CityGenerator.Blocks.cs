@@ -253,7 +253,7 @@ public static partial class CityGenerator
             var centre = new Vector3(cx, h / 2, cz);
             g.Box(centre, size, side);
             g.Rect(cx - r, cz - r, cx + r, cz + r, h + 0.04f, k % 2 == 0 ? t.Grass : t.Grass.Scaled(1.06f));
-            c.Plan.Solids.Add(new GroundBox("Hill", "floor", centre, size));
+            c.Plan.Solids.Add(new GroundBox("Hill", Tags.Floor, centre, size));
         }
         return h + 0.04f;
     }

@@ -115,11 +115,11 @@ public static partial class CityGenerator
 
         float northRim = c.Seaside ? Shore : Rim;
         var s = c.Plan.Solids;
-        s.Add(new GroundBox("Ground", "floor", new Vector3(0, -10, (north - Land) / 2), new Vector3(2 * Land, 20, north + Land)));
-        s.Add(new GroundBox("Beach", "border", new Vector3(0, -10, (north + northRim) / 2), new Vector3(2 * Rim, 20, northRim - north)));
-        s.Add(new GroundBox("Beach", "border", new Vector3(0, -10, -(Land + Rim) / 2), new Vector3(2 * Rim, 20, Rim - Land)));
+        s.Add(new GroundBox("Ground", Tags.Floor, new Vector3(0, -10, (north - Land) / 2), new Vector3(2 * Land, 20, north + Land)));
+        s.Add(new GroundBox("Beach", Tags.Border, new Vector3(0, -10, (north + northRim) / 2), new Vector3(2 * Rim, 20, northRim - north)));
+        s.Add(new GroundBox("Beach", Tags.Border, new Vector3(0, -10, -(Land + Rim) / 2), new Vector3(2 * Rim, 20, Rim - Land)));
         foreach (float side in new[] { -1f, 1f })
-            s.Add(new GroundBox("Beach", "border", new Vector3(side * (Land + Rim) / 2, -10, (north - Land) / 2), new Vector3(Rim - Land, 20, north + Land)));
+            s.Add(new GroundBox("Beach", Tags.Border, new Vector3(side * (Land + Rim) / 2, -10, (north - Land) / 2), new Vector3(Rim - Land, 20, north + Land)));
         if (c.Seaside) c.Plan.MaxZ = Shore - 6f;
     }
 

@@ -11,7 +11,7 @@ namespace Munchtown.Game.Content.Worlds;
 /// world and the zombie world. Each copy carries <see cref="SpawnPoints"/> and <see cref="WorldBounds"/> on its
 /// root, ground tagged "floor", a beach rim tagged "border", the starting diner and its city.
 /// </summary>
-public static class Worlds
+public static class WorldTemplates
 {
     public static readonly WorldTheme[] Themes =
     {
