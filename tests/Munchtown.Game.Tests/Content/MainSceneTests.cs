@@ -156,4 +156,22 @@ public class MainSceneTests
         Assert.Equal(theme.Sky, light.Sky);
         Assert.Equal(theme.Sun, light.Color);
     }
+    [Fact]
+    public void The_roof_ray_starts_at_the_lens_and_the_player_stays_in_the_diner_while_the_camera_comes_down()
+    {
+        var host = Boot(1);
+        var engine = host.Engine;
+        var master = MatchDirector.Of(engine)!;
+        var camera = engine.MainCamera!.Owner;
+        Assert.Equal("RoofRayStart", camera.GetChild(0).Name);
+        Assert.True(Vector3.Distance(camera.GetChild(0).Transform.Position, camera.Transform.Position) < 1f);
+
+        // Standing still at its spawn, under the roof, the player is inside all the way down the camera's descent.
+        host.Tap(engine.FrameCount + 1, new Vector2(640, 360));
+        for (int i = 0; i < 180; i++)
+        {
+            host.Step();
+            Assert.True(master.InStartBuilding, $"frame {i}: the hall counts as left while the player stands in it");
+        }
+    }
 }
