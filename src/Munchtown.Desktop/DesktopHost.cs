@@ -91,8 +91,8 @@ internal sealed class DesktopHost : IDisposable
 
     public static string NoDisplayMessage(string why) =>
         $"munchtown: cannot open a window: {why}.\n" +
-        "On a machine without a screen, run it on a virtual one, for example:\n" +
-        "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet Munchtown.dll\n" +
+        "On a machine without a screen, run it on a virtual one, for example from the repository's root:\n" +
+        "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Munchtown.Desktop -c Release\n" +
         "or run without drawing: --headless";
 
     /// <summary>Opens the window, the font, the renderers and the audio device. False when the window could not be made.</summary>
