@@ -22,4 +22,10 @@ public sealed class WorldPlan
 
     /// <summary>Half the side of the walkable square; burgers are kept inside it.</summary>
     public float Border { get; set; }
+
+    /// <summary>How far burgers may go towards +z: <see cref="Border"/>, or less where the sea comes closer.</summary>
+    public float MaxZ { get; set; }
+
+    /// <summary>The solid ground: land tagged "floor" (flat and hill terraces) and the beaches round it tagged "border".</summary>
+    public List<GroundBox> Solids { get; } = new();
 }
