@@ -6,7 +6,7 @@ namespace Munchtown.Game.City;
 /// <summary>
 /// Scatters people over a grid of 25 × 25 cells across an area of the world, one second after the world appears:
 /// one person in each cell whose ground is open ("floor" or "border" straight below, not a roof or a prop).
-/// The people stand inert until first seen (<see cref="PersonWaker"/>).
+/// The people stand on that ground, inert until first seen (<see cref="PersonWaker"/>).
 /// </summary>
 public sealed class CrowdSpawner : Component
 {
@@ -42,7 +42,8 @@ public sealed class CrowdSpawner : Component
             if (!Engine.Physics.Raycast(new Vector3(x, RayHeight, z), -Vector3.UnitY, out var hit)) continue;
             if (!hit.Object.CompareTag("floor") && !hit.Object.CompareTag("border")) continue;
             if (PersonTemplate == null) continue;
-            var person = Engine.Instantiate(PersonTemplate, new Vector3(x, 0f, z), Quaternion.Identity);
+            // On the ground the ray met: height 0 on the flat land, the top of a terraced hill where there is one.
+            var person = Engine.Instantiate(PersonTemplate, new Vector3(x, hit.Point.Y, z), Quaternion.Identity);
             person.SetParent(Owner, worldPositionStays: true);
         }
     }

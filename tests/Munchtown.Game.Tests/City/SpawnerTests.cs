@@ -50,13 +50,17 @@ public sealed class SpawnerTests
         var roof = city.Block(new Vector3(0, 0, 0), "roof", size: 12f);
         var car = city.Block(new Vector3(100, 0, 100), "food", size: 12f);
         var beach = city.Block(new Vector3(200, -2.4f, 200), "border", size: 12f);
+        var hill = city.Block(new Vector3(150, 0, 50), "floor", size: 12f);
         city.Frames(65);
         var people = PeopleOf(spawner.Owner);
-        // Every cell's ray meets something here: the floor, the beach, the roof or the car.
+        // Every cell's ray meets something here: the floor, the beach, the hill, the roof or the car.
         Assert.InRange(people.Count, 625 - 8, 625 - 2);
         Assert.DoesNotContain(people, p => Over(p, roof));
         Assert.DoesNotContain(people, p => Over(p, car));
         Assert.Contains(people, p => Over(p, beach));
+        // A raised floor (a terraced hill) carries its people on top.
+        Assert.Contains(people, p => Over(p, hill) && MathF.Abs(p.Transform.Position.Y - 2.5f) < 1e-3f);
+        Assert.All(people.Where(p => !Over(p, hill) && !Over(p, beach)), p => Assert.Equal(0f, p.Transform.Position.Y, 4));
 
         static bool Over(SceneObject p, SceneObject block) =>
             MathF.Abs(p.Transform.Position.X - block.Transform.Position.X) <= 6f && MathF.Abs(p.Transform.Position.Z - block.Transform.Position.Z) <= 6f;
