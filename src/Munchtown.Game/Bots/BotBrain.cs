@@ -19,6 +19,16 @@ public sealed class BotBrain : Component
     public Transform? BurgerTransform;
     public bool RandomDirSet;
 
+    /// <summary>Decision passes run so far; with <see cref="State"/> after each, it shows how a bot spends its time.</summary>
+    public int Passes { get; private set; }
+
+    /// <summary>The brain's state right now, by the same priority the pass uses.</summary>
+    public BotBrainState State =>
+        BurgerInSight.Exists() ? BotBrainState.Follow
+        : Target.Exists() ? BotBrainState.Target
+        : RandomDirSet ? BotBrainState.Wander
+        : BotBrainState.Search;
+
     private Burger? _burger;
     private BurgerControl? _control;
 
@@ -85,6 +95,7 @@ public sealed class BotBrain : Component
     public void DotOne()
     {
         Decide();
+        Passes++;
         Invoke(nameof(DotOne), 0.1f);
     }
 

@@ -29,14 +29,17 @@ public sealed partial class Burger
             var player = first!.GetComponent<Burger>();
             if (player != null) ratio = player.Size / Size;
         }
-        if (!IsVisible) Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+        if (!IsVisible) GrowthFromBoost += GrowBy(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
         Invoke(nameof(StartBoost), Engine.Random.Range(0.5f, 2.5f) / SkillLevel);
     }
 
-    /// <summary>Growth by a meal (or a boost): the size changes at once, the scale swells and settles over half a second.</summary>
-    public void Grow(float points)
+    /// <summary>Growth by a meal: the size changes at once, the scale swells and settles over half a second.</summary>
+    public void Grow(float points) => GrowthFromMeals += GrowBy(points);
+
+    /// <summary>Growth by a meal or a boost; returns the size gained.</summary>
+    private float GrowBy(float points)
     {
-        if (!Owner.ActiveInHierarchy) return;
+        if (!Owner.ActiveInHierarchy) return 0f;
         float factor = 1f;
         if (!IsPlayer) factor = Math.Min(Master?.StoredLevel ?? Engine.Settings.GetInt("level"), 10) / 40f + 0.75f;
         float gain = points / Size * factor;
@@ -48,6 +51,7 @@ public sealed partial class Burger
         float step = gain / 10f;
         for (int i = 0; i < 12; i++) StartSequence(GrowPulse(i, step));
         for (int i = 12; i < 14; i++) StartSequence(SettlePulse(i, step));
+        return gain;
     }
 
     /// <summary>Growth pulse, swelling part: after i × 0.02 s every axis of the scale gains one step.</summary>

@@ -46,6 +46,12 @@ public sealed partial class Burger : Component
     public bool StartedPlaying;
     public float SkillLevel = 1f;
     public Vector2 BotPower = new(0.5f, 0.75f);
+
+    /// <summary>Size gained from meals this match, beside <see cref="GrowthFromBoost"/>: how much of a bot's growth it earned.</summary>
+    public float GrowthFromMeals { get; private set; }
+
+    /// <summary>Size gained from the unseen catch-up boost this match.</summary>
+    public float GrowthFromBoost { get; private set; }
     public Vector3 LastPos;
     public float[] LastFive = new float[5];
     public bool StartClimb;
