@@ -69,6 +69,8 @@ public static class CityGenerator
             OuterCell(g, t, plan, rnd, x0 + ORoad + 4, z0 + ORoad + 4, x1 - ORoad - 4, z1 - ORoad - 4);
         }
 
+        OpenGroundFood.Spread(plan, t, Central, BorderClamp, OLines);
+
         plan.Ground.AddRange(g.BuildMeshes("ground_" + t.Name));
         plan.Water.AddRange(Sea());
         return plan;
