@@ -3,7 +3,6 @@ using Munchtown.Game;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Bots;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -41,7 +40,7 @@ public sealed class BotsSection
         var host = new HeadlessHost(engine);
         var driver = new AutoplayDriver { MenuFrames = 30 };
         GameSetup.Register(engine);
-        engine.LoadScene(MainScene.Name);
+        engine.LoadScene(SceneNames.Main);
         host.Step();
         var master = MatchDirector.Of(engine) ?? throw new InvalidOperationException("no game master in Main");
 

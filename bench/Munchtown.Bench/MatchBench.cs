@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -30,7 +29,7 @@ public sealed class MatchBench : IBenchmark
 
         var wall = Stopwatch.StartNew();
         GameSetup.Register(engine);
-        engine.LoadScene(MainScene.Name);
+        engine.LoadScene(SceneNames.Main);
         host.Step();
         var master = MatchDirector.Of(engine) ?? throw new InvalidOperationException("no game master in Main");
         double setupSeconds = wall.Elapsed.TotalSeconds;

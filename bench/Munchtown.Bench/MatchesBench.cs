@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Munchtown.Game.Autoplay;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Bench;

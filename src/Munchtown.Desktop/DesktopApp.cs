@@ -1,7 +1,4 @@
 using Munchtown.Desktop.Scenes;
-using Munchtown.Game;
-using Munchtown.Game.Autoplay;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -10,6 +7,9 @@ namespace Munchtown.Desktop;
 internal static class DesktopApp
 {
     public const int HeadlessDefaultFrames = 600;
+
+    /// <summary>What --test-scene takes: the backends' own check scenes, then the game's tool scenes.</summary>
+    private static readonly string[] KnownTestScenes = [.. TestScenes.Names, .. GameEntry.ToolScenes.Keys];
 
     /// <summary>Exit codes: 0 done, 1 no window or a failed screenshot, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -23,12 +23,12 @@ internal static class DesktopApp
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", TestScenes.Names)));
+            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", KnownTestScenes)));
             return 0;
         }
-        if (options.TestScene != null && !TestScenes.Names.Contains(options.TestScene))
+        if (options.TestScene != null && !KnownTestScenes.Contains(options.TestScene))
         {
-            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", TestScenes.Names)}.");
+            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", KnownTestScenes)}.");
             return 2;
         }
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
@@ -41,12 +41,7 @@ internal static class DesktopApp
         ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         if (options.Matches is { } matches) return RunMatches(matches, seed, dataDir, options, stdout, stderr);
 
-        Directory.CreateDirectory(dataDir);
-        var services = new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
-            new ConsoleDevLog());
+        var services = Services(dataDir);
         var engine = new Engine(new EngineOptions
         {
             Seed = seed,
@@ -56,11 +51,10 @@ internal static class DesktopApp
             ScreenHeight = DesktopHost.DefaultHeight,
         });
         TestScenes.RegisterAll(engine);
-        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
-        string? game = GameEntry.Register(engine, options.Level);
-        string first = options.TestScene ?? game ?? "showcase";
-        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
-        var pilot = options.Autoplay ? Pilot(game != null && options.TestScene == null, seed) : null;
+        GameEntry.Register(engine, options.Level);
+        string first = options.TestScene == null ? GameEntry.FirstScene
+            : GameEntry.ToolScenes.GetValueOrDefault(options.TestScene, options.TestScene);
+        var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
@@ -115,7 +109,7 @@ internal static class DesktopApp
     /// <summary>The game plays itself like a decent player would; test scenes, which have no game, get a wandering thumb.</summary>
     private static Action<Engine> Pilot(bool game, ulong seed)
     {
-        if (game) return new AutoplayDriver().BeforeFrame;
+        if (game) return GameEntry.Autoplay();
         var thumb = new UnattendedInput(seed);
         return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
     }
@@ -128,16 +122,21 @@ internal static class DesktopApp
             stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
             return 2;
         }
-        GameSetup.Options = new GameOptions { Level = options.Level };
-        var services = new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
-            new ConsoleDevLog());
-        int done = HeadlessMatches.Run(matches, seed, services, stdout);
+        int done = GameEntry.RunMatches(matches, seed, Services(dataDir), options.Level, stdout);
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;
+    }
+
+    /// <summary>The services of a desktop run: progress and analytics files in <paramref name="dataDir"/>, the console log.</summary>
+    private static EngineServices Services(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        return new EngineServices(
+            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
+            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            new DesktopHaptics(),
+            new ConsoleDevLog());
     }
 
     public static string DefaultDataDir()

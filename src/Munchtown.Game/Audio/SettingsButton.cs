@@ -8,8 +8,8 @@ public sealed class SettingsButton : Component
     /// <summary>A press on the button's collider: feedback, then the panel flips between shown and hidden.</summary>
     protected override void OnPointerDown()
     {
-        VibrationCues.Light();
-        SoundManager.Click();
+        VibrationCues.Light(Engine);
+        SoundManager.Click(Engine);
         if (Owner.ChildCount == 0) return;
         var panel = Owner.GetChild(0);
         panel.SetActive(!panel.ActiveSelf);

@@ -32,8 +32,8 @@ public sealed class SettingsToggle : Component
     /// <summary>A press: feedback under the settings as they stand, a small squeeze, and the flip 0.1 s later.</summary>
     protected override void OnPointerDown()
     {
-        VibrationCues.Light();
-        SoundManager.Click();
+        VibrationCues.Light(Engine);
+        SoundManager.Click(Engine);
         Transform.LocalScale = new Vector3(0.9f * StartScale.X, 0.9f * StartScale.Y, StartScale.Z);
         Invoke(nameof(Back), 0.1f);
     }
@@ -47,13 +47,13 @@ public sealed class SettingsToggle : Component
         Engine.Settings.SetInt(Key, wasOff ? 1 : 0);
         if (IsSound)
         {
-            if (wasOff) SoundManager.StartAmbience();
-            else SoundManager.StopAmbience();
+            if (wasOff) SoundManager.StartAmbience(Engine);
+            else SoundManager.StopAmbience(Engine);
         }
         else if (wasOff)
         {
             // Switching vibration on plays a sample of it, now that it is stored as on.
-            VibrationCues.Light();
+            VibrationCues.Light(Engine);
         }
     }
 

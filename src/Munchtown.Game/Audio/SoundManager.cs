@@ -8,15 +8,13 @@ namespace Munchtown.Game.Audio;
 /// removes itself through <see cref="OneShotCleanup"/>.
 /// </summary>
 /// <remarks>
-/// The cues find the manager through <see cref="Instance"/>, the object registered by the manager's start-up step, and
+/// The cues find the manager through the engine's <see cref="GameRun.SoundManager"/>, the object registered by the
+/// manager's start-up step, and
 /// read the engine's stored "sound" at every call: only the value 1 plays. A cue fired while no live manager is
 /// registered does nothing.
 /// </remarks>
 public sealed partial class SoundManager : Component
 {
-    /// <summary>The scene object carrying the registered manager; kept across reloads of "Main" until the next manager starts.</summary>
-    public static SceneObject? Instance;
-
     /// <summary>The live copy of the ambience loop, or absent when none plays.</summary>
     public SceneObject? AmbienceObject;
 
@@ -27,9 +25,6 @@ public sealed partial class SoundManager : Component
     public ObjectTemplate? Eat4Sound;
     public ObjectTemplate? Eat5Sound;
     public ObjectTemplate? EatenSound;
-
-    /// <summary>Set once an eating sound has started in the current frame; the manager clears it every frame.</summary>
-    public static bool Blocked;
 
     public ObjectTemplate? JumpSound;
     public ObjectTemplate? ClickSound;
@@ -46,36 +41,29 @@ public sealed partial class SoundManager : Component
     /// <summary>Start-up step, once before the manager's first frame: registers this manager and starts the ambience.</summary>
     protected override void Start()
     {
-        Instance = Owner;
-        StartAmbience();
+        GameRun.Of(Engine).SoundManager = Owner;
+        StartAmbience(Engine);
     }
 
     /// <summary>Every frame: lets the next eating sound through.</summary>
     protected override void Update()
     {
-        Blocked = false;
-    }
-
-    /// <summary>Forgets the registered manager and the eating limiter, as a fresh run of the app starts.</summary>
-    public static void ResetStatics()
-    {
-        Instance = null;
-        Blocked = false;
+        GameRun.Of(Engine).EatSoundTaken = false;
     }
 
     /// <summary>The registered manager if it is still in the scene.</summary>
-    private static SoundManager? Live()
+    private static SoundManager? Live(Engine engine)
     {
-        var obj = Instance;
+        var obj = GameRun.Of(engine).SoundManager;
         if (!obj.Exists()) return null;
         var manager = obj!.GetComponent<SoundManager>();
         return manager.Exists() ? manager : null;
     }
 
     /// <summary>The live manager, only when stored "sound" is exactly 1 right now.</summary>
-    private static SoundManager? Audible()
+    private static SoundManager? Audible(Engine engine)
     {
-        var manager = Live();
+        var manager = Live(engine);
         if (manager == null) return null;
         return manager.Engine.Settings.GetInt("sound") == 1 ? manager : null;
     }

@@ -4,22 +4,21 @@ namespace Munchtown.Game.Audio;
 
 /// <summary>
 /// Haptic cues: one impact request per call, only while stored "vibro" is exactly 1. There is no state; the
-/// engine (its stored settings and haptics service) is reached through the registered sound manager,
-/// <see cref="SoundManager.Instance"/>, so a cue fired before any manager registered does nothing.
+/// cue asks the engine it is given (its stored settings and haptics service), and only once a sound manager has
+/// registered on it (<see cref="GameRun.SoundManager"/>): a cue fired before that does nothing.
 /// </summary>
 public static class VibrationCues
 {
-    public static void Light() => Impact(HapticImpact.Light);
+    public static void Light(Engine engine) => Impact(engine, HapticImpact.Light);
 
-    public static void Medium() => Impact(HapticImpact.Medium);
+    public static void Medium(Engine engine) => Impact(engine, HapticImpact.Medium);
 
-    public static void Hard() => Impact(HapticImpact.Heavy);
+    public static void Hard(Engine engine) => Impact(engine, HapticImpact.Heavy);
 
-    private static void Impact(HapticImpact impact)
+    private static void Impact(Engine engine, HapticImpact impact)
     {
-        // The engine outlives a reload of "Main", so a manager object removed by the reload still leads to it.
-        var engine = SoundManager.Instance?.Engine;
-        if (engine == null || engine.Settings.GetInt("vibro") != 1) return;
+        // A manager object removed by a reload of "Main" still counts: the run outlives the reload.
+        if (GameRun.Of(engine).SoundManager == null || engine.Settings.GetInt("vibro") != 1) return;
         engine.Services.Haptics.Impact(impact);
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -20,34 +19,21 @@ public static class HeadlessMatches
     /// <summary>A match that has not reached its finish screen after this much game time is reported as stuck and ends the run.</summary>
     public const float MatchTimeLimit = 400f;
 
-    /// <summary>Runs with the stored progress kept in <paramref name="dataDir"/> (settings.json), or in memory when it is null.</summary>
-    public static int Run(int matches, ulong seed, string? dataDir, TextWriter output)
-    {
-        IStoredSettings store;
-        if (dataDir == null) store = new MemorySettingsStore();
-        else
-        {
-            Directory.CreateDirectory(dataDir);
-            store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
-        }
-        return Run(matches, seed, store, output);
-    }
-
     /// <summary>Runs with the given store and recording fakes for the other services.</summary>
     public static int Run(int matches, ulong seed, IStoredSettings store, TextWriter output) =>
         Run(matches, seed, new EngineServices(store, new RecordingAnalytics(), new RecordingHaptics(), new RecordingDevLog()), output);
 
     /// <summary>
     /// Plays <paramref name="matches"/> matches; returns how many reached their finish screen. The start level of
-    /// <see cref="GameSetup.Options"/> applies as in a normal launch.
+    /// <paramref name="options"/> applies as in a normal launch.
     /// </summary>
-    public static int Run(int matches, ulong seed, EngineServices services, TextWriter output)
+    public static int Run(int matches, ulong seed, EngineServices services, TextWriter output, GameOptions? options = null)
     {
         var engine = new Engine(new EngineOptions { Seed = seed, Services = services, ThrowOnComponentError = false });
-        GameSetup.Register(engine);
+        GameSetup.Register(engine, options);
         var host = new HeadlessHost(engine);
         var driver = new AutoplayDriver { MenuFrames = 30, FinishFrames = 30, PrizeFrames = 10 };
-        engine.LoadScene(BootScene.Name);
+        engine.LoadScene(SceneNames.Boot);
 
         int done = 0;
         MatchRecord? record = null;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Audio;
 using Munchtown.Game.Eating;
-using Munchtown.Game.Hud;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Burgers;
@@ -54,7 +53,7 @@ public sealed partial class Burger
     private bool IsClimbable(RaycastHit hit)
     {
         var obj = hit.Object;
-        if (obj.Tag == "border" || obj.GetComponent<NotClimbable>() != null) return false;
+        if (obj.Tag == Tags.Border || obj.GetComponent<NotClimbable>() != null) return false;
         return IsWallFood(obj.GetComponent<Food>()) || IsWallFood(obj.Parent?.GetComponent<Food>());
     }
 
@@ -66,7 +65,7 @@ public sealed partial class Burger
         var direction = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitch, heading, 0f));
         if (!Engine.Physics.Raycast(origin, direction, out var hit, reach)) return false;
         var obj = hit.Object;
-        if (obj.Tag == "border" || obj.GetComponent<NotClimbable>() != null) return false;
+        if (obj.Tag == Tags.Border || obj.GetComponent<NotClimbable>() != null) return false;
         point = hit.Point;
         return true;
     }
@@ -92,8 +91,8 @@ public sealed partial class Burger
         SaveJumpRot = rotation;
         if (IsPlayer)
         {
-            VibrationCues.Light();
-            SoundManager.Jump();
+            VibrationCues.Light(Engine);
+            SoundManager.Jump(Engine);
         }
         Jumping = true;
         Moving = false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Burgers;
@@ -52,8 +51,9 @@ public sealed partial class Burger
         }
 
         var p = Transform.Position;
-        float x = MathF.Max(MathF.Min(p.X, MatchDirector.MaxX), MatchDirector.MinX);
-        float z = MathF.Max(MathF.Min(p.Z, MatchDirector.MaxZ), MatchDirector.MinZ);
+        var run = GameRun.Of(Engine);
+        float x = MathF.Max(MathF.Min(p.X, run.MaxX), run.MinX);
+        float z = MathF.Max(MathF.Min(p.Z, run.MaxZ), run.MinZ);
         if (x != p.X || z != p.Z) Transform.Position = new Vector3(x, p.Y, z);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Hud;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 

@@ -1,4 +1,3 @@
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.City;
@@ -17,9 +16,10 @@ public sealed class WorldBounds : Component
     /// <summary>Start-up step, once before the first frame of the world copy: publishes the bounds.</summary>
     protected override void Start()
     {
-        MatchDirector.MaxX = MaxX;
-        MatchDirector.MinX = MinX;
-        MatchDirector.MaxZ = MaxZ;
-        MatchDirector.MinZ = MinZ;
+        var run = GameRun.Of(Engine);
+        run.MaxX = MaxX;
+        run.MinX = MinX;
+        run.MaxZ = MaxZ;
+        run.MinZ = MinZ;
     }
 }

@@ -11,13 +11,10 @@ namespace Munchtown.Game.Eating;
 /// </summary>
 public sealed class FarBlockSolidifier : Component
 {
-    /// <summary>Raised by match setup right after the player burger exists; never cleared within a run.</summary>
-    public static bool BurgerCreated;
-
     /// <summary>Every frame until it acts once.</summary>
     protected override void Update()
     {
-        if (!BurgerCreated) return;
+        if (!GameRun.Of(Engine).BurgerCreated) return;
         var master = MatchDirector.Of(Engine);
         var player = master != null && master.Players.Length > 0 ? master.Players[0] : null;
         var parent = Owner.Parent;

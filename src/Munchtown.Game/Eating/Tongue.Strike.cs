@@ -146,7 +146,7 @@ public sealed partial class Tongue
                     if (eater != null && eater.IsPlayer)
                     {
                         master.Kills++;
-                        VibrationCues.Medium();
+                        VibrationCues.Medium(Engine);
                     }
                 }
             }
@@ -162,7 +162,7 @@ public sealed partial class Tongue
         Engine.Remove(bullet);
 
         if (eater == null || !eater.IsPlayer) return;
-        if (eater.Size / SizeDivide < size * SoundLimiter) SoundManager.Eat();
+        if (eater.Size / SizeDivide < size * SoundLimiter) SoundManager.Eat(Engine);
         int v = (int)MathF.Round(o * size * 10f, MidpointRounding.ToEven);
         if (master != null) master.Score += v;
         ShowScoreText(eater, master, v, kill: o > 1.1f);

@@ -31,13 +31,13 @@ public sealed class MatchClock : Component
         master.Time--;
         int t = master.Time;
         Show(t);
-        if (t >= 1 && t <= 5) SoundManager.CountDown();
+        if (t >= 1 && t <= 5) SoundManager.CountDown(Engine);
         if (t > 0)
         {
             Invoke(nameof(Second), TimeStep);
             return;
         }
-        SoundManager.CountDownLast();
+        SoundManager.CountDownLast(Engine);
         master.GameOverTimeOut();
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Audio;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Hud;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -14,8 +13,8 @@ public sealed partial class MatchDirector
     protected override void OnPointerDown()
     {
         if (GameStarted || !MenuCanvas.Exists() || !MenuCanvas!.ActiveInHierarchy) return;
-        VibrationCues.Light();
-        SoundManager.Gong();
+        VibrationCues.Light(Engine);
+        SoundManager.Gong(Engine);
         Engine.Remove(GetComponent<BoxCollider>());
         GameCanvas?.SetActive(true);
         MenuCanvas.SetActive(false);
@@ -62,7 +61,7 @@ public sealed partial class MatchDirector
 
     private void RoofTest(Vector3 playerPosition)
     {
-        if (_roofRayMask == 0) _roofRayMask = ~Engine.Physics.Layers.GetMask("MainCamera");
+        if (_roofRayMask == 0) _roofRayMask = ~(1 << LayerTable.MainCamera);
         var origin = RoofRayStart != null && RoofRayStart.Owner.IsAlive ? RoofRayStart.Position
             : Owner.ChildCount > 0 ? Owner.GetChild(0).Transform.Position
             : Transform.Position;
@@ -70,7 +69,7 @@ public sealed partial class MatchDirector
         if (direction.LengthSquared() < 1e-12f) return;
         if (!Engine.Physics.Raycast(origin, Vector3.Normalize(direction), out var hit, float.PositiveInfinity, _roofRayMask)) return;
         var roof = hit.Object;
-        if (roof.Tag != "roof") return;
+        if (roof.Tag != Tags.Roof) return;
         if (HideOrKeepHidden(roof)) return;
         if (!ZombieMode) return;
         foreach (var child in roof.Children.ToArray()) HideOrKeepHidden(child);

@@ -25,13 +25,13 @@ public sealed partial class MatchDirector
         if (_matchEnded) return;
         _matchEnded = true;
         PlayerEaten = true;
-        SoundManager.Eaten();
+        SoundManager.Eaten(Engine);
         Engine.Services.Analytics.Progression(ProgressionStatus.Fail, LevelEventName());
         Coins();
         PayCoins();
         UpdateLeaderboardFinal();
         ShowFinish();
-        VibrationCues.Hard();
+        VibrationCues.Hard(Engine);
         AdvanceLevel();
     }
 
@@ -46,7 +46,7 @@ public sealed partial class MatchDirector
         Engine.Services.Analytics.Progression(ProgressionStatus.Complete, LevelEventName());
         UpdateLeaderboardFinal();
         ShowFinish();
-        VibrationCues.Hard();
+        VibrationCues.Hard(Engine);
         AdvanceLevel();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -83,7 +82,7 @@ public sealed partial class MatchDirector
         if (control != null) control.Player = true;
         Target = copy.Transform;
         SetRoster(Players, 0, copy);
-        FarBlockSolidifier.BurgerCreated = true;
+        GameRun.Of(Engine).BurgerCreated = true;
 
         for (int id = 1; id < Players.Length; id++)
         {
@@ -153,7 +152,7 @@ public sealed partial class MatchDirector
         point = default;
         if (!Engine.Physics.Raycast(new Vector3(x, 1000f, z), -Vector3.UnitY, out var hit)) return false;
         var tag = hit.Collider.Owner.Tag;
-        if (tag != "border" && tag != "floor") return false;
+        if (tag != Tags.Border && tag != Tags.Floor) return false;
         point = hit.Point;
         return true;
     }

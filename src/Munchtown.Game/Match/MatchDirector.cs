@@ -61,16 +61,10 @@ public sealed partial class MatchDirector : Component
     public bool ZombieMode;
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
-    public AnimatorController? RunAnimation;
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;
 
-    // The rectangle burgers must stay in; a world's border marker overwrites it, and it outlives scene loads.
-    public static float MaxX = 50000f;
-    public static float MinX = -50000f;
-    public static float MaxZ = 50000f;
-    public static float MinZ = -50000f;
 
     /// <summary>The game master of the engine's scene: the component on the main camera, or null when there is none.</summary>
     public static MatchDirector? Of(Engine engine) => engine.MainCamera?.GetComponent<MatchDirector>();

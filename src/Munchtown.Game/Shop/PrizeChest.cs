@@ -41,7 +41,7 @@ public sealed class PrizeChest : Component
     public IEnumerator<Wait> Show(float i, int ii, float last)
     {
         yield return Wait.ForSeconds(i * 0.01f + 0.5f);
-        SoundManager.Tick();
+        SoundManager.Tick(Engine);
         if (PercentText != null) PercentText.Text = (ii + 1) + "%";
         float w = (i + 1f) * 2f;
         int gem = w > 180f ? 4 : w > 140f ? 3 : w > 100f ? 2 : w > 60f ? 1 : w > 20f ? 0 : -1;
@@ -50,7 +50,7 @@ public sealed class PrizeChest : Component
         {
             if (g >= Gems.Length || !Gems[g].Exists() || Gems[g]!.ActiveSelf) continue;
             Gems[g]!.SetActive(true);
-            SoundManager.Gem();
+            SoundManager.Gem(Engine);
             break;
         }
         var bar = GreenImage.Exists() ? GreenImage!.GetComponent<UIRect>() : null;
@@ -74,8 +74,8 @@ public sealed class PrizeChest : Component
     /// <summary>Delayed call "GetPrize": spends 100 coins on a hat not yet won, searching forward from a random start.</summary>
     public void GetPrize()
     {
-        VibrationCues.Medium();
-        SoundManager.Unlock();
+        VibrationCues.Medium(Engine);
+        SoundManager.Unlock(Engine);
         var store = Engine.Settings;
         store.SetInt("money", store.GetInt("money") - 100);
         store.SetInt("hats_unlocked", store.GetInt("hats_unlocked") + 1);

@@ -1,4 +1,3 @@
-using Munchtown.Game.Hud;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Shop;

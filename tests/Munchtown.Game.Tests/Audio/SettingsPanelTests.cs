@@ -4,7 +4,6 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Tests.Audio;
 
-[Collection("game statics")]
 public class SettingsPanelTests
 {
     [Fact]

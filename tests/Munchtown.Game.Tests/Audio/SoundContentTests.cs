@@ -5,7 +5,6 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Tests.Audio;
 
-[Collection("game statics")]
 public class SoundContentTests
 {
     private static IEnumerable<FieldInfo> TemplateFields =>

@@ -3,10 +3,9 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Tests.Audio;
 
-[Collection("game statics")]
 public class VibrationCuesTests
 {
-    private static readonly (Action Cue, HapticImpact Impact)[] All =
+    private static readonly (Action<Engine> Cue, HapticImpact Impact)[] All =
     {
         (VibrationCues.Light, HapticImpact.Light),
         (VibrationCues.Medium, HapticImpact.Medium),
@@ -21,7 +20,7 @@ public class VibrationCuesTests
     {
         var scene = AudioTestScene.Create(vibro: vibro);
 
-        foreach (var (cue, _) in All) cue();
+        foreach (var (cue, _) in All) cue(scene.Engine);
 
         Assert.Empty(scene.Haptics.Requests);
     }
@@ -34,7 +33,7 @@ public class VibrationCuesTests
         foreach (var (cue, impact) in All)
         {
             scene.Haptics.Requests.Clear();
-            cue();
+            cue(scene.Engine);
             Assert.Equal(new[] { impact }, scene.Haptics.Requests);
         }
     }
@@ -44,11 +43,11 @@ public class VibrationCuesTests
     {
         var scene = AudioTestScene.Create(vibro: 1);
 
-        VibrationCues.Light();
+        VibrationCues.Light(scene.Engine);
         scene.Store.SetInt("vibro", 0);
-        VibrationCues.Light();
+        VibrationCues.Light(scene.Engine);
         scene.Store.SetInt("vibro", 1);
-        VibrationCues.Medium();
+        VibrationCues.Medium(scene.Engine);
 
         Assert.Equal(new[] { HapticImpact.Light, HapticImpact.Medium }, scene.Haptics.Requests);
     }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Munchtown.Game.Bots;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Eating;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
 using static Munchtown.Game.Tests.Eating.TongueFixture;

@@ -19,14 +19,14 @@ public class GrowthTests
     {
         var game = TestGame.Create(1);
         var player = SetSize(game.Player, 2f);
-        int legId = Burger.LegId;
+        int legId = GameRun.Of(game.Engine).LegGeneration;
 
         double t0 = game.Engine.Time;
         player.Grow(1f);
 
         Assert.Equal(2.5f, player.Size, 5);
         Assert.Equal(31.25f, player.GetComponent<RigidBody>()!.Mass, 3);
-        Assert.Equal(legId + 1, Burger.LegId);
+        Assert.Equal(legId + 1, GameRun.Of(game.Engine).LegGeneration);
         game.RunTo(t0 + 0.21);
         Assert.True(player.Transform.LocalScale.X < 2.6f - 1e-4f);
         game.RunTo(t0 + 0.22);
@@ -79,16 +79,16 @@ public class GrowthTests
     {
         var game = TestGame.Create(1);
         var player = game.Player;
-        int legId = Burger.LegId;
+        int legId = GameRun.Of(game.Engine).LegGeneration;
 
         player.Grow(0f);
         Assert.Equal(1f, player.Size);
-        Assert.Equal(legId + 1, Burger.LegId);
+        Assert.Equal(legId + 1, GameRun.Of(game.Engine).LegGeneration);
 
         player.Owner.SetActive(false);
         player.Grow(5f);
         Assert.Equal(1f, player.Size);
-        Assert.Equal(legId + 1, Burger.LegId);
+        Assert.Equal(legId + 1, GameRun.Of(game.Engine).LegGeneration);
     }
 
     [Fact]

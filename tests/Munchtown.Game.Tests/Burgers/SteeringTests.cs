@@ -1,6 +1,5 @@
 using System.Numerics;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Match;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
 
@@ -89,7 +88,7 @@ public class SteeringTests
         Assert.False(body.IsKinematic);
 
         game.Master.GameStarted = false;
-        MatchDirector.MaxX = 100f;
+        GameRun.Of(game.Engine).MaxX = 100f;
         player.Transform.Position = new Vector3(130f, 7f, 3f);
         game.RunFor(0.05);
 

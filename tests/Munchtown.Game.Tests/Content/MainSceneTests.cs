@@ -11,7 +11,6 @@ public class MainSceneTests
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level });
         var engine = new Engine(new EngineOptions { Seed = seed, Services = EngineServices.Recording() with { Settings = store } });
-        GameSetup.Options = new GameOptions();
         GameSetup.Register(engine);
         engine.LoadScene("Boot");
         var host = new HeadlessHost(engine);

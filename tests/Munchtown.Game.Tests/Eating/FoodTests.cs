@@ -223,7 +223,7 @@ public class FoodTests
     public void A_far_block_marker_waits_until_the_player_burger_exists()
     {
         var game = TestGame.Create(1);
-        FarBlockSolidifier.BurgerCreated = false;
+        GameRun.Of(game.Engine).BurgerCreated = false;
         var block = game.Engine.CreateObject("block");
         var marker = game.Engine.CreateObject("marker", block);
         marker.Transform.Position = new Vector3(5000f, 0f, 0f);
@@ -232,7 +232,7 @@ public class FoodTests
         game.Host.Run(3);
         Assert.True(destroyer.Exists());
 
-        FarBlockSolidifier.BurgerCreated = true;
+        GameRun.Of(game.Engine).BurgerCreated = true;
         game.Host.Step();
         Assert.False(destroyer.Exists());
         Assert.NotNull(block.GetComponent<RigidBody>());

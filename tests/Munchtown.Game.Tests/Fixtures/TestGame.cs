@@ -35,7 +35,6 @@ internal sealed class TestGame
     public static TestGame Create(int level = 1, int roster = 1, Action<MatchDirector>? configure = null, bool ground = true,
         float frameTime = 1f / 60f, ulong seed = 1, IReadOnlyDictionary<string, int>? stored = null)
     {
-        GameStatics.ResetAll();
         var values = new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level };
         foreach (var (k, v) in stored ?? new Dictionary<string, int>()) values[k] = v;
         var store = new MemorySettingsStore(values);
@@ -68,8 +67,8 @@ internal sealed class TestGame
         hud.SetActive(false);
 
         var camera = engine.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Layer = engine.Physics.Layers.NameToLayer("MainCamera");
+        camera.Tag = Tags.MainCamera;
+        camera.Layer = LayerTable.MainCamera;
         camera.AddComponent<Camera>();
         engine.CreateObject("RoofRayStart", camera);
         var tap = camera.AddComponent<BoxCollider>();
@@ -111,7 +110,7 @@ internal sealed class TestGame
         if (ground)
         {
             var floor = engine.CreateObject("ground", root);
-            floor.Tag = "floor";
+            floor.Tag = Tags.Floor;
             floor.Transform.LocalPosition = new Vector3(0, -5, 0);
             floor.AddComponent<BoxCollider>().Size = new Vector3(8000, 10, 8000);
         }

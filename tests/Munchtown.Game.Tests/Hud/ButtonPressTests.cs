@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Audio;
 using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Hud;
@@ -13,8 +12,6 @@ public class ButtonPressTests
 
     private static (HeadlessHost Host, ButtonPress Impact, UIImage Image, Vector2 At) Scene()
     {
-        GameStatics.ResetAll();
-        SoundManager.ResetStatics();
         var engine = new Engine();
         engine.Settings.SetInt("sound", 1);
         engine.Settings.SetInt("vibro", 1);
@@ -50,6 +47,11 @@ public class ButtonPressTests
         Assert.False(impact.Touched);
         Assert.Equal(new[] { HapticImpact.Light }, haptics.Requests);
         Assert.True(host.Engine.Objects.Count(o => o.Name == "click") <= 1);
+
+        // The button's logic takes the tap once; the flag stays down until the next release.
+        Assert.True(impact.TakeTap());
+        Assert.False(impact.TakeTap());
+        Assert.False(impact.TapCompleted);
     }
 
     [Fact]

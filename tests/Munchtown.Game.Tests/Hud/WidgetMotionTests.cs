@@ -10,7 +10,6 @@ public class WidgetMotionTests
 {
     private static (Engine Engine, HeadlessHost Host, SceneObject Widget) Scene(float scale, ScaleMotion size)
     {
-        GameStatics.ResetAll();
         var engine = new Engine();
         var widget = engine.CreateObject("widget");
         widget.Transform.LocalScale = new Vector3(scale);
@@ -87,7 +86,6 @@ public class WidgetMotionTests
     [Fact]
     public void The_spin_adds_its_speed_every_frame_from_the_starting_pose()
     {
-        GameStatics.ResetAll();
         var engine = new Engine();
         var o = engine.CreateObject("spinner");
         o.Transform.LocalRotation = Rotations.Euler(0f, 30f, 0f);

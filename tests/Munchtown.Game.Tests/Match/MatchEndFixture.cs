@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Audio;
 using Munchtown.Game.Burgers;
 using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
@@ -34,7 +33,6 @@ internal sealed class MatchEndFixture
         game.Store.SetInt("sound", 1);
         game.Store.SetInt("vibro", 1);
         if (stored != null) foreach (var (k, v) in stored) game.Store.SetInt(k, v);
-        SoundManager.ResetStatics();
         SoundContent.BuildManager(engine);
         f.Cues = engine.CreateObject("cue recorder").AddComponent<CueRecorder>();
         engine.RegisterScene("Main", _ => f.MainLoads++);

@@ -82,7 +82,7 @@ public class MatchSetupTests
         Assert.True(player.IsPlayer);
         Assert.Equal(0, player.Id);
         Assert.True(player.GetComponent<BurgerControl>()!.Player);
-        Assert.True(Munchtown.Game.Eating.FarBlockSolidifier.BurgerCreated);
+        Assert.True(GameRun.Of(game.Engine).BurgerCreated);
         for (int id = 1; id < 4; id++)
         {
             var bot = m.Players[id]!.GetComponent<Burger>()!;

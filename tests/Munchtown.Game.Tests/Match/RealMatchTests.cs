@@ -2,7 +2,6 @@ using System.Numerics;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Bots;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -19,9 +18,8 @@ public class RealMatchTests
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level });
         var engine = new Engine(new EngineOptions { Seed = seed, Services = EngineServices.Recording() with { Settings = store } });
-        GameSetup.Options = new GameOptions();
         GameSetup.Register(engine);
-        engine.LoadScene(MainScene.Name);
+        engine.LoadScene(SceneNames.Main);
         var host = new HeadlessHost(engine);
         host.Step();
         return (host, MatchDirector.Of(engine)!);

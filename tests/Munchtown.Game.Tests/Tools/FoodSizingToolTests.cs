@@ -1,4 +1,3 @@
-using Munchtown.Game.Eating;
 using Munchtown.Game.Tools;
 using Munchtown.Platform;
 

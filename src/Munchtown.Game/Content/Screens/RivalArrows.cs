@@ -15,10 +15,10 @@ public static class RivalArrows
 
     private static readonly Vector2 ArrowSize = new(40f, 46f);
 
-    private static Sprite? _picture;
+    private static readonly Lazy<Sprite> ArrowPicture = new(PaintArrow);
 
     /// <summary>The arrow picture: a fat white arrow pointing up, with a soft dark rim so it reads over any street.</summary>
-    public static Sprite Picture => _picture ??= PaintArrow();
+    public static Sprite Picture => ArrowPicture.Value;
 
     public static void Build(Engine engine, SceneObject gameCanvas, int roster)
     {

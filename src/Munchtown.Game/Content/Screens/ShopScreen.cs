@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Content.Models;
 using Munchtown.Game.Hud;
-using Munchtown.Game.Match;
 using Munchtown.Game.Shop;
 using Munchtown.Platform;
 

@@ -15,10 +15,13 @@ namespace Munchtown.Game.Content.Worlds;
 public static class OpenGroundFood
 {
     /// <summary>Spacing of the spots; each spot is jittered within its cell.</summary>
-    public const float Pitch = 95f;
+    public const float Pitch = 150f;
+
+    /// <summary>Props per spot: three snacks, three meals, one feast.</summary>
+    private const int SpotSize = 7;
 
     /// <summary>No spot this close to a road's centre line or to something already placed (plus that thing's own half width).</summary>
-    private const float RoadClearance = 16f, ThingClearance = 10f;
+    private const float RoadClearance = 36f, ThingClearance = 10f;
 
     public static void Spread(WorldPlan plan, WorldTheme t, float innerHalf, float outerHalf, IReadOnlyList<float> roadLines)
     {
@@ -38,26 +41,30 @@ public static class OpenGroundFood
             if (MathF.Abs(c.X) < innerHalf && MathF.Abs(c.Z) < innerHalf) continue;
             if (MathF.Abs(c.X) > outerHalf - 20f || MathF.Abs(c.Z) > outerHalf - 20f) continue;
             if (NearRoad(c.X, roadLines) || NearRoad(c.Z, roadLines)) continue;
-            if (taken.Blocked(c, ThingClearance + 6f)) continue;
+            if (taken.Blocked(c, ThingClearance + 22f)) continue;
             Spot(plan, t, rnd, c, taken);
         }
     }
 
+    /// <summary>
+    /// One spot: a cluster of props for every stage of a bot's growth. Clusters rather than single props keep the
+    /// window's drawing cheap: static props are merged per square of ground, and each square costs draw calls.
+    /// </summary>
     private static void Spot(WorldPlan plan, WorldTheme t, Random rnd, Vector3 c, SpotGrid taken)
     {
-        double tier = rnd.NextDouble();
-        int count = tier < 0.8 ? 2 : 1 + rnd.Next(2);
-        for (int k = 0; k < count; k++)
+        for (int k = 0; k < SpotSize; k++)
         {
-            var (name, mesh) = tier < 0.35 ? Snack(t, rnd) : tier < 0.8 ? Meal(t, rnd) : Feast(t, rnd);
-            float r = k == 0 ? 0f : 3f + (float)rnd.NextDouble() * 5f;
+            var (name, mesh) = k < 3 ? Snack(t, rnd) : k < 6 ? Meal(t, rnd) : Feast(t, rnd);
+            float r = k == 0 ? 0f : 5f + (float)rnd.NextDouble() * 17f;
             float a = (float)(rnd.NextDouble() * Math.Tau);
             var p = c + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
-            var kind = name is "ParkedCar" ? ThingKind.Vehicle : ThingKind.Prop;
-            plan.Things.Add(new ThingPlacement(name, mesh, p, rnd.Next(360), kind));
+            plan.OpenGround.Add(new ThingPlacement(name, mesh, p, rnd.Next(360), ThingKind.Prop));
             taken.Add(p, MathF.Max(mesh.Bounds.Size.X, mesh.Bounds.Size.Z) / 2f);
         }
     }
+
+    // Light meshes only (a few hundred vertices at most): a grown player's view spans most of the map, and every
+    // one of these is drawn then.
 
     /// <summary>Food a fresh bot (size 1 to 2) can take: a twelfth to a quarter of its size.</summary>
     private static (string, Mesh) Snack(WorldTheme t, Random rnd) => rnd.Next(6) switch
@@ -71,24 +78,22 @@ public static class OpenGroundFood
     };
 
     /// <summary>Food for a bot of two to four sizes.</summary>
-    private static (string, Mesh) Meal(WorldTheme t, Random rnd) => rnd.Next(6) switch
+    private static (string, Mesh) Meal(WorldTheme t, Random rnd) => rnd.Next(5) switch
     {
         0 => ("Kiosk", PropModels.Kiosk()),
         1 => ("PhoneBooth", PropModels.PhoneBooth()),
         2 => ("BusStop", PropModels.BusStop()),
-        3 => ("ParkedCar", PropModels.Car(Palette.CarPaints[rnd.Next(Palette.CarPaints.Length)])),
-        4 => ("Tree", t.Pines && rnd.Next(2) == 0 ? PropModels.Pine(t.Leaf) : PropModels.Tree(t.Leaf, false)),
+        3 => ("Tree", t.Pines && rnd.Next(2) == 0 ? PropModels.Pine(t.Leaf) : PropModels.Tree(t.Leaf, false)),
         _ => ("Bench", PropModels.Bench()),
     };
 
-    /// <summary>Food for a large bot, up to a dozen sizes.</summary>
-    private static (string, Mesh) Feast(WorldTheme t, Random rnd) => rnd.Next(5) switch
+    /// <summary>Food for a large bot, up to ten sizes.</summary>
+    private static (string, Mesh) Feast(WorldTheme t, Random rnd) => rnd.Next(4) switch
     {
         0 => ("Shed", PropModels.Shed(t.Walls[rnd.Next(t.Walls.Length)])),
-        1 => ("Tree", PropModels.Tree(t.Leaf, true)),
-        2 => ("Grove", PropModels.Grove(t.Leaf, rnd.Next(6))),
-        3 => ("Gazebo", PropModels.Gazebo()),
-        _ => ("Statue", PropModels.Statue()),
+        1 => ("Tree", t.Pines ? PropModels.Pine(t.Leaf) : PropModels.Tree(t.Leaf, true)),
+        2 => ("WaterTower", PropModels.WaterTower()),
+        _ => ("Gazebo", PropModels.Gazebo()),
     };
 
     private static float Jitter(Random rnd) => (float)(rnd.NextDouble() * 2 - 1);

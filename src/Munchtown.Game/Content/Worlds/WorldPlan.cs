@@ -15,6 +15,9 @@ public sealed class WorldPlan
     public List<Mesh> Ground { get; } = new();
     public List<Mesh> Water { get; } = new();
     public List<ThingPlacement> Things { get; } = new();
+
+    /// <summary>Props spread over the open ground outside the city (<see cref="OpenGroundFood"/>), kept apart so their cost shows apart.</summary>
+    public List<ThingPlacement> OpenGround { get; } = new();
     public Vector3[] Spawns { get; set; } = Array.Empty<Vector3>();
 
     /// <summary>Half the side of the walkable square; burgers are kept inside it.</summary>

@@ -11,7 +11,7 @@ namespace Munchtown.Game.Content.Worlds;
 /// world and the zombie world. Each copy carries <see cref="SpawnPoints"/> and <see cref="WorldBounds"/> on its
 /// root, ground tagged "floor", a beach rim tagged "border", the starting diner and its city.
 /// </summary>
-public static class Worlds
+public static class WorldTemplates
 {
     public static readonly WorldTheme[] Themes =
     {
@@ -28,6 +28,9 @@ public static class Worlds
     /// <summary>The layout of world <paramref name="index"/>, worked out on first use.</summary>
     public static WorldPlan PlanOf(int index) => Plans[index].Value;
 
+    /// <summary>The world child that holds the props of the open ground.</summary>
+    public const string OpenGroundName = "OpenGround";
+
     private static SceneObject Build(Engine engine, int index)
     {
         var plan = PlanOf(index);
@@ -37,7 +40,7 @@ public static class Worlds
 
         float land = CityGenerator.Land, rim = CityGenerator.Rim, strip = rim - land;
         var ground = engine.CreateObject("Ground", root);
-        ground.Tag = "floor";
+        ground.Tag = Tags.Floor;
         ground.Add(new BoxCollider { Center = new Vector3(0, -10, 0), Size = new Vector3(2 * land, 20, 2 * land) });
         foreach (var (c, s) in new[]
                  {
@@ -48,7 +51,7 @@ public static class Worlds
                  })
         {
             var border = engine.CreateObject("Beach", root);
-            border.Tag = "border";
+            border.Tag = Tags.Border;
             border.Add(new BoxCollider { Center = c, Size = s });
         }
 
@@ -76,6 +79,9 @@ public static class Worlds
                     break;
             }
         }
+        var open = engine.CreateObject(OpenGroundName, root);
+        foreach (var t in plan.OpenGround)
+            WorldKit.Prop(engine, open, t.Name, t.Mesh, t.Position, t.Heading, t.InHouse, t.Size);
         return root;
     }
 }
