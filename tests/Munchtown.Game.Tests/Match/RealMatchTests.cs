@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Autoplay;
 using Munchtown.Game.Bots;
 using Munchtown.Game.Burgers;
 using Munchtown.Game.Eating;
@@ -102,17 +101,13 @@ public class RealMatchTests
     }
 
     [Fact]
-    public void An_autoplayed_player_in_the_vorpa_world_with_seed_4_is_eaten_and_the_match_ends_eaten()
+    public void A_player_left_standing_in_the_zombie_world_with_seed_3_is_eaten_by_a_bot_and_the_match_ends_eaten()
     {
-        var (host, master) = LoadMain(4, 4);
+        var (host, master) = LoadMain(7, 3);
         var engine = host.Engine;
-        var driver = new AutoplayDriver { MenuFrames = 30 };
+        TapStart(host);
 
-        while (!master.MatchEnded && engine.Time < 120)
-        {
-            driver.BeforeFrame(engine);
-            host.Step();
-        }
+        while (!master.MatchEnded && engine.Time < 120) host.Step();
         host.Run(3);
 
         Assert.True(master.PlayerEaten);
@@ -120,8 +115,43 @@ public class RealMatchTests
         Assert.True(master.FinishCanvas!.ActiveInHierarchy);
         Assert.Contains(master.FinishCanvas.GetComponentsInChildren<TextLabel>(), t => t.Text == "EATEN!");
         var analytics = (RecordingAnalytics)engine.Services.Analytics;
-        Assert.Contains(analytics.Events, e => e.Status == ProgressionStatus.Fail && e.Name == "level4");
-        Assert.Equal(5, engine.Settings.GetInt("level"));
+        Assert.Contains(analytics.Events, e => e.Status == ProgressionStatus.Fail && e.Name == "level7");
+        Assert.Equal(8, engine.Settings.GetInt("level"));
+        // The eater is a bot of the roster, still in play.
+        Assert.Contains(master.Players.Skip(1), b => b.Exists() && b!.GetComponent<Burger>()!.Size > master.PlayerBurger.GetComponent<Burger>()!.Size);
         Assert.Equal(MatchDirector.CoinsForPlace(master.Place), engine.Settings.GetInt("money"));
+    }
+
+    [Fact]
+    public void At_level_10_with_seed_10_the_autoplayed_player_is_not_lifted_onto_the_diner_and_grows()
+    {
+        // The run the command line makes of --headless --autoplay --level 10 --seed 10, where the diner used to turn
+        // solid around the player about 40 frames after the start and leave it on the roof, at size 1.855, all match.
+        var engine = new Engine(new EngineOptions { Seed = 10, Services = EngineServices.Recording(), ThrowOnComponentError = false });
+        GameSetup.Register(engine, new GameOptions { Level = 10 });
+        var host = new HeadlessHost(engine);
+        var driver = new Munchtown.Game.Autoplay.AutoplayDriver { MenuFrames = 30 };
+        engine.LoadScene(SceneNames.Boot);
+        MatchDirector? master = null;
+        while (master?.GameStarted != true && engine.Time < 10)
+        {
+            driver.BeforeFrame(engine);
+            host.Step();
+            master = MatchDirector.Of(engine);
+        }
+        Assert.NotNull(master);
+        double started = engine.Time;
+        float highest = 0f;
+        while (engine.Time < started + 15)
+        {
+            driver.BeforeFrame(engine);
+            host.Step();
+            // The pilot stays in the diner for its first seconds; later it may climb what it likes.
+            if (engine.Time < started + 4) highest = MathF.Max(highest, master!.PlayerBurger!.Transform.Position.Y);
+        }
+
+        Assert.True(highest < 5f, $"the player stood {highest:0.0} high in its first seconds");
+        Assert.True(master!.PlayerBurger!.GetComponent<Burger>()!.Size > 3f);
+        Assert.Empty(engine.Faults);
     }
 }
