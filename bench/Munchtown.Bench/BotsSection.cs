@@ -115,8 +115,8 @@ public sealed class BotsSection
         public void Observe(long[] passes)
         {
             if (!_burger.Exists()) return;
-            Meals = _burger!.GrowthFromMeals;
-            Boost = _burger.GrowthFromBoost;
+            Meals = _burger!.EatenGrowth;
+            Boost = _burger.BoostGrowth;
             if (_tongue.Exists()) Strikes = _tongue!.Strikes;
             if (_brain.Exists() && _brain!.Passes != _passesSeen)
             {

@@ -1,3 +1,4 @@
+using Munchtown.Desktop.Report;
 using Munchtown.Desktop.Scenes;
 using Munchtown.Platform;
 
@@ -17,13 +18,13 @@ internal static class DesktopApp
         var (options, error) = LaunchOptions.Parse(args);
         if (options == null)
         {
-            stderr.WriteLine($"munchtown: {error}");
+            foreach (var line in error!.Split(Environment.NewLine)) stderr.WriteLine($"munchtown: {line}");
             stderr.WriteLine("Run with --help to see the options.");
             return 2;
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", KnownTestScenes)));
+            stdout.Write(LaunchOptions.HelpText(KnownTestScenes));
             return 0;
         }
         if (options.TestScene != null && !KnownTestScenes.Contains(options.TestScene))
@@ -58,7 +59,7 @@ internal static class DesktopApp
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
-            : RunWindow(engine, first, options, pilot, stdout, stderr);
+            : RunWindow(engine, first, options, pilot, dataDir, stdout, stderr);
     }
 
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)
@@ -75,10 +76,14 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, string dataDir, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { Autoplay = pilot };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line))
+        {
+            Autoplay = pilot,
+            Memory = new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
+        };
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -101,6 +106,8 @@ internal static class DesktopApp
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
                 $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
+            var w = host.Window;
+            stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
@@ -122,7 +129,32 @@ internal static class DesktopApp
             stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
             return 2;
         }
-        int done = GameEntry.RunMatches(matches, seed, Services(dataDir), options.Level, stdout);
+        BalanceReport? report = null;
+        if (options.Report is { } reportDir)
+        {
+            // A counter for the person waiting at a terminal; a log or a pipe gets only the closing line.
+            bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
+            Action<int, string, string>? progress = terminal
+                ? (match, world, end) => stderr.Write($"\rmunchtown: report: {match} of {matches} matches played ({world}, {end})".PadRight(78))
+                : null;
+            try
+            {
+                report = new BalanceReport(reportDir, progress);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"munchtown: cannot write the report into {Path.GetFullPath(reportDir)}: {e.Message}");
+                return 1;
+            }
+        }
+        int done = GameEntry.RunMatches(matches, seed, Services(dataDir), options.Level, stdout, report);
+        if (report != null)
+        {
+            if (ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected) stderr.WriteLine();
+            var files = report.Complete();
+            stderr.WriteLine($"munchtown: report of {report.Matches.Count} matches written to {Path.GetFullPath(report.Directory)}: " +
+                string.Join(", ", files.Select(Path.GetFileName)));
+        }
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;

@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action<string> _log;
     private readonly SceneScan _scan = new();
     private readonly HashSet<string> _reported = new();
+    private readonly GamepadMapper _gamepad = new();
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private SpriteTextures? _sprites;
@@ -38,6 +39,14 @@ internal sealed class DesktopHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Where the window's size and full-screen state are kept between runs; none: always the default window.</summary>
+    public WindowMemory? Memory { get; init; }
+
+    private WindowMemory.State _window = WindowMemory.Default;
+
+    /// <summary>The window as the player last left it: its windowed size, and whether it is full screen.</summary>
+    public WindowMemory.State Window => _window;
 
     /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every frame.</summary>
     public Action<Engine>? Autoplay { get; set; }
@@ -82,10 +91,15 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (capFrameRate ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var remembered = Memory?.Load() ?? WindowMemory.Default;
+        Raylib.InitWindow(remembered.Width, remembered.Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+        FitOnMonitor();
+        _window = CurrentWindow();
+        if (remembered.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _window = CurrentWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
 
@@ -110,9 +124,16 @@ internal sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
             ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+        _window = CurrentWindow();
+        Memory?.Observe(_window);
 
         if (Autoplay != null) Autoplay(Engine);
-        else InputFeeder.Feed(Engine.Input, screen.Height);
+        else
+        {
+            InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());
+            _gamepad.Apply(GamepadReader.Read(), Engine);
+        }
+        _ui!.Focus = _gamepad.Focus;
 
         var t = Timings;
         t.Start();
@@ -136,6 +157,23 @@ internal sealed class DesktopHost : IDisposable
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         return ok;
+    }
+
+    /// <summary>A size remembered from a bigger screen is shrunk to this one, so the window's edges stay reachable.</summary>
+    private static void FitOnMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        Raylib.SetWindowSize(Math.Clamp(w, WindowMemory.MinWidth, Math.Max(WindowMemory.MinWidth, mw)), Math.Clamp(h, WindowMemory.MinHeight, Math.Max(WindowMemory.MinHeight, mh)));
+    }
+
+    /// <summary>The window now; while full screen the windowed size is the one from before, as raylib gives it back on leaving.</summary>
+    private WindowMemory.State CurrentWindow()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        return full ? _window with { Fullscreen = true } : new WindowMemory.State(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     /// <summary>
@@ -177,6 +215,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        Memory?.Flush();
         _audio?.Dispose();
         _scene?.Dispose();
         _sprites?.Dispose();

@@ -104,9 +104,11 @@ public sealed class ScreenshotTests
             var window = AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game window did not appear");
             AppProcess.Tool("xdotool", "windowfocus", window);
-            // raylib misses clicks shorter than a frame or two: hold each for 50 ms, twice for good measure.
-            for (int i = 0; i < 2; i++)
-                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.05");
+            // raylib misses clicks shorter than a frame or two: hold each for a quarter second (a busy machine stretches frames). The window is found before its
+            // first frame (fonts, renderers and the sound device load first, up to a second here), and a click
+            // before it is lost: keep clicking for two seconds, which covers the start-up. Extra clicks change nothing.
+            for (int i = 0; i < 8; i++)
+                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.25", "mouseup", "1", "sleep", "0.2");
             AppProcess.Tool("xdotool", "keydown", "d");
         });
         AppProcess.Tool("xdotool", "keyup", "d");

@@ -3,7 +3,7 @@ using Munchtown.Platform;
 namespace Munchtown.Game.Audio;
 
 /// <summary>
-/// Plays every sound of the game. Cues are class-level operations that any component fires by name; each copies
+/// Plays every sound of the game. Cues are class-level operations that any component fires with its engine; each copies
 /// one of the manager's sound templates into the scene, where the copy plays at once and (for one-shots)
 /// removes itself through <see cref="OneShotCleanup"/>.
 /// </summary>

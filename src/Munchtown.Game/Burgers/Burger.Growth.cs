@@ -5,6 +5,11 @@ namespace Munchtown.Game.Burgers;
 
 public sealed partial class Burger
 {
+    /// <summary>Size gained this match by eating, and by the catch-up boost: how the balance report tells them apart.</summary>
+    public float EatenGrowth, BoostGrowth;
+
+    private bool _boosting;
+
     /// <summary>Start of play, from the burger's first physics step with the match running.</summary>
     public void StartPlaying()
     {
@@ -29,29 +34,32 @@ public sealed partial class Burger
             var player = first!.GetComponent<Burger>();
             if (player != null) ratio = player.Size / Size;
         }
-        if (!IsVisible) GrowthFromBoost += GrowBy(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+        if (!IsVisible)
+        {
+            _boosting = true;
+            Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+            _boosting = false;
+        }
         Invoke(nameof(StartBoost), Engine.Random.Range(0.5f, 2.5f) / SkillLevel);
     }
 
-    /// <summary>Growth by a meal: the size changes at once, the scale swells and settles over half a second.</summary>
-    public void Grow(float points) => GrowthFromMeals += GrowBy(points);
-
-    /// <summary>Growth by a meal or a boost; returns the size gained.</summary>
-    private float GrowBy(float points)
+    /// <summary>Growth by a meal (or a boost): the size changes at once, the scale swells and settles over half a second.</summary>
+    public void Grow(float points)
     {
-        if (!Owner.ActiveInHierarchy) return 0f;
+        if (!Owner.ActiveInHierarchy) return;
         float factor = 1f;
         if (!IsPlayer) factor = Math.Min(Master?.StoredLevel ?? Engine.Settings.GetInt("level"), 10) / 40f + 0.75f;
         float gain = points / Size * factor;
         if (Master?.ZombieMode == true) gain *= 0.75f;
         Size += gain;
+        if (_boosting) BoostGrowth += gain;
+        else EatenGrowth += gain;
         if (Body != null) Body.Mass = 5f * Size * Size;
         GameRun.Of(Engine).LegGeneration++;
 
         float step = gain / 10f;
         for (int i = 0; i < 12; i++) StartSequence(GrowPulse(i, step));
         for (int i = 12; i < 14; i++) StartSequence(SettlePulse(i, step));
-        return gain;
     }
 
     /// <summary>Growth pulse, swelling part: after i × 0.02 s every axis of the scale gains one step.</summary>

@@ -7,9 +7,9 @@ namespace Munchtown.Game.Burgers;
 
 /// <summary>
 /// One burger, the player's or a bot's: its size and everything that follows from it, and its motion.
-/// Split by concern: growth and boost (<c>BURGER.Growth.cs</c>), the physics step, walking and steering
-/// (<c>BURGER.Walking.cs</c>), climbing and jumping (<c>BURGER.Climbing.cs</c>), the start hop
-/// (<c>BURGER.StartJump.cs</c>) and the head pose (<c>BURGER.Head.cs</c>).
+/// Split by concern: growth and boost (<c>Burger.Growth.cs</c>), the physics step, walking and steering
+/// (<c>Burger.Walking.cs</c>), climbing and jumping (<c>Burger.Climbing.cs</c>), the start hop
+/// (<c>Burger.StartJump.cs</c>) and the head pose (<c>Burger.Head.cs</c>).
 /// </summary>
 public sealed partial class Burger : Component
 {
@@ -40,12 +40,6 @@ public sealed partial class Burger : Component
     public bool StartedPlaying;
     public float SkillLevel = 1f;
     public Vector2 BotPower = new(0.5f, 0.75f);
-
-    /// <summary>Size gained from meals this match, beside <see cref="GrowthFromBoost"/>: how much of a bot's growth it earned.</summary>
-    public float GrowthFromMeals { get; private set; }
-
-    /// <summary>Size gained from the unseen catch-up boost this match.</summary>
-    public float GrowthFromBoost { get; private set; }
     public Vector3 LastPos;
     public float[] LastFive = new float[5];
     public bool StartClimb;

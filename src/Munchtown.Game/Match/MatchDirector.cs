@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -61,6 +62,10 @@ public sealed partial class MatchDirector : Component
     public bool ZombieMode;
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
+
+    /// <summary>The sound listener, put on the player burger once that exists.</summary>
+    public ListenerFollow? Listener;
+
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;

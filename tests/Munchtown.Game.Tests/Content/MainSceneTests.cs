@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Game.Burgers;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -28,6 +29,10 @@ public class MainSceneTests
         Assert.True(master.MenuCanvas!.ActiveSelf);
         Assert.False(master.GameCanvas!.ActiveSelf);
         Assert.Equal(master.Players.Length, host.Engine.FindAll<Burger>().Count());
+        // The sound listener rides on the player burger of this very match.
+        var listener = Assert.Single(host.Engine.FindAll<ListenerFollow>());
+        Assert.Same(master.PlayerBurger, listener.Target);
+        Assert.Equal(master.PlayerBurger!.Transform.Position, listener.Transform.Position);
 
         host.Tap(host.Engine.FrameCount + 1, new Vector2(640, 360));
         host.Run(2);

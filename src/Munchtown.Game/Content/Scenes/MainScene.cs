@@ -42,7 +42,7 @@ public static class MainScene
         // The listener rides on the player burger, so positional cues are heard from where the player stands.
         var listener = engine.CreateObject("AudioListener");
         listener.AddComponent<AudioListener>();
-        listener.AddComponent<ListenerFollow>();
+        var follow = listener.AddComponent<ListenerFollow>();
 
         // The tap area: a thin box across the whole view, one unit in front of the camera.
         var tapArea = camera.AddComponent<BoxCollider>();
@@ -80,7 +80,9 @@ public static class MainScene
             Materials = content.BuildingMaterials,
             DayLight = lights.Normal,
             LightZombie = lights.Zombie,
+            Listener = follow,
         });
+        PauseScreen.Build(engine);
     }
 
     private static (SceneObject Normal, SceneObject Zombie) BuildLights(Engine engine)

@@ -1,4 +1,6 @@
-namespace Munchtown.Game.Match;
+using Munchtown.Game.Match;
+
+namespace Munchtown.Game.Hud;
 
 /// <summary>The finish screen's continue button: on to the prize chest while a hat can still be won and coins are there, else the next match.</summary>
 public sealed class FinishContinueButton : ContinueTapButton
