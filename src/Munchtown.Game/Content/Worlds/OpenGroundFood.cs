@@ -5,11 +5,11 @@ using Munchtown.Platform;
 namespace Munchtown.Game.Content.Worlds;
 
 /// <summary>
-/// Scatters small roadside spots (a few props each) over the open ground outside the dense city, out to the
-/// world's bounds. Bots start far from the player, out there; without something to eat along the way they grow
-/// only by their unseen catch-up and never hunt. The props are the town's own, with their real colliders, and the
-/// mix follows a bot's growth: mostly snacks a fresh bot can take, then benches, cars and trees for a bot of a few
-/// sizes, and the odd shed, grove or statue for a large one.
+/// Scatters spots of props (clusters of seven) over the open ground outside the dense city, out to the world's
+/// bounds. Bots start far from the player, out there; without something to eat along the way they grow only by
+/// their unseen catch-up and never hunt. The props are the town's own, with their real colliders, and each spot
+/// follows a bot's growth: three snacks a fresh bot can take, three meals (kiosks, booths, benches, trees) for a
+/// bot of a few sizes, and one feast (a shed, a big tree, a water tower or a gazebo) for a large one.
 /// Runs after the rest of the plan, with its own random source, so the layout it fills in can change freely.
 /// </summary>
 public static class OpenGroundFood
@@ -22,6 +22,9 @@ public static class OpenGroundFood
 
     /// <summary>No spot this close to a road's centre line or to something already placed (plus that thing's own half width).</summary>
     private const float RoadClearance = 36f, ThingClearance = 10f;
+
+    /// <summary>How far from its centre a spot's props may stand.</summary>
+    private const float SpotRadius = 22f;
 
     public static void Spread(WorldPlan plan, WorldTheme t, float innerHalf, float outerHalf, IReadOnlyList<float> roadLines)
     {
@@ -41,7 +44,7 @@ public static class OpenGroundFood
             if (MathF.Abs(c.X) < innerHalf && MathF.Abs(c.Z) < innerHalf) continue;
             if (MathF.Abs(c.X) > outerHalf - 20f || MathF.Abs(c.Z) > outerHalf - 20f) continue;
             if (NearRoad(c.X, roadLines) || NearRoad(c.Z, roadLines)) continue;
-            if (taken.Blocked(c, ThingClearance + 22f)) continue;
+            if (taken.Blocked(c, ThingClearance + SpotRadius)) continue;
             Spot(plan, t, rnd, c, taken);
         }
     }
@@ -55,7 +58,7 @@ public static class OpenGroundFood
         for (int k = 0; k < SpotSize; k++)
         {
             var (name, mesh) = k < 3 ? Snack(t, rnd) : k < 6 ? Meal(t, rnd) : Feast(t, rnd);
-            float r = k == 0 ? 0f : 5f + (float)rnd.NextDouble() * 17f;
+            float r = k == 0 ? 0f : 5f + (float)rnd.NextDouble() * (SpotRadius - 5f);
             float a = (float)(rnd.NextDouble() * Math.Tau);
             var p = c + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
             plan.OpenGround.Add(new ThingPlacement(name, mesh, p, rnd.Next(360), ThingKind.Prop));
