@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Audio;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -75,5 +76,5 @@ public sealed partial class MatchDirector : Component
     public static MatchDirector? Of(Engine engine) => engine.MainCamera?.GetComponent<MatchDirector>();
 
     /// <summary>The stored level, as match setup and growth read it.</summary>
-    internal int StoredLevel => Engine.Settings.GetInt("level");
+    internal int StoredLevel => StoredProgress.Of(Engine).Level;
 }
