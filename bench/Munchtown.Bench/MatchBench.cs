@@ -76,5 +76,7 @@ public sealed class MatchBench : IBenchmark
         CityCensus.Write(engine, output);
         output.WriteLine(string.Format(inv, "faults: {0} faults", engine.Faults.Count));
         foreach (var f in engine.Faults.Distinct().Take(5)) output.WriteLine("# " + f);
+
+        new BotsSection().Run(output);
     }
 }
