@@ -31,6 +31,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; lets observers (physics, renderers) skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Renderers on this object, chained through <see cref="MeshRenderer.NextOnTransform"/>: each bump tells them their cached box is out of date.</summary>
+    internal MeshRenderer? Renderers;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -153,6 +156,7 @@ public sealed class Transform
     private void MarkStale()
     {
         Version++;
+        if (Renderers != null) MeshRenderer.MarkBoundsStale(Renderers);
         if (_stale) { BumpDescendants(); return; }
         _stale = true;
         if (_children != null) foreach (var c in _children) c.MarkStale();
@@ -160,7 +164,13 @@ public sealed class Transform
 
     private void BumpDescendants()
     {
-        if (_children != null) foreach (var c in _children) { c.Version++; c.BumpDescendants(); }
+        if (_children == null) return;
+        foreach (var c in _children)
+        {
+            c.Version++;
+            if (c.Renderers != null) MeshRenderer.MarkBoundsStale(c.Renderers);
+            c.BumpDescendants();
+        }
     }
 
     private void Refresh()

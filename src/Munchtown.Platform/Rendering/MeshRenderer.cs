@@ -5,7 +5,33 @@ namespace Munchtown.Platform;
 /// <summary>Draws a mesh with a list of materials, one per sub-mesh.</summary>
 public class MeshRenderer : Component
 {
-    internal override void JoinEngine() => Engine.ListOf<MeshRenderer>().Add(this);
+    internal override void JoinEngine()
+    {
+        Engine.ListOf<MeshRenderer>().Add(this);
+        var t = Transform;
+        NextOnTransform = t.Renderers;
+        t.Renderers = this;
+        _boundsStale = true;
+    }
+
+    internal override void LeaveEngine()
+    {
+        var t = Transform;
+        if (ReferenceEquals(t.Renderers, this)) { t.Renderers = NextOnTransform; return; }
+        for (var r = t.Renderers; r != null; r = r.NextOnTransform)
+        {
+            if (!ReferenceEquals(r.NextOnTransform, this)) continue;
+            r.NextOnTransform = NextOnTransform;
+            return;
+        }
+    }
+
+    /// <summary>The next renderer on the same object (see <see cref="Transform.Renderers"/>).</summary>
+    internal MeshRenderer? NextOnTransform;
+
+    // Set by the transform whenever its version moves on: while clear, the cached world box is current without a
+    // look at the transform, which lets the view test of an unseen renderer touch nothing but the renderer.
+    private bool _boundsStale = true;
 
     private Material[] _materials = Array.Empty<Material>();
     private int _boundsVersion = -1;
@@ -70,6 +96,21 @@ public class MeshRenderer : Component
         _worldExtents = _worldBounds.Extents;
         _boundsVersion = v;
         _boundsMesh = mesh;
+        _boundsStale = false;
+    }
+
+    /// <summary>The cached world box, when nothing moved the object and the mesh is the same since it was worked out.</summary>
+    internal bool TryCachedBox(out Vector3 centre, out Vector3 extents)
+    {
+        centre = _worldCentre;
+        extents = _worldExtents;
+        var mesh = Mesh;
+        return !_boundsStale && mesh != null && ReferenceEquals(_boundsMesh, mesh);
+    }
+
+    internal static void MarkBoundsStale(MeshRenderer? first)
+    {
+        for (var r = first; r != null; r = r.NextOnTransform) r._boundsStale = true;
     }
 
     public Matrix4x4 WorldMatrix => Transform.WorldMatrix;

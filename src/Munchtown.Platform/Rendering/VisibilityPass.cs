@@ -30,7 +30,14 @@ internal sealed class VisibilityPass
             var r = list[i];
             if (!r.IsAlive) continue;
             bool seen = false;
-            if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
+            // Most renderers are out of view and still, and were so last frame: when their box is unchanged and the
+            // plane that rejected it still does, the answer is no whatever their object's state, so neither the
+            // object nor its transform needs a look (the same test as below, on the same numbers).
+            if (cameraCount == 1 && !r.IsVisible && r.CullHint < 6 && r.TryCachedBox(out var cc, out var ce) && Outside(planes[r.CullHint], cc, ce))
+            {
+                // seen stays false
+            }
+            else if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
             {
                 r.WorldBox(out var c, out var e);
                 // The plane that rejected the box last frame most likely still does: one test instead of up to six.
