@@ -114,6 +114,52 @@ public class CameraTests
         Assert.True(r.IsVisible);
     }
 
+    public static TheoryData<string> WaysIntoView => new() { "parent moved", "grandparent moved", "own move", "scaled up", "bigger mesh", "other renderer removed" };
+
+    /// <summary>
+    /// A box left out of view for a few frames is settled from its cached world box; every way the box can change
+    /// without the camera moving must still bring it into view on the very frame of the change.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysIntoView))]
+    public void An_unseen_still_box_is_seen_on_the_frame_its_box_changes_into_view(string change)
+    {
+        var host = TestWorld.Host();
+        MakeCamera(host.Engine, Vector3.Zero, Quaternion.Identity, far: 100f);
+        var grand = host.Engine.CreateObject("grand");
+        var parent = host.Engine.CreateObject("parent", grand);
+        var obj = host.Engine.CreateObject("box", parent);
+        obj.Transform.Position = new Vector3(30, 0, 20);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = TestWorld.BoxMesh;
+        var other = obj.AddComponent<MeshRenderer>();
+        other.Mesh = TestWorld.BoxMesh;
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step();
+            Assert.False(r.IsVisible);
+        }
+
+        var into = new Vector3(-25, 0, 0);
+        switch (change)
+        {
+            case "parent moved": parent.Transform.Position = into; break;
+            case "grandparent moved": grand.Transform.Position = into; break;
+            case "own move": obj.Transform.Position += into; break;
+            // A box 30 wide around x = 30 reaches back to x = 15, inside a 60-degree view at distance 20.
+            case "scaled up": obj.Transform.LocalScale = new Vector3(30f); break;
+            case "bigger mesh": r.Mesh = new MeshBuilder().Box(new Vector3(30f)).Build("big box"); break;
+            case "other renderer removed":
+                // The chain of renderers on the object loses its first link; the one left must still hear of moves.
+                host.Engine.Remove(other);
+                host.Step();
+                obj.Transform.Position += into;
+                break;
+        }
+        host.Step();
+        Assert.True(r.IsVisible, change);
+    }
+
     [Fact]
     public void The_first_seen_event_comes_once_and_visibility_follows_the_camera()
     {
