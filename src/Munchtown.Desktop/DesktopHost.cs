@@ -40,6 +40,9 @@ internal sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>Short lines for the player at the bottom of the window (saving problems, say).</summary>
+    public WindowNotice Notice { get; init; } = new();
+
     /// <summary>Where the window's size and full-screen state are kept between runs; none: always the default window.</summary>
     public WindowMemory? Memory { get; init; }
 
@@ -69,20 +72,27 @@ internal sealed class DesktopHost : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
-    /// Why no window can be opened here, or null when a display is there. raylib gives up hard without one, so
-    /// this is checked before it is asked.
+    /// Why no window can be opened here, or null when a display answers. raylib crashes the process when it
+    /// cannot reach one, so this is checked before it is asked.
     /// </summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable, X11Probe.Problem);
+
+    /// <param name="environment">Reads an environment variable (null when unset).</param>
+    /// <param name="probe">Why the X display of that name does not answer, or null when it does.</param>
+    public static string? DisplayProblem(Func<string, string?> environment, Func<string, string?> probe)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var display = environment("DISPLAY");
+        if (!string.IsNullOrEmpty(display)) return probe(display) is { } why ? NoDisplayMessage(why) : null;
+        // raylib's window library is built for X11 only; under Wayland it needs Xwayland, which sets DISPLAY.
+        if (!string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+            return NoDisplayMessage("only WAYLAND_DISPLAY is set, and the window opens through X11 (Xwayland sets DISPLAY)");
         return NoDisplayMessage("neither DISPLAY nor WAYLAND_DISPLAY is set");
     }
 
     public static string NoDisplayMessage(string why) =>
         $"munchtown: cannot open a window: {why}.\n" +
-        "On a machine without a screen, run it on a virtual one, for example:\n" +
-        "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet Munchtown.dll\n" +
+        "On a machine without a screen, run it on a virtual one, for example from the repository's root:\n" +
+        "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Munchtown.Desktop -c Release\n" +
         "or run without drawing: --headless";
 
     /// <summary>Opens the window, the font, the renderers and the audio device. False when the window could not be made.</summary>
@@ -148,6 +158,7 @@ internal sealed class DesktopHost : IDisposable
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
         t.Lap(ref t.Scene);
         Guard("drawing the screen UI", () => _ui!.Draw(Engine, _scan, screen.Height));
+        Notice.Draw(_font, screen.Width, screen.Height);
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         t.Lap(ref t.Ui);
         Raylib.EndDrawing();
@@ -201,14 +212,38 @@ internal sealed class DesktopHost : IDisposable
     private bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (ScreenshotProblem(full) is { } problem)
+        {
+            _log($"munchtown: could not write the screenshot to {full}: {problem}.");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!ok) _log($"munchtown: could not write the screenshot to {full}.");
         return ok;
+    }
+
+    /// <summary>
+    /// Why a screenshot cannot be written to <paramref name="path"/> (its folder cannot be made, or the path is a
+    /// folder), or null when it can; creates the folder. Checked before the window opens, so that a long run does
+    /// not end in a failure it could have reported at once.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "that is a folder";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message.TrimEnd('.');
+        }
     }
 
     public void Dispose()

@@ -72,6 +72,13 @@ public sealed class CommandLineTests
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("xvfb-run", run.Stderr);
+        // The suggested command is run from the repository's root, where the README starts: what it names is there.
+        var line = run.Stderr.Split('\n').First(l => l.Contains("xvfb-run")).Trim();
+        var project = System.Text.RegularExpressions.Regex.Match(line, @"--project (\S+)");
+        Assert.True(project.Success, $"the hint names no project to run: {line}");
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Munchtown.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        Assert.True(Directory.Exists(Path.Combine(root, project.Groups[1].Value)), $"{project.Groups[1].Value} is not in the repository's root");
         Directory.Delete(dir, recursive: true);
     }
 

@@ -1,3 +1,4 @@
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Audio;
@@ -65,7 +66,7 @@ public sealed partial class SoundManager : Component
     {
         var manager = Live(engine);
         if (manager == null) return null;
-        return manager.Engine.Settings.GetInt("sound") == 1 ? manager : null;
+        return StoredProgress.Of(manager.Engine).SoundOn ? manager : null;
     }
 
     /// <summary>A fresh copy of <paramref name="template"/> at the template's own placement, without a parent.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Munchtown.Game.Burgers;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Autoplay;
@@ -47,7 +48,7 @@ public static class HeadlessMatches
             if (master == null) continue;
             if (record == null || record.Master != master)
             {
-                record = new MatchRecord(master, engine.Settings.GetInt("level"), engine.Time) { Watcher = watcher, Number = done + 1 };
+                record = new MatchRecord(master, StoredProgress.Of(engine).Level, engine.Time) { Watcher = watcher, Number = done + 1 };
             }
             if (record.Printed) continue;
             record.Observe(engine);
@@ -179,7 +180,7 @@ public static class HeadlessMatches
             sb.Append(",\"score\":").Append(m.Score.ToString(inv));
             sb.Append(",\"kills\":").Append(m.Kills.ToString(inv));
             sb.Append(",\"coins\":").Append(m.CoinsGained.ToString(inv));
-            sb.Append(",\"money\":").Append(engine.Settings.GetInt("money").ToString(inv));
+            sb.Append(",\"money\":").Append(StoredProgress.Of(engine).Money.ToString(inv));
             sb.Append(",\"player_sizes\":[");
             for (int i = 0; i < _sizes.Count; i++) sb.Append(i > 0 ? "," : "").Append(Num(_sizes[i]));
             sb.Append("],\"bots\":[");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Burgers;
@@ -48,7 +49,7 @@ public sealed partial class Burger
     {
         if (!Owner.ActiveInHierarchy) return;
         float factor = 1f;
-        if (!IsPlayer) factor = Math.Min(Master?.StoredLevel ?? Engine.Settings.GetInt("level"), 10) / 40f + 0.75f;
+        if (!IsPlayer) factor = Math.Min(Master?.StoredLevel ?? StoredProgress.Of(Engine).Level, 10) / 40f + 0.75f;
         float gain = points / Size * factor;
         if (Master?.ZombieMode == true) gain *= 0.75f;
         Size += gain;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Burgers;
@@ -92,7 +93,7 @@ public sealed partial class Burger : Component
         int index = -1;
         if (IsPlayer)
         {
-            int hat = Engine.Settings.GetInt("hat");
+            int hat = StoredProgress.Of(Engine).Hat;
             if (hat >= 1) index = hat - 1;
         }
         else if (Engine.Random.Range(0, 3) == 0)

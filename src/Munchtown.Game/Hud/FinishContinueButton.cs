@@ -1,4 +1,5 @@
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 
 namespace Munchtown.Game.Hud;
 
@@ -7,8 +8,8 @@ public sealed class FinishContinueButton : ContinueTapButton
 {
     protected override void Leave()
     {
-        var store = Engine.Settings;
-        if (store.GetInt("hats_unlocked") > 21 || store.GetInt("money") < 1)
+        var progress = StoredProgress.Of(Engine);
+        if (progress.HatsUnlocked > ProgressKeys.HatCount - 1 || progress.Money < 1)
         {
             Engine.LoadScene(SceneNames.Main);
             return;

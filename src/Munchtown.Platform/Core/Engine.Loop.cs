@@ -13,14 +13,24 @@ public sealed partial class Engine
     /// Runs one frame of <paramref name="deltaTime"/> seconds: physics steps due (each: physics-step calls,
     /// the step, its trigger and contact events), pointer events, start-up steps, per-frame calls, delayed
     /// calls and sequences due, animation, late per-frame calls, visibility, then a requested scene load.
+    /// The frame is one change of the stored settings: what it wrote is saved once, at its end.
     /// </summary>
     public void Frame(float deltaTime)
     {
-        if (Paused)
+        Settings.BeginChange();
+        try
         {
-            PausedFrame();
-            return;
+            if (Paused) PausedFrame();
+            else RunFrame(deltaTime);
         }
+        finally
+        {
+            Settings.EndChange();
+        }
+    }
+
+    private void RunFrame(float deltaTime)
+    {
         _inFrame = true;
         try
         {

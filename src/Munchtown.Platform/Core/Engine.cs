@@ -291,7 +291,13 @@ public sealed partial class Engine
     {
         if (!_scenes.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         if (_inFrame) _pendingScene = name;
-        else DoLoadScene(name);
+        else
+        {
+            // Outside a frame the load is its own change, like a frame: what its creation calls write is saved once.
+            Settings.BeginChange();
+            try { DoLoadScene(name); }
+            finally { Settings.EndChange(); }
+        }
     }
 
     private void DoLoadScene(string name)
