@@ -11,11 +11,13 @@ public sealed class ButtonPress : Component
 {
     public bool Touched;
     public bool TapCompleted;
+
     /// <summary>The brightness the image is heading for: 0.75 while held, 1 otherwise.</summary>
     public float TargetShade = 1f;
 
     /// <summary>The brightness the image shows now, a fixed step per frame closer to <see cref="TargetShade"/>.</summary>
     public float ShownShade = 1f;
+
     public Rgba BaseColor;
 
     private UIImage? _image;
