@@ -164,6 +164,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         t.Lap(ref t.Present);
         t.Frames++;
+        t.FrameDone();
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
