@@ -57,6 +57,9 @@ internal sealed class DesktopHost : IDisposable
 
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>Frames drawn per whole second of wall time, for the worst second of a run.</summary>
+    public SecondRates Rates { get; } = new();
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
@@ -134,6 +137,7 @@ internal sealed class DesktopHost : IDisposable
         t.Frames++;
 
         FramesDrawn++;
+        Rates.FrameEnded(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         return ok;
     }

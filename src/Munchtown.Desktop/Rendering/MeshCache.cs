@@ -3,9 +3,11 @@ using Mesh = Munchtown.Platform.Mesh;
 namespace Munchtown.Desktop.Rendering;
 
 /// <summary>
-/// Uploaded copies of platform meshes, one list of parts per (mesh, sub-mesh, normal style), keyed by
-/// <see cref="Mesh.Id"/> so every renderer that shares a mesh shares its GPU copy. Copies nobody drew for a
-/// while are released, so meshes built per object (and then dropped) do not pile up on the GPU.
+/// Uploaded copies of platform meshes, one list of parts per (mesh, sub-mesh, normal style, level of detail), keyed
+/// by <see cref="Mesh.Id"/> so every renderer that shares a mesh shares its GPU copy. Repaints of one shape (see
+/// <see cref="Mesh.Repaint"/>) share the shape's copy and get their paints per instance; outline hulls ignore
+/// colour, so they always come from the shape. Copies nobody drew for a while are released, so meshes built per
+/// object (and then dropped) do not pile up on the GPU.
 /// </summary>
 internal sealed class MeshCache
 {
@@ -21,6 +23,7 @@ internal sealed class MeshCache
     }
 
     private readonly Dictionary<(int Id, int Sub, bool Smooth, int Lod), Entry> _entries = new();
+    private readonly Dictionary<int, bool> _paintable = new();
     private readonly List<(int, int, bool, int)> _stale = new();
     private int _lastSweep;
 
@@ -36,18 +39,21 @@ internal sealed class MeshCache
     /// </summary>
     public GpuPart[] Get(Mesh mesh, int sub, bool smooth, int frame, int lod = 0)
     {
-        var key = (mesh.Id, sub, smooth, lod);
+        bool paints = !smooth && PaintsPerInstance(mesh);
+        var source = smooth || paints ? mesh.Shape : mesh;
+        var key = (source.Id, sub, smooth, lod);
         if (!_entries.TryGetValue(key, out var e))
         {
             GpuPart[] parts;
-            var simple = lod > 0 ? MeshSimplifier.Simplify(mesh, mesh.SubMeshes[sub], LodGrid[lod]) : null;
+            // Hulls keep each cell's outermost corner: an averaged one sits inside the object and hides the rim.
+            var simple = lod > 0 ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], LodGrid[lod], paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [GpuPart.Upload(simple)];
             else if (lod > 0) parts = Get(mesh, sub, smooth, frame, lod - 1);
             else
             {
                 var b = new MeshPartBuilder();
-                b.Add(mesh, mesh.SubMeshes[sub], smoothNormals: smooth);
+                b.Add(source, source.SubMeshes[sub], smoothNormals: smooth, paints: paints);
                 var data = b.Finish();
                 parts = new GpuPart[data.Count];
                 for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(data[i]);
@@ -56,6 +62,24 @@ internal sealed class MeshCache
         }
         e.LastUsed = frame;
         return e.Parts;
+    }
+
+    /// <summary>
+    /// True when <paramref name="mesh"/> is drawn from its shape's parts with its paints given per instance: it is
+    /// painted in at most two slots, which is what an instance has room for. Others are drawn as their own colours.
+    /// </summary>
+    public bool PaintsPerInstance(Mesh mesh)
+    {
+        var shape = mesh.Shape;
+        var slots = shape.PaintSlots;
+        if (slots == null) return false;
+        if (!_paintable.TryGetValue(shape.Id, out bool ok))
+        {
+            ok = true;
+            foreach (var s in slots) if (s > 2) { ok = false; break; }
+            _paintable[shape.Id] = ok;
+        }
+        return ok;
     }
 
     public void Sweep(int frame)
@@ -85,5 +109,6 @@ internal sealed class MeshCache
             if (!e.Shared)
                 foreach (var p in e.Parts) p.Unload();
         _entries.Clear();
+        _paintable.Clear();
     }
 }

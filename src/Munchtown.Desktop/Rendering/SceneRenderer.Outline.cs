@@ -60,7 +60,8 @@ internal sealed partial class SceneRenderer
                     if (!all) continue;
                     var mat = MaterialFor(r.Materials, s);
                     if (mat.IsTransparent) continue;
-                    var body = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
+                    var (paint1, paint2) = blended != null ? (Rgba.White, Rgba.White) : PaintsOf(r.Mesh);
+                    var body = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
                     var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(r.Mesh, s, false, _frame, lod);
                     foreach (var p in parts) Add(_redraw, p, body);
                 }

@@ -107,7 +107,7 @@ internal sealed partial class SceneRenderer
             // Lift grows with distance so that far blobs do not fight the ground for depth.
             float lift = 0.03f + Vector3.Distance(c, _cameraPos) * 0.0012f;
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(c.X, groundY + lift, c.Z);
-            _blobs.Add(GlSpace.Instance(world, 1f, 1f, 1f, 1f));
+            _blobs.Add(GlSpace.Instance(world, Rgba.White, 1f));
         }
         if (_blobs.Count == 0) return;
         Rlgl.DrawRenderBatchActive();

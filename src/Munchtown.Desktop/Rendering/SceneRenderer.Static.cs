@@ -216,7 +216,7 @@ internal sealed partial class SceneRenderer
     {
         SetDiffuse(ref _litMaterial, Rgba.White);
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
-        one[0] = GlSpace.Baked(1, 1, 1, 0);
+        one[0] = GlSpace.Baked(Rgba.White, 0);
         foreach (var cell in _cells.Values)
         {
             if (!cell.Visible) continue;

@@ -277,11 +277,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int lod = blended ? 0 : LodFor(r.WorldBounds);
         if (lod < 0) return;
         bool castsShadow = false;
+        var (paint1, paint2) = blended ? (Rgba.White, Rgba.White) : PaintsOf(mesh);
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var mat = MaterialFor(mats, s);
             var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s, lod);
-            var inst = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
+            var inst = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
             if (mat.IsTransparent)
             {
                 float depth = Vector3.DistanceSquared(r.WorldBounds.Center, _cameraPos);
@@ -294,6 +295,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r, st);
+    }
+
+    /// <summary>The paints an instance of <paramref name="mesh"/> carries: its own when drawn from its shape's parts.</summary>
+    private (Rgba, Rgba) PaintsOf(Mesh mesh)
+    {
+        if (!_meshes.PaintsPerInstance(mesh)) return (Rgba.White, Rgba.White);
+        var paints = mesh.Paints;
+        return (paints.Count > 0 ? paints[0] : Rgba.White, paints.Count > 1 ? paints[1] : Rgba.White);
     }
 
     private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub, int lod)
