@@ -15,9 +15,9 @@ namespace Munchtown.Bench;
 /// at 1280×720 with the frame rate uncapped. "fps" is the whole game frame (input, engine frame, audio, scene and
 /// UI drawing); "bare_fps" is a plain raylib loop in the same window drawing the same boxes with the same shader
 /// and the same instancing (one call per colour), moving its 300 cars itself. Rounds of both alternate so that a
-/// busy machine slows both alike.
+/// busy machine slows both alike. Then the late-match scene (see RenderBench.Late.cs).
 /// </summary>
-public sealed unsafe class RenderBench : IBenchmark
+public sealed unsafe partial class RenderBench : IBenchmark
 {
     private const int Rounds = 4;
     private const int FramesPerRound = 150;
@@ -100,6 +100,7 @@ public sealed unsafe class RenderBench : IBenchmark
         output.WriteLine($"frame_after_static_removal_ms: {worstRebuild:0.00} ms");
         output.WriteLine($"resident_mb: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0} MB");
         output.WriteLine($"frame_without_removal_ms: {plain / 10:0.00} ms");
+        RunLate(output);
     }
 
     /// <summary>The same boxes, drawn by hand: one instanced call per colour, no engine, no culling, no UI.</summary>

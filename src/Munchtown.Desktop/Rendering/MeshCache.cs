@@ -30,12 +30,21 @@ internal sealed class MeshCache
     public int Count => _entries.Count;
 
     /// <summary>Grid cells across a mesh for each level of detail above 0 (see <see cref="MeshSimplifier"/>).</summary>
-    public static readonly int[] LodGrid = [0, 10, 5];
+    public static readonly int[] LodGrid = [0, 10, 5, 3];
+
+    /// <summary>
+    /// Grid cells for the outline hull at each level of detail of its object: a rim two pixels wide only needs the
+    /// outer shape, so hulls are one step coarser than their bodies, and even a near one drops the window panels
+    /// and such that lie flat on a bigger face.
+    /// </summary>
+    public static readonly int[] HullGrid = [16, 5, 3, 3];
+
+    public static int Levels => LodGrid.Length;
 
     /// <summary>
     /// The parts of one sub-mesh; <paramref name="smooth"/> asks for averaged normals (outline shells);
-    /// <paramref name="lod"/> 1 or 2 for the simplified stand-ins, which fall back to the full mesh when simplifying
-    /// would not pay.
+    /// <paramref name="lod"/> 1 to 3 for the simplified stand-ins, which fall back to a finer level when simplifying
+    /// would not pay (hulls are simplified at every level, see <see cref="HullGrid"/>).
     /// </summary>
     public GpuPart[] Get(Mesh mesh, int sub, bool smooth, int frame, int lod = 0)
     {
@@ -46,7 +55,8 @@ internal sealed class MeshCache
         {
             GpuPart[] parts;
             // Hulls keep each cell's outermost corner: an averaged one sits inside the object and hides the rim.
-            var simple = lod > 0 ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], LodGrid[lod], paints, outermost: smooth) : null;
+            int grid = smooth ? HullGrid[lod] : LodGrid[lod];
+            var simple = grid > 0 ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [GpuPart.Upload(simple)];
             else if (lod > 0) parts = Get(mesh, sub, smooth, frame, lod - 1);

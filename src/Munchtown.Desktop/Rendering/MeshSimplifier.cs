@@ -29,9 +29,11 @@ internal static class MeshSimplifier
 
         var min = mesh.Bounds.Min;
         var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-4f));
-        // Cells stay roughly cubic, so thin parts (a sign, a wall) are not flattened into nothing along their thin axis.
-        float cell = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / grid;
-        var cells = Vector3.Max(Vector3.One, new Vector3(MathF.Ceiling(size.X / cell), MathF.Ceiling(size.Y / cell), MathF.Ceiling(size.Z / cell)));
+        // Cells stay roughly cubic, so thin parts (a sign, a wall) are not flattened into nothing along their thin axis;
+        // and every axis gets at least two, or a thin whole object (a lamp post) collapses into nothing at all.
+        float cube = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / grid;
+        var cell = Vector3.Min(new Vector3(cube), size / 2f);
+        var cells = Vector3.Max(Vector3.One, new Vector3(MathF.Ceiling(size.X / cell.X - 1e-4f), MathF.Ceiling(size.Y / cell.Y - 1e-4f), MathF.Ceiling(size.Z / cell.Z - 1e-4f)));
         int nx = (int)cells.X, ny = (int)cells.Y;
 
         var clusterOf = new Dictionary<int, int>();

@@ -70,12 +70,12 @@ internal sealed partial class SceneRenderer
         if (!any) return;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
+        SetCull(Culling.Front);
         DrawAll(_hullsVisible, _outlineMaterial);
-        Rlgl.DisableDepthTest();
+        SetDepthTest(false);
         DrawAll(_hullsAll, _outlineMaterial);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(1);
+        SetDepthTest(true);
+        SetCull(Culling.Back);
         SetDiffuse(ref _litMaterial, Rgba.White);
         DrawAll(_redraw, _litMaterial);
 

@@ -111,14 +111,14 @@ internal sealed partial class SceneRenderer
         }
         if (_blobs.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SetDepthMask(false);
+        SetCull(Culling.None);
         Raylib.SetShaderValue(_blobShader, _blobCamPos, GlSpace.Point(_cameraPos), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_blobShader, _blobFogRange, _fogRange, ShaderUniformDataType.Vec2);
         SetDiffuse(ref _blobMaterial, new Rgba(1, 1, 1, ShadowStrength));
         DrawInstances(_blob, _blobMaterial, CollectionsMarshal.AsSpan(_blobs));
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        SetCull(Culling.Back);
+        SetDepthMask(true);
         if (_frame % 300 == 0)
         {
             _deadProbes.Clear();

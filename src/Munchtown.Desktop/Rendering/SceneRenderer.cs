@@ -53,8 +53,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // The shared GPU parts of each sub-mesh per level of detail, remembered so the hot loop skips the cache lookup.
         public Mesh? PartsMesh;
-        public readonly GpuPart[][]?[] Parts = new GpuPart[3][][];
-        public readonly int[] PartsFrame = new int[3];
+        public readonly GpuPart[][]?[] Parts = new GpuPart[MeshCache.Levels][][];
+        public readonly int[] PartsFrame = new int[MeshCache.Levels];
 
         public SceneObject? ShadowOwner;
         public int ShadowOwnerFrame = -1000;
@@ -120,6 +120,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Collect(engine);
         UpdateStatic();
         BeginCamera(cam, width, height);
+        RecordCamera(ToColor(zenith), ToColor(horizon));
         try
         {
             SetFrameUniforms(light, horizon, cam, width, height);
@@ -134,10 +135,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             // Whatever went wrong above, the UI and the next frame start from raylib's usual state.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
+            SetCull(Culling.Back);
+            SetDepthMask(true);
             Raylib.EndMode3D();
+            Recording = null;
         }
         _meshes.Sweep(_frame);
         if (_frame % 300 == 0) ForgetDeadRenderers();
@@ -171,7 +172,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(pos, pos + fwd, up));
-        Rlgl.EnableDepthTest();
+        SetDepthTest(true);
     }
 
     /// <summary>Distance from the camera to the nearest box of anything drawn this frame.</summary>
@@ -336,11 +337,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float d = Vector3.Distance(b.Center, _cameraPos) - radius;
         if (d <= 0f) return 0;
         float px = 2f * radius / d * _pixelsPerRadian;
-        return px >= LodNearPixels ? 0 : px >= LodFarPixels ? 1 : px >= CullPixels ? 2 : -1;
+        return px >= LodNearPixels ? 0 : px >= LodFarPixels ? 1 : px >= LodSpeckPixels ? 2 : px >= CullPixels ? 3 : -1;
     }
 
     private const float LodNearPixels = 80f;
     private const float LodFarPixels = 28f;
+    private const float LodSpeckPixels = 10f;
     private const float CullPixels = 1.5f;
 
     private Material MaterialFor(Material[] mats, int sub) =>
@@ -364,7 +366,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_transparent.Count == 0) return;
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        SetDepthMask(false);
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
         foreach (var d in _transparent)
         {
@@ -372,7 +374,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             one[0] = d.Instance;
             DrawInstances(d.Part, _litMaterial, one);
         }
-        Rlgl.EnableDepthMask();
+        SetDepthMask(true);
         SetDiffuse(ref _litMaterial, Rgba.White);
     }
 
@@ -381,6 +383,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (instances.Length == 0) return;
         part.LastUsed = _frame;
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
+        if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.Data.TriangleCount * instances.Length;
     }

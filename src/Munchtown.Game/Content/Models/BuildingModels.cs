@@ -107,14 +107,20 @@ public static class BuildingModels
             Panel(b, c, n, side, -half + 0.5f, half - 0.5f, 0.05f, fh * 0.78f, 0.02f, Palette.GlassLight);
             Panel(b, c, n, side, -0.6f, 0.6f, 0.0f, fh * 0.7f, 0.03f, Palette.Door);
             Panel(b, c, n, side, -half, half, fh * 0.82f, fh * 0.95f, 0.03f, Shade, AccentPaint);
+            // Windows are columns of glass in trim running up the upper floors, cut into panes by wall bands between
+            // floors: a column and a band per floor instead of two panels per window keeps a tall facade light.
             float span = (2 * half - 1f) / columns;
-            for (int f = 1; f < floors; f++)
-            for (int i = 0; i < columns; i++)
+            if (floors > 1)
             {
-                float u = -half + 0.5f + span * (i + 0.5f);
-                float y0 = f * fh + fh * 0.22f, y1 = f * fh + fh * 0.8f;
-                Panel(b, c, n, side, u - span * 0.33f, u + span * 0.33f, y0 - fh * 0.05f, y1 + fh * 0.05f, 0.02f, Palette.Trim);
-                Panel(b, c, n, side, u - span * 0.27f, u + span * 0.27f, y0, y1, 0.035f, (i + f) % 5 == 0 ? Palette.GlassLight : Palette.Glass);
+                float bottom = fh + fh * 0.17f, top = (floors - 1) * fh + fh * 0.85f;
+                for (int i = 0; i < columns; i++)
+                {
+                    float u = -half + 0.5f + span * (i + 0.5f);
+                    Panel(b, c, n, side, u - span * 0.33f, u + span * 0.33f, bottom, top, 0.02f, Palette.Trim);
+                    Panel(b, c, n, side, u - span * 0.27f, u + span * 0.27f, bottom, top, 0.035f, i % 3 == 1 ? Palette.GlassLight : Palette.Glass);
+                }
+                for (int f = 1; f < floors - 1; f++)
+                    Panel(b, c, n, side, -half + 0.5f, half - 0.5f, f * fh + fh * 0.8f, (f + 1) * fh + fh * 0.22f, 0.045f, Shade, WallPaint);
             }
             Panel(b, c, n, side, -half, half, BaseHeight - fh * 0.12f, BaseHeight, 0.05f, Palette.Trim);
         });
