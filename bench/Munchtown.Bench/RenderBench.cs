@@ -31,6 +31,13 @@ public sealed unsafe partial class RenderBench : IBenchmark
             output.WriteLine(problem);
             return;
         }
+        // One window at a time: each scene closes its own before the next opens.
+        RunCity(output);
+        RunLate(output);
+    }
+
+    private static void RunCity(TextWriter output)
+    {
         var engine = new Engine(new EngineOptions { Seed = 7, ThrowOnComponentError = false });
         TestScenes.RegisterAll(engine);
         using var host = new DesktopHost(engine, Console.Error.WriteLine);
@@ -100,7 +107,6 @@ public sealed unsafe partial class RenderBench : IBenchmark
         output.WriteLine($"frame_after_static_removal_ms: {worstRebuild:0.00} ms");
         output.WriteLine($"resident_mb: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0} MB");
         output.WriteLine($"frame_without_removal_ms: {plain / 10:0.00} ms");
-        RunLate(output);
     }
 
     /// <summary>The same boxes, drawn by hand: one instanced call per colour, no engine, no culling, no UI.</summary>
