@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Content.Scenes;
+using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
-using Munchtown.Game.Tongue;
 using Munchtown.Platform;
 
 namespace Munchtown.Bench;
@@ -30,17 +30,17 @@ public sealed class MatchBench : IBenchmark
 
         var wall = Stopwatch.StartNew();
         GameSetup.Register(engine);
-        engine.LoadScene(MainScene.Name);
+        engine.LoadScene(SceneNames.Main);
         host.Step();
-        var master = CAMERA_OBJECT.Of(engine) ?? throw new InvalidOperationException("no game master in Main");
+        var master = MatchDirector.Of(engine) ?? throw new InvalidOperationException("no game master in Main");
         double setupSeconds = wall.Elapsed.TotalSeconds;
 
-        var player = master.player_burger!.GetComponent<BURGER>()!;
+        var player = master.PlayerBurger!.GetComponent<Burger>()!;
         var steering = player.GetComponent<BurgerControl>()!;
-        steering.player = false;
-        master.game_canvas?.SetActive(true);
-        master.menu_canvas?.SetActive(false);
-        master.GAME_STARTED = true;
+        steering.Player = false;
+        master.GameCanvas?.SetActive(true);
+        master.MenuCanvas?.SetActive(false);
+        master.GameStarted = true;
 
         double start = engine.Time;
         double nextTurn = start;
@@ -49,13 +49,13 @@ public sealed class MatchBench : IBenchmark
         {
             if (player.Owner.ActiveInHierarchy && engine.Time >= nextTurn)
             {
-                steering.speed = 1f;
-                steering.direction = Rotations.Wrap360(steering.direction + engine.Random.Range(-40f, 40f));
+                steering.Speed = 1f;
+                steering.Direction = Rotations.Wrap360(steering.Direction + engine.Random.Range(-40f, 40f));
                 nextTurn += 1.0;
             }
-            float before = player.size;
+            float before = player.Size;
             host.Step();
-            if (player.size > before) { meals++; eatenSize = player.size; }
+            if (player.Size > before) { meals++; eatenSize = player.Size; }
         }
         wall.Stop();
 
@@ -71,9 +71,9 @@ public sealed class MatchBench : IBenchmark
         output.WriteLine(string.Format(inv, "objects_at_end: {0} objects", engine.ObjectCount));
         output.WriteLine(string.Format(inv, "food_objects_at_end: {0} objects", engine.FindAll<Food>().Count()));
         output.WriteLine(string.Format(inv, "player_growths: {0} meals", meals));
-        output.WriteLine(string.Format(inv, "player_size: {0:0.00} size", eatenSize > 0 ? eatenSize : player.size));
-        output.WriteLine(string.Format(inv, "bots_left: {0} bots", master.enemies));
-        output.WriteLine(string.Format(inv, "player_eaten: {0} flag", master.EATEN ? 1 : 0));
+        output.WriteLine(string.Format(inv, "player_size: {0:0.00} size", eatenSize > 0 ? eatenSize : player.Size));
+        output.WriteLine(string.Format(inv, "bots_left: {0} bots", master.Enemies));
+        output.WriteLine(string.Format(inv, "player_eaten: {0} flag", master.PlayerEaten ? 1 : 0));
         output.WriteLine(string.Format(inv, "faults: {0} faults", engine.Faults.Count));
         foreach (var f in engine.Faults.Distinct().Take(5)) output.WriteLine("# " + f);
     }

@@ -40,7 +40,7 @@ internal sealed class DesktopHost : IDisposable
     public Engine Engine { get; }
 
     /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every frame.</summary>
-    public Action<Engine>? AutoPilot { get; set; }
+    public Action<Engine>? Autoplay { get; set; }
 
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
 
@@ -114,7 +114,7 @@ internal sealed class DesktopHost : IDisposable
             ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
 
-        if (AutoPilot != null) AutoPilot(Engine);
+        if (Autoplay != null) Autoplay(Engine);
         else InputFeeder.Feed(Engine.Input, screen.Height);
 
         var t = Timings;

@@ -272,7 +272,7 @@ public sealed partial class Engine
         ObjectCount = 0;
         Timers.Clear();
         Physics.Clear();
-        ClearRegistries();
+        ClearLists();
         CurrentScene = name;
         Batch(() => _scenes[name](this));
     }

@@ -13,11 +13,11 @@ internal sealed class MainSceneContent
 
     private static readonly Lazy<MainSceneContent> Shared = new(() => new MainSceneContent
     {
-        Worlds = Content.Worlds.Worlds.All,
-        Hats = Content.Hats.Hats.All,
-        EnemyColors = Palette.enemy_colors,
-        Transparent = Palette.Transparnt,
-        BuildingMaterials = Palette.mats,
+        Worlds = Content.Worlds.WorldTemplates.All,
+        Hats = Content.Hats.HatTemplates.All,
+        EnemyColors = Palette.EnemyColors,
+        Transparent = Palette.Transparent,
+        BuildingMaterials = Palette.Materials,
     });
 
     /// <summary>Templates and materials are shared assets, made once per run for every load of "Main".</summary>

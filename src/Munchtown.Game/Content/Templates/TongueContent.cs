@@ -1,19 +1,17 @@
 using System.Numerics;
 using Munchtown.Game.Bots;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Templates;
 
 /// <summary>
-/// The tongue and the brain of the burger template: the sensor zone in front of the mouth with <see cref="LOS"/>,
-/// its mouth and tip templates, and the brain's wider zone with <see cref="AILOL"/>. Sizes are for a burger of
+/// The tongue and the brain of the burger template: the sensor zone in front of the mouth with <see cref="Tongue"/>,
+/// its mouth and tip templates, and the brain's wider zone with <see cref="BotBrain"/>. Sizes are for a burger of
 /// scale 1 (about 2 wide, 2.5 high); both zones grow with the burger.
 /// </summary>
 public static class TongueContent
 {
-    private const int IgnoreRaycastLayer = 2;
-
     /// <summary>The tongue mesh is this long along local z at scale 1, so a length scale of distance × 50 / size spans the distance.</summary>
     public const float TongueUnitLength = 0.02f;
 
@@ -33,7 +31,7 @@ public static class TongueContent
     public static readonly ObjectTemplate Tip = new("tongue tip", engine =>
     {
         var o = engine.CreateObject("TongueTip");
-        o.Layer = IgnoreRaycastLayer;
+        o.Layer = LayerTable.IgnoreRaycast;
         return o;
     });
 
@@ -43,7 +41,7 @@ public static class TongueContent
     /// </summary>
     public static void Attach(Engine engine, SceneObject burgerRoot, SceneObject tongueSlot, SceneObject brainSlot)
     {
-        tongueSlot.Layer = IgnoreRaycastLayer;
+        tongueSlot.Layer = LayerTable.IgnoreRaycast;
         // From the burger's middle to about six units ahead, from a little below the feet (so flat food on the
         // ground counts at any size, and a bot reaching the "border" ground turns back) to above the head.
         float slotHeight = burgerRoot.Transform.InverseTransformPoint(tongueSlot.Transform.Position).Y;
@@ -55,14 +53,14 @@ public static class TongueContent
             Center = new Vector3(0f, (bottom + top) / 2f - slotHeight, (back + front) / 2f - slotDepth),
             Size = new Vector3(5f, top - bottom, front - back),
         });
-        tongueSlot.Add(new LOS
+        tongueSlot.Add(new Tongue
         {
-            burger_self = burgerRoot,
-            mouth_template = MouthTemplate(tongueSlot.Transform.LocalPosition, tongueSlot.Transform.LocalRotation),
-            bullet_template = Tip,
+            OwnBurger = burgerRoot,
+            MouthTemplate = MouthTemplate(tongueSlot.Transform.LocalPosition, tongueSlot.Transform.LocalRotation),
+            TipTemplate = Tip,
         });
 
-        brainSlot.Layer = IgnoreRaycastLayer;
+        brainSlot.Layer = LayerTable.IgnoreRaycast;
         float brainHeight = burgerRoot.Transform.InverseTransformPoint(brainSlot.Transform.Position).Y;
         brainSlot.Add(new BoxCollider
         {
@@ -70,18 +68,18 @@ public static class TongueContent
             Center = new Vector3(0f, 2.6f - brainHeight, 8f),
             Size = new Vector3(16f, 6f, 20f),
         });
-        brainSlot.Add(new AILOL { my_burger = burgerRoot.Transform });
+        brainSlot.Add(new BotBrain { BurgerTransform = burgerRoot.Transform });
     }
 
     /// <summary>The mouth: a root at the mouth's placement whose first child is the tongue, stretched along its local z by its scale.</summary>
     public static ObjectTemplate MouthTemplate(Vector3 localPosition, Quaternion localRotation) => new("mouth", engine =>
     {
         var mouth = engine.CreateObject("MouthObject");
-        mouth.Layer = IgnoreRaycastLayer;
+        mouth.Layer = LayerTable.IgnoreRaycast;
         mouth.Transform.LocalPosition = localPosition;
         mouth.Transform.LocalRotation = localRotation;
         var tongue = engine.CreateObject("TongueMesh", mouth);
-        tongue.Layer = IgnoreRaycastLayer;
+        tongue.Layer = LayerTable.IgnoreRaycast;
         // Nothing shows until the first outward step has placed and stretched it.
         tongue.Transform.LocalScale = Vector3.Zero;
         tongue.Add(new MeshRenderer { Mesh = TongueMesh.Value, Material = TongueMaterial.Value, ShadowCasting = ShadowCasting.Off });

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Munchtown.Game.City;
+using Munchtown.Game.Content.Models;
+using Munchtown.Game.Match;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Content.Worlds;
+
+/// <summary>
+/// The five world templates, world index 0 to 4: the home town, the seaside, the autumn town, the "vorpa"
+/// world and the zombie world. Each copy carries <see cref="SpawnPoints"/> and <see cref="WorldBounds"/> on its
+/// root, ground tagged "floor", a beach rim tagged "border", the starting diner and its city.
+/// </summary>
+public static class WorldTemplates
+{
+    public static readonly WorldTheme[] Themes =
+    {
+        WorldTheme.Sunny, WorldTheme.Seaside, WorldTheme.Autumn, WorldTheme.Vorpa, WorldTheme.Zombie,
+    };
+
+    private static readonly Lazy<WorldPlan>[] Plans =
+        Themes.Select(t => new Lazy<WorldPlan>(() => CityGenerator.Plan(t))).ToArray();
+
+    /// <summary>The world templates, index 0..4.</summary>
+    public static readonly ObjectTemplate[] All =
+        Enumerable.Range(0, Themes.Length).Select(i => new ObjectTemplate($"world {i} ({Themes[i].Name})", e => Build(e, i))).ToArray();
+
+    /// <summary>The layout of world <paramref name="index"/>, worked out on first use.</summary>
+    public static WorldPlan PlanOf(int index) => Plans[index].Value;
+
+    private static SceneObject Build(Engine engine, int index)
+    {
+        var plan = PlanOf(index);
+        var root = engine.CreateObject($"World {plan.Theme.Name}");
+        root.Add(new SpawnPoints { SpawnPositions = plan.Spawns.ToArray() });
+        root.Add(new WorldBounds { MaxX = plan.Border, MinX = -plan.Border, MaxZ = plan.Border, MinZ = -plan.Border });
+
+        float land = CityGenerator.Land, rim = CityGenerator.Rim, strip = rim - land;
+        var ground = engine.CreateObject("Ground", root);
+        ground.Tag = Tags.Floor;
+        ground.Add(new BoxCollider { Center = new Vector3(0, -10, 0), Size = new Vector3(2 * land, 20, 2 * land) });
+        foreach (var (c, s) in new[]
+                 {
+                     (new Vector3(0, -10, land + strip / 2), new Vector3(2 * rim, 20, strip)),
+                     (new Vector3(0, -10, -land - strip / 2), new Vector3(2 * rim, 20, strip)),
+                     (new Vector3(land + strip / 2, -10, 0), new Vector3(strip, 20, 2 * land)),
+                     (new Vector3(-land - strip / 2, -10, 0), new Vector3(strip, 20, 2 * land)),
+                 })
+        {
+            var border = engine.CreateObject("Beach", root);
+            border.Tag = Tags.Border;
+            border.Add(new BoxCollider { Center = c, Size = s });
+        }
+
+        var tiles = engine.CreateObject("GroundTiles", root);
+        foreach (var mesh in plan.Ground)
+            ModelKit.Draw(engine.CreateObject(mesh.Name, tiles), mesh, shadows: false);
+        foreach (var mesh in plan.Water)
+            ModelKit.Draw(engine.CreateObject("Sea", root), mesh, Palette.Water, shadows: false);
+
+        Restaurant.Build(engine, root, Palette.Materials[0]);
+
+        var things = engine.CreateObject("City", root);
+        foreach (var t in plan.Things)
+        {
+            switch (t.Kind)
+            {
+                case ThingKind.Building:
+                    WorldKit.Building(engine, things, t.Mesh, t.Position, t.Heading, t.Dimensions.X, t.Dimensions.Y, t.Dimensions.Z).Name = t.Name;
+                    break;
+                case ThingKind.Vehicle:
+                    WorldKit.Vehicle(engine, things, t.Name, t.Mesh, t.Position, t.Heading);
+                    break;
+                default:
+                    WorldKit.Prop(engine, things, t.Name, t.Mesh, t.Position, t.Heading, t.InHouse, t.Size);
+                    break;
+            }
+        }
+        return root;
+    }
+}
