@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Munchtown.Desktop;
 using Munchtown.Desktop.Rendering;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 using Raylib_cs;
 
@@ -52,15 +51,15 @@ public sealed unsafe partial class RenderBench
             ScreenWidth = DesktopHost.DefaultWidth,
             ScreenHeight = DesktopHost.DefaultHeight,
         });
-        string first = GameEntry.Register(engine, 1) ?? "Boot";
-        var pilot = new AutoplayDriver().BeforeFrame;
-        using var host = new DesktopHost(engine, Console.Error.WriteLine) { AutoPilot = pilot };
+        GameEntry.Register(engine, 1);
+        var pilot = GameEntry.Autoplay();
+        using var host = new DesktopHost(engine, Console.Error.WriteLine) { Autoplay = pilot };
         if (!host.Open(capFrameRate: false))
         {
             output.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
             return;
         }
-        engine.LoadScene(first);
+        engine.LoadScene(GameEntry.FirstScene);
         for (int i = 0; i < LateFrame; i++)
         {
             pilot(engine);

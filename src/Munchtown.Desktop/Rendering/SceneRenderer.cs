@@ -53,8 +53,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // The shared GPU parts of each sub-mesh per level of detail, remembered so the hot loop skips the cache lookup.
         public Mesh? PartsMesh;
-        public readonly GpuPart[][]?[] Parts = new GpuPart[MeshCache.Levels][][];
-        public readonly int[] PartsFrame = new int[MeshCache.Levels];
+        public readonly GpuPart[][]?[] Parts = new GpuPart[GpuMeshCache.Levels][][];
+        public readonly int[] PartsFrame = new int[GpuMeshCache.Levels];
 
         public SceneObject? ShadowOwner;
         public int ShadowOwnerFrame = -1000;
