@@ -15,8 +15,10 @@ public static class BuildingModels
 {
     public const float BaseWidth = 10f, BaseHeight = 6f, BaseDepth = 10f;
 
-    private static readonly int[] FloorSteps = { 3, 4, 5, 6, 8, 10, 13, 16, 20, 26, 32 };
-    private static readonly int[] ColumnSteps = { 3, 4, 6, 8 };
+    // Each step is a shape of its own, drawn with its own calls: steps about half as many again apart keep floors
+    // and windows within a quarter of their ideal size with a few dozen shapes a city.
+    private static readonly int[] FloorSteps = { 3, 5, 8, 12, 18, 26, 32 };
+    private static readonly int[] ColumnSteps = { 3, 5, 8 };
 
     /// <summary>The nearest floor count a mesh is built for, for a building <paramref name="height"/> tall.</summary>
     public static int Floors(float height) => Nearest(FloorSteps, height / 4.6f);
