@@ -69,34 +69,36 @@ public sealed unsafe partial class RenderBench
         for (int i = 0; i < 30; i++) host.Step();
 
         var bare = new BareReplay();
-        double ours = 0, theirs = 0;
+        double ours = 0, theirs = 0, oursCpu = 0, theirsCpu = 0;
+        var process = Process.GetCurrentProcess();
         int calls = 0, bareCalls = 0;
         long triangles = 0;
         int visible = 0;
         host.Timings.Reset();
         for (int r = 0; r < LateRounds; r++)
         {
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < LateFramesPerRound - 1; i++) host.Step();
             var frame = new SceneRenderer.RecordedFrame();
             host.Scene.Recording = frame;
             host.Step();
             ours += sw.Elapsed.TotalSeconds;
+            process.Refresh();
+            oursCpu += (process.TotalProcessorTime - cpu).TotalSeconds;
             calls += host.Scene.DrawCalls;
             triangles += host.Scene.Triangles;
             visible += engine.Renderers.Count(x => x.IsAlive && x.IsVisible);
 
+            process.Refresh();
+            cpu = process.TotalProcessorTime;
             sw.Restart();
             for (int i = 0; i < LateFramesPerRound; i++) bare.Frame(frame);
             theirs += sw.Elapsed.TotalSeconds;
+            process.Refresh();
+            theirsCpu += (process.TotalProcessorTime - cpu).TotalSeconds;
             bareCalls += frame.Draws.Count;
-            if (r == LateRounds - 1 && Environment.GetEnvironmentVariable("LATE_DUMP") == "1")
-            {
-                foreach (var g in frame.Draws.GroupBy(d => (d.Material.Shader.Id, d.State.Cull, d.Instances.Length == 1 && d.Instances[0].M14 == 0 && d.Instances[0].M11 == 1)))
-                    Console.Error.WriteLine($"sum: {g.Key} calls {g.Count()} tris {g.Sum(d => (long)d.Part.Data.TriangleCount * d.Instances.Length)} verts {g.Sum(d => (long)d.Part.Data.VertexCount * d.Instances.Length)}");
-                foreach (var d in frame.Draws.OrderByDescending(d => (long)d.Part.Data.TriangleCount * d.Instances.Length).Take(40))
-                    Console.Error.WriteLine($"dump: {d.Material.Shader.Id} {d.State} tris {d.Part.Data.TriangleCount} x {d.Instances.Length} = {(long)d.Part.Data.TriangleCount * d.Instances.Length} verts {d.Part.Data.VertexCount}");
-            }
         }
         int frames = LateRounds * LateFramesPerRound;
         var t = host.Timings;
@@ -106,6 +108,10 @@ public sealed unsafe partial class RenderBench
         output.WriteLine($"late_frame_ratio: {ours / theirs:0.000} x");
         output.WriteLine($"late_frame_ms: {ours / frames * 1000:0.00} ms");
         output.WriteLine($"late_bare_frame_ms: {theirs / frames * 1000:0.00} ms");
+        // Processor time of all the process's threads (the software rasteriser's too): what a frame costs the
+        // machine, which a busy machine changes much less than the wall clock.
+        output.WriteLine($"late_cpu_ms_per_frame: {oursCpu / frames * 1000:0.00} ms");
+        output.WriteLine($"late_bare_cpu_ms_per_frame: {theirsCpu / frames * 1000:0.00} ms");
         output.WriteLine($"late_engine_frame_ms: {Ms(t.Engine):0.00} ms");
         output.WriteLine($"late_scene_submit_ms: {Ms(t.Scene):0.00} ms");
         output.WriteLine($"late_ui_submit_ms: {Ms(t.Ui):0.00} ms");
@@ -126,7 +132,7 @@ public sealed unsafe partial class RenderBench
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(frame.Horizon);
-            Raylib.DrawRectangleGradientV(0, 0, w, h, frame.Zenith, frame.Horizon);
+            if (frame.SkyAfter < 0) Raylib.DrawRectangleGradientV(0, 0, w, h, frame.Zenith, frame.Horizon);
             Rlgl.DrawRenderBatchActive();
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PushMatrix();
@@ -134,13 +140,16 @@ public sealed unsafe partial class RenderBench
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.SetMatrixModelView(frame.View);
             Rlgl.EnableDepthTest();
-            foreach (var d in frame.Draws)
+            for (int k = 0; k < frame.Draws.Count; k++)
             {
+                if (k == frame.SkyAfter) Sky(frame);
+                var d = frame.Draws[k];
                 Apply(d.State);
                 var material = d.Material;
                 material.Maps[(int)MaterialMapIndex.Diffuse].Color = d.Diffuse;
                 fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
             }
+            if (frame.SkyAfter >= frame.Draws.Count) Sky(frame);
             Rlgl.DrawRenderBatchActive();
             Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.Back, false, true));
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -148,6 +157,16 @@ public sealed unsafe partial class RenderBench
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.LoadIdentity();
             Raylib.EndDrawing();
+        }
+
+        /// <summary>The sky as the renderer draws it: behind everything, where nothing was drawn.</summary>
+        private void Sky(SceneRenderer.RecordedFrame frame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var before = _state;
+            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.None, true, false));
+            SceneRenderer.SkyQuad(frame.Zenith, frame.Horizon);
+            Apply(before);
         }
 
         private void Apply(SceneRenderer.DrawState s)

@@ -24,6 +24,11 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<RecordedDraw> Draws = new();
         public Matrix4x4 Projection, View;
         public Color Zenith, Horizon;
+
+        /// <summary>How many draws came before the sky (see DrawSky); -1 when no sky was drawn.</summary>
+        public int SkyAfter = -1;
+
+        public void SkyAt(int draws) => SkyAfter = draws;
     }
 
     private DrawState _state = new(Culling.Back, true, true);

@@ -207,9 +207,20 @@ internal sealed partial class SceneRenderer
         // Dynamic buffers, so members can be collapsed and restored in place.
         foreach (var data in b.Finish())
         {
+            // Ground is laid bottom layer first (grass, then roads, then their marks); drawn top layer first, the
+            // layers underneath fail the depth test and are never shaded.
+            ReverseTriangles(data.Indices);
             cell.Parts.Add(GpuPart.Upload(data, dynamic: true));
             cell.Vertices += data.VertexCount;
         }
+    }
+
+    internal static void ReverseTriangles(ushort[] indices)
+    {
+        int n = indices.Length / 3;
+        for (int i = 0, j = n - 1; i < j; i++, j--)
+            for (int k = 0; k < 3; k++)
+                (indices[i * 3 + k], indices[j * 3 + k]) = (indices[j * 3 + k], indices[i * 3 + k]);
     }
 
     private void DrawStatic()

@@ -111,8 +111,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var horizon = Rgba.Lerp(sky, Rgba.White, 0.45f);
         var zenith = new Rgba(sky.R * 0.72f, sky.G * 0.84f, MathF.Min(1f, sky.B * 1.02f));
         Raylib.ClearBackground(ToColor(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(zenith), ToColor(horizon));
-        if (cam == null || !cam.IsActiveAndEnabled) return;
+        if (cam == null || !cam.IsActiveAndEnabled)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(zenith), ToColor(horizon));
+            return;
+        }
 
         _pixelsPerRadian = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         _cameraPos = cam.Transform.Position;
@@ -124,9 +127,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         try
         {
             SetFrameUniforms(light, horizon, cam, width, height);
-            DrawStatic();
+            // Near things before what lies under them: this rasteriser skips shading pixels that fail the depth
+            // test, and its cost is mostly shading. So objects, then the ground, then the sky behind it all.
             DrawBatches();
+            DrawStatic();
             DrawOutlines(engine);
+            DrawSky(zenith, horizon);
             DrawShadows(engine);
             DrawTransparent();
             DrawWorldSprites();
@@ -142,6 +148,44 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _meshes.Sweep(_frame);
         if (_frame % 300 == 0) ForgetDeadRenderers();
+    }
+
+    /// <summary>
+    /// The sky's gradient (zenith at the top of the window, horizon at the bottom) as a window-filling quad at the
+    /// far end of the depth range, after everything opaque: only pixels nothing was drawn on pass the depth test, so
+    /// a view down onto the city pays for no sky at all, where drawing it first cost a whole extra layer of pixels.
+    /// </summary>
+    private void DrawSky(Rgba zenith, Rgba horizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Recording?.SkyAt(Recording.Draws.Count);
+        SetDepthMask(false);
+        SetCull(Culling.None);
+        SkyQuad(ToColor(zenith), ToColor(horizon));
+        SetCull(Culling.Back);
+        SetDepthMask(true);
+    }
+
+    /// <summary>A quad over the whole window at depth 1 (with identity matrices), for <see cref="DrawSky"/>.</summary>
+    internal static void SkyQuad(Color zenith, Color horizon)
+    {
+        // Set, not pushed: pushing the model-view matrix makes rlgl move vertices on the CPU instead.
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     private static Light? ActiveLight(Engine engine)
