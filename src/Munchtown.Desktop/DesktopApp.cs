@@ -100,6 +100,12 @@ internal static class DesktopApp
                 $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
+        else
+        {
+            // A played session ends with its slowest second too, so a stutter late in a match does not go unseen.
+            stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames in {clock.Elapsed.TotalSeconds:0} s; " +
+                $"lowest one-second fps {(host.Rates.Lowest is { } low ? low.ToString("0") : "n/a")} over {host.Rates.Seconds} s.");
+        }
         return 0;
     }
 
