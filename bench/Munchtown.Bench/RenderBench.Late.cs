@@ -164,7 +164,7 @@ public sealed unsafe partial class RenderBench
         {
             Rlgl.DrawRenderBatchActive();
             var before = _state;
-            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.None, true, false));
+            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.None, true, false, false));
             SceneRenderer.SkyQuad(frame.Zenith, frame.Horizon);
             Apply(before);
         }
@@ -180,6 +180,7 @@ public sealed unsafe partial class RenderBench
             }
             if (s.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
             if (s.DepthMask) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            if (s.Blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
             _state = s;
         }
     }

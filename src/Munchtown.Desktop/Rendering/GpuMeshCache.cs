@@ -32,10 +32,10 @@ internal sealed class GpuMeshCache
 
     /// <summary>
     /// Grid cells for the outline hull at each level of detail of its object: a rim two pixels wide only needs the
-    /// outer shape, so hulls are one step coarser than their bodies, and even a near one drops the window panels
-    /// and such that lie flat on a bigger face.
+    /// outer shape, so even a near hull drops the window panels and such that lie flat on a bigger face. Farther
+    /// out a hull is as coarse as its body: coarser, its outermost corners (a mast's tip) bulge into rims too thick.
     /// </summary>
-    public static readonly int[] HullGrid = [16, 5, 3, 3];
+    public static readonly int[] HullGrid = [16, 10, 5, 3];
 
     public static int Levels => LodGrid.Length;
 

@@ -13,7 +13,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Face culling: none, back faces (raylib's default) or front faces (outline hulls).</summary>
     internal enum Culling { None, Back, Front }
 
-    internal readonly record struct DrawState(Culling Cull, bool DepthTest, bool DepthMask);
+    internal readonly record struct DrawState(Culling Cull, bool DepthTest, bool DepthMask, bool Blend = true);
 
     /// <summary>One instanced call as it was made.</summary>
     internal sealed record RecordedDraw(GpuPart Part, RlMaterial Material, Color Diffuse, DrawState State, Matrix4x4[] Instances);
@@ -52,6 +52,15 @@ internal sealed unsafe partial class SceneRenderer
         if (on) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
         _state = _state with { DepthTest = on };
+    }
+
+    /// <summary>Colour blending: off for opaque passes, where it would only cost a read of every pixel shaded.</summary>
+    private void SetBlend(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _state = _state with { Blend = on };
     }
 
     private void SetDepthMask(bool on)

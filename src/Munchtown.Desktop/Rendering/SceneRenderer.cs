@@ -129,10 +129,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             SetFrameUniforms(light, horizon, cam, width, height);
             // Near things before what lies under them: this rasteriser skips shading pixels that fail the depth
             // test, and its cost is mostly shading. So objects, then the ground, then the sky behind it all.
+            SetBlend(false);
             DrawBatches();
             DrawStatic();
             DrawOutlines(engine);
             DrawSky(zenith, horizon);
+            SetBlend(true);
             DrawShadows(engine);
             DrawTransparent();
             DrawWorldSprites();
@@ -143,6 +145,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             SetCull(Culling.Back);
             SetDepthMask(true);
+            SetBlend(true);
             Raylib.EndMode3D();
             Recording = null;
         }

@@ -35,7 +35,7 @@ internal static class ShaderSources
         uniform vec3 groundAmbient; // ambient bounced from below
 
         out vec4 fragColor;
-        out vec3 fragWorld;
+        out float fragDepth;
 
         float shoulder(float x) { return x < 0.8 ? x : 0.8 + 0.2 * (1.0 - exp(-(x - 0.8) / 0.2)); }
         {{Unpack}}
@@ -63,23 +63,25 @@ internal static class ShaderSources
             c = vec3(shoulder(c.r), shoulder(c.g), shoulder(c.b));
 
             fragColor = vec4(c, vertexColor.a * colDiffuse.a);
-            fragWorld = world.xyz;
             gl_Position = mvp * world;
+            fragDepth = gl_Position.w;
         }
         """;
 
-    /// <summary>Fog is per pixel: a ground quad's corners are far away even where its middle is near.</summary>
+    /// <summary>
+    /// Fog is per pixel, by depth along the view: a ground quad's corners are far away even where its middle is
+    /// near, and depth, unlike distance, interpolates exactly across a triangle, so one value per vertex does.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragWorld;
-        uniform vec3 camPos;
+        in float fragDepth;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;      // start and end distance
+        uniform vec2 fogRange;      // start and end depth
         out vec4 finalColor;
         void main()
         {
-            float f = smoothstep(fogRange.x, fogRange.y, distance(fragWorld, camPos));
+            float f = smoothstep(fogRange.x, fogRange.y, fragDepth);
             finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
         }
         """;
