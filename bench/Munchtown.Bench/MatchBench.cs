@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -76,5 +75,7 @@ public sealed class MatchBench : IBenchmark
         output.WriteLine(string.Format(inv, "player_eaten: {0} flag", master.PlayerEaten ? 1 : 0));
         output.WriteLine(string.Format(inv, "faults: {0} faults", engine.Faults.Count));
         foreach (var f in engine.Faults.Distinct().Take(5)) output.WriteLine("# " + f);
+
+        new BotsSection().Run(output);
     }
 }

@@ -1,5 +1,6 @@
 using Munchtown.Game;
 using Munchtown.Game.Autoplay;
+using Munchtown.Game.Tools;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -13,14 +14,24 @@ internal static class GameEntry
 {
     public const string FirstScene = SceneNames.Boot;
 
-    /// <summary>Registers the game's scenes on <paramref name="engine"/>, passing on the start level.</summary>
-    public static void Register(Engine engine, int? level) =>
+    /// <summary>The designers' tool scenes, by the name --test-scene takes, with the game's own scene name.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ToolScenes = new Dictionary<string, string>
+    {
+        ["food-setup"] = FoodSetupScene.Name,
+    };
+
+    /// <summary>Registers the game's scenes and its tool scenes on <paramref name="engine"/>, passing on the start level.</summary>
+    public static void Register(Engine engine, int? level)
+    {
         GameSetup.Register(engine, new GameOptions { Level = level });
+        FoodSetupScene.Register(engine);
+    }
 
     /// <summary>The game playing itself like a decent player would, called before every frame.</summary>
     public static Action<Engine> Autoplay() => new AutoplayDriver().BeforeFrame;
 
     /// <summary>Plays <paramref name="matches"/> matches headless, one JSON line each; returns how many reached their finish screen.</summary>
-    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output) =>
-        HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level });
+    /// A <paramref name="watcher"/> (the balance report) is told every burger's state each second and every match's end.
+    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output, IMatchWatcher? watcher = null) =>
+        HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level }, watcher);
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -41,6 +43,13 @@ public sealed partial class MatchDirector : Component
     public SceneObject? PrizeCanvas;
     public SceneObject? ShopCanvas;
     public Material? Transparent;
+
+    /// <summary>
+    /// Where the roof ray starts: a point just in front of the lens. Named by the scene, because the camera also
+    /// carries other children (the prize card) and a ray from any of those starts below the roof it should find.
+    /// Without one, the camera's first child serves.
+    /// </summary>
+    public Transform? RoofRayStart;
     public Rgba[] EnemyColors = Array.Empty<Rgba>();
     public bool InStartBuilding = true;
     public Vector3 ScaledPos;
@@ -54,6 +63,10 @@ public sealed partial class MatchDirector : Component
     public bool ZombieMode;
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
+
+    /// <summary>The sound listener, put on the player burger once that exists.</summary>
+    public ListenerFollow? Listener;
+
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;
@@ -63,5 +76,5 @@ public sealed partial class MatchDirector : Component
     public static MatchDirector? Of(Engine engine) => engine.MainCamera?.GetComponent<MatchDirector>();
 
     /// <summary>The stored level, as match setup and growth read it.</summary>
-    internal int StoredLevel => Engine.Settings.GetInt("level");
+    internal int StoredLevel => StoredProgress.Of(Engine).Level;
 }

@@ -23,9 +23,7 @@ internal static class TongueFixture
     {
         b.Size = size;
         b.Transform.LocalScale = new Vector3(size);
-        var food = b.GetComponent<Food>()!;
-        food.Size = size / (b.IsPlayer ? 3.6f : 3.8f);
-        food.Center = size;
+        b.PublishEdibleSize();
         return b;
     }
 

@@ -32,16 +32,18 @@ public static class MainScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 320f;
+        camera.AddComponent<MenuFarClip>();
+
+        // The roof ray starts here, just in front of the lens: the camera's first child, and named to the game
+        // master below, so that children added later (the prize card, 3.5 ahead of the lens) cannot take its place.
+        var rayStart = engine.CreateObject("RoofRayStart", camera);
+        rayStart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
         PrizeScreen.AttachPrize(engine, screens.Chest, camera);
 
         // The listener rides on the player burger, so positional cues are heard from where the player stands.
         var listener = engine.CreateObject("AudioListener");
         listener.AddComponent<AudioListener>();
-        listener.AddComponent<ListenerFollow>();
-
-        // The roof ray starts here, just in front of the lens.
-        var rayStart = engine.CreateObject("RoofRayStart", camera);
-        rayStart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        var follow = listener.AddComponent<ListenerFollow>();
 
         // The tap area: a thin box across the whole view, one unit in front of the camera.
         var tapArea = camera.AddComponent<BoxCollider>();
@@ -72,13 +74,16 @@ public static class MainScene
             PrizeCanvas = screens.Prize,
             ShopCanvas = screens.Shop,
             Transparent = content.Transparent,
+            RoofRayStart = rayStart.Transform,
             EnemyColors = content.EnemyColors,
             Hats = content.Hats,
             Worlds = content.Worlds,
             Materials = content.BuildingMaterials,
             DayLight = lights.Normal,
             LightZombie = lights.Zombie,
+            Listener = follow,
         });
+        PauseScreen.Build(engine);
     }
 
     private static (SceneObject Normal, SceneObject Zombie) BuildLights(Engine engine)

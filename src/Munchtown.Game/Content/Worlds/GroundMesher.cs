@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Content.Models;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Worlds;
