@@ -73,6 +73,7 @@ public sealed class MatchBench : IBenchmark
         output.WriteLine(string.Format(inv, "player_size: {0:0.00} size", eatenSize > 0 ? eatenSize : player.Size));
         output.WriteLine(string.Format(inv, "bots_left: {0} bots", master.Enemies));
         output.WriteLine(string.Format(inv, "player_eaten: {0} flag", master.PlayerEaten ? 1 : 0));
+        CityCensus.Write(engine, output);
         output.WriteLine(string.Format(inv, "faults: {0} faults", engine.Faults.Count));
         foreach (var f in engine.Faults.Distinct().Take(5)) output.WriteLine("# " + f);
 

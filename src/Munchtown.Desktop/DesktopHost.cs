@@ -69,9 +69,6 @@ internal sealed class DesktopHost : IDisposable
 
     public FrameTimings Timings { get; } = new();
 
-    /// <summary>Frames drawn per whole second of wall time, for the worst second of a run.</summary>
-    public SecondRates Rates { get; } = new();
-
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
@@ -167,9 +164,9 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         t.Lap(ref t.Present);
         t.Frames++;
+        t.FrameDone();
 
         FramesDrawn++;
-        Rates.FrameEnded(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         return ok;
     }

@@ -342,7 +342,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 castsShadow = true;
             }
         }
-        if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r, st);
+        if (castsShadow && r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
     }
 
     /// <summary>The paints an instance of <paramref name="mesh"/> carries: its own when drawn from its shape's parts.</summary>
