@@ -15,9 +15,9 @@ namespace Munchtown.Bench;
 /// at 1280×720 with the frame rate uncapped. "fps" is the whole game frame (input, engine frame, audio, scene and
 /// UI drawing); "bare_fps" is a plain raylib loop in the same window drawing the same boxes with the same shader
 /// and the same instancing (one call per colour), moving its 300 cars itself. Rounds of both alternate so that a
-/// busy machine slows both alike.
+/// busy machine slows both alike. Then the late-match scene (see RenderBench.Late.cs).
 /// </summary>
-public sealed unsafe class RenderBench : IBenchmark
+public sealed unsafe partial class RenderBench : IBenchmark
 {
     private const int Rounds = 4;
     private const int FramesPerRound = 150;
@@ -31,6 +31,13 @@ public sealed unsafe class RenderBench : IBenchmark
             output.WriteLine(problem);
             return;
         }
+        // One window at a time: each scene closes its own before the next opens.
+        RunCity(output);
+        RunLate(output);
+    }
+
+    private static void RunCity(TextWriter output)
+    {
         var engine = new Engine(new EngineOptions { Seed = 7, ThrowOnComponentError = false });
         TestScenes.RegisterAll(engine);
         using var host = new DesktopHost(engine, Console.Error.WriteLine);

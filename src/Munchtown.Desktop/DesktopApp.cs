@@ -169,6 +169,12 @@ internal static class DesktopApp
             stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
+        else
+        {
+            // A played session ends with its slowest second too, so a stutter late in a match does not go unseen.
+            stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames in {clock.Elapsed.TotalSeconds:0} s; " +
+                $"lowest one-second fps {host.Timings.LowestSecondFps?.ToString() ?? "n/a"}.");
+        }
         return 0;
     }
 

@@ -3,9 +3,11 @@ using Mesh = Munchtown.Platform.Mesh;
 namespace Munchtown.Desktop.Rendering;
 
 /// <summary>
-/// Uploaded copies of platform meshes, one list of parts per (mesh, sub-mesh, normal style), keyed by
-/// <see cref="Mesh.Id"/> so every renderer that shares a mesh shares its GPU copy. Copies nobody drew for a
-/// while are released, so meshes built per object (and then dropped) do not pile up on the GPU.
+/// Uploaded copies of platform meshes, one list of parts per (mesh, sub-mesh, normal style, level of detail), keyed
+/// by <see cref="Mesh.Id"/> so every renderer that shares a mesh shares its GPU copy. Repaints of one shape (see
+/// <see cref="Mesh.Repaint"/>) share the shape's copy and get their paints per instance; outline hulls ignore
+/// colour, so they always come from the shape. Copies nobody drew for a while are released, so meshes built per
+/// object (and then dropped) do not pile up on the GPU.
 /// </summary>
 internal sealed class GpuMeshCache
 {
@@ -21,31 +23,45 @@ internal sealed class GpuMeshCache
     }
 
     private readonly Dictionary<(int Id, int Sub, bool Smooth, int Lod), Entry> _entries = new();
+    private readonly Dictionary<int, bool> _paintable = new();
     private readonly List<(int, int, bool, int)> _stale = new();
     private int _lastSweep;
 
     /// <summary>Grid cells across a mesh for each level of detail above 0 (see <see cref="MeshSimplifier"/>).</summary>
-    public static readonly int[] LodGrid = [0, 10, 5];
+    public static readonly int[] LodGrid = [0, 10, 5, 3];
+
+    /// <summary>
+    /// Grid cells for the outline hull at each level of detail of its object: a rim two pixels wide only needs the
+    /// outer shape, so even a near hull drops the window panels and such that lie flat on a bigger face. Farther
+    /// out a hull is as coarse as its body: coarser, its outermost corners (a mast's tip) bulge into rims too thick.
+    /// </summary>
+    public static readonly int[] HullGrid = [16, 10, 5, 3];
+
+    public static int Levels => LodGrid.Length;
 
     /// <summary>
     /// The parts of one sub-mesh; <paramref name="smooth"/> asks for averaged normals (outline shells);
-    /// <paramref name="lod"/> 1 or 2 for the simplified stand-ins, which fall back to the full mesh when simplifying
-    /// would not pay.
+    /// <paramref name="lod"/> 1 to 3 for the simplified stand-ins, which fall back to a finer level when simplifying
+    /// would not pay (hulls are simplified at every level, see <see cref="HullGrid"/>).
     /// </summary>
     public GpuPart[] Get(Mesh mesh, int sub, bool smooth, int frame, int lod = 0)
     {
-        var key = (mesh.Id, sub, smooth, lod);
+        bool paints = !smooth && PaintsPerInstance(mesh);
+        var source = smooth || paints ? mesh.Shape : mesh;
+        var key = (source.Id, sub, smooth, lod);
         if (!_entries.TryGetValue(key, out var e))
         {
             GpuPart[] parts;
-            var simple = lod > 0 ? MeshSimplifier.Simplify(mesh, mesh.SubMeshes[sub], LodGrid[lod]) : null;
+            // Hulls keep each cell's outermost corner: an averaged one sits inside the object and hides the rim.
+            int grid = smooth ? HullGrid[lod] : LodGrid[lod];
+            var simple = grid > 0 ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [GpuPart.Upload(simple)];
             else if (lod > 0) parts = Get(mesh, sub, smooth, frame, lod - 1);
             else
             {
                 var b = new MeshPartBuilder();
-                b.Add(mesh, mesh.SubMeshes[sub], smoothNormals: smooth);
+                b.Add(source, source.SubMeshes[sub], smoothNormals: smooth, paints: paints);
                 var data = b.Finish();
                 parts = new GpuPart[data.Count];
                 for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(data[i]);
@@ -54,6 +70,24 @@ internal sealed class GpuMeshCache
         }
         e.LastUsed = frame;
         return e.Parts;
+    }
+
+    /// <summary>
+    /// True when <paramref name="mesh"/> is drawn from its shape's parts with its paints given per instance: it is
+    /// painted in at most two slots, which is what an instance has room for. Others are drawn as their own colours.
+    /// </summary>
+    public bool PaintsPerInstance(Mesh mesh)
+    {
+        var shape = mesh.Shape;
+        var slots = shape.PaintSlots;
+        if (slots == null) return false;
+        if (!_paintable.TryGetValue(shape.Id, out bool ok))
+        {
+            ok = true;
+            foreach (var s in slots) if (s > 2) { ok = false; break; }
+            _paintable[shape.Id] = ok;
+        }
+        return ok;
     }
 
     public void Sweep(int frame)
@@ -83,5 +117,6 @@ internal sealed class GpuMeshCache
             if (!e.Shared)
                 foreach (var p in e.Parts) p.Unload();
         _entries.Clear();
+        _paintable.Clear();
     }
 }

@@ -26,12 +26,21 @@ internal sealed unsafe class GpuPart
         m.Vertices = Copy(data.Positions);
         m.Normals = Copy(data.Normals);
         m.TexCoords = Copy(data.TexCoords);
+        // Every part carries paint weights, zero where unpainted, so the shader never reads an attribute left unset.
+        m.TexCoords2 = data.Paint != null ? Copy(data.Paint) : Zeros(data.VertexCount * 2);
         m.Colors = (byte*)Raylib.MemAlloc((uint)data.Colors.Length);
         data.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, data.Colors.Length));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
         data.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, data.Indices.Length));
         Raylib.UploadMesh(ref m, dynamic);
         return new GpuPart(m, data);
+
+        static float* Zeros(int n)
+        {
+            var p = (float*)Raylib.MemAlloc((uint)(n * sizeof(float)));
+            new Span<float>(p, n).Clear();
+            return p;
+        }
 
         static float* Copy(float[] src)
         {

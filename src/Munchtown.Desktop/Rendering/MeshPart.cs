@@ -16,6 +16,13 @@ internal sealed class MeshPart
     /// <summary>u carries baked emission (merged static chunks); v is unused.</summary>
     public required float[] TexCoords { get; init; }
     public required ushort[] Indices { get; init; }
+
+    /// <summary>
+    /// Per vertex, how much of the object's first and second paint it adds to its own colour (null: none). A part
+    /// made from a shape (see <see cref="Platform.Mesh.Shape"/>) leaves painted vertices black and puts their shade
+    /// here, so one part serves every repaint; a simplified part blends the weights of what it merged.
+    /// </summary>
+    public float[]? Paint { get; init; }
     public int[]? SourceVertex { get; init; }
 
     public int VertexCount => Positions.Length / 3;

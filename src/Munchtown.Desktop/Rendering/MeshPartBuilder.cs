@@ -16,6 +16,7 @@ internal sealed class MeshPartBuilder
     private readonly List<float> _nrm = new();
     private readonly List<byte> _col = new();
     private readonly List<float> _uv = new();
+    private readonly List<float> _paint = new();
     private readonly List<ushort> _idx = new();
     private readonly List<int> _src = new();
     private readonly Dictionary<int, ushort> _remap = new();
@@ -28,16 +29,20 @@ internal sealed class MeshPartBuilder
     /// <paramref name="tint"/> multiplies vertex colours; <paramref name="emission"/> is stored per vertex.
     /// <paramref name="smoothNormals"/> replaces normals by the average over vertices at the same position,
     /// so an outline shell pushed out along them stays closed at hard edges.
+    /// <paramref name="paints"/> leaves painted vertices (<see cref="Mesh.PaintSlots"/>) black with their shade as
+    /// paint weights, for a part shared by every repaint of the shape (slots 1 and 2 only).
     /// </summary>
-    public void Add(Mesh mesh, SubMesh sub, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false) =>
-        Add(mesh, sub, null, world, tint, emission, smoothNormals);
+    public void Add(Mesh mesh, SubMesh sub, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false, bool paints = false) =>
+        Add(mesh, sub, null, world, tint, emission, smoothNormals, paints);
 
     /// <summary>
-    /// As <see cref="Add(Mesh, SubMesh, Matrix4x4?, Rgba?, float, bool)"/>, also noting in <paramref name="ranges"/>
+    /// As <see cref="Add(Mesh, SubMesh, Matrix4x4?, Rgba?, float, bool, bool)"/>, also noting in <paramref name="ranges"/>
     /// where the added vertices landed (part index, first vertex, count): one range per part they span.
     /// </summary>
-    public void Add(Mesh mesh, SubMesh sub, List<VertexRange>? ranges, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false)
+    public void Add(Mesh mesh, SubMesh sub, List<VertexRange>? ranges, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false, bool paints = false)
     {
+        var slots = paints ? mesh.PaintSlots : null;
+        var colors = slots != null ? mesh.Shape.Colors : mesh.Colors;
         int rangePart = _done.Count, rangeStart = VertexCount;
         var t = tint ?? Rgba.White;
         var normals = smoothNormals ? SmoothNormals(mesh) : mesh.Normals;
@@ -83,8 +88,17 @@ internal sealed class MeshPartBuilder
             var gn = GlSpace.Point(n);
             _pos.Add(gp.X); _pos.Add(gp.Y); _pos.Add(gp.Z);
             _nrm.Add(gn.X); _nrm.Add(gn.Y); _nrm.Add(gn.Z);
-            var col = mesh.Colors?[v] ?? Rgba.White;
+            var col = colors?[v] ?? Rgba.White;
+            int slot = slots?[v] ?? 0;
+            float w1 = 0f, w2 = 0f;
+            if (slot is 1 or 2)
+            {
+                float shade = (col.R + col.G + col.B) / 3f;
+                if (slot == 1) w1 = shade; else w2 = shade;
+                col = new Rgba(0, 0, 0, col.A);
+            }
             _col.Add(Byte(col.R * t.R)); _col.Add(Byte(col.G * t.G)); _col.Add(Byte(col.B * t.B)); _col.Add(Byte(col.A * t.A));
+            _paint.Add(w1); _paint.Add(w2);
             _uv.Add(emission); _uv.Add(0f);
             if (_keepSource) _src.Add(v);
             k = (ushort)(VertexCount - 1);
@@ -111,6 +125,7 @@ internal sealed class MeshPartBuilder
             Colors = _col.ToArray(),
             TexCoords = _uv.ToArray(),
             Indices = _idx.ToArray(),
+            Paint = _paint.ToArray(),
             SourceVertex = _keepSource ? _src.ToArray() : null,
         });
         Clear();
@@ -118,7 +133,7 @@ internal sealed class MeshPartBuilder
 
     private void Clear()
     {
-        _pos.Clear(); _nrm.Clear(); _col.Clear(); _uv.Clear(); _idx.Clear(); _src.Clear();
+        _pos.Clear(); _nrm.Clear(); _col.Clear(); _uv.Clear(); _idx.Clear(); _src.Clear(); _paint.Clear();
     }
 
     internal static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -15,9 +15,13 @@ internal static class MeshSimplifier
 {
     /// <summary>
     /// The simplified sub-mesh on a <paramref name="grid"/>-cell grid, in GL space; null when that would not save
-    /// at least a third of the triangles (small meshes are drawn as they are).
+    /// at least a third of the triangles (small meshes are drawn as they are). <paramref name="paints"/>: built
+    /// from a shape for all its repaints (see <see cref="MeshPartBuilder.Add(Mesh, SubMesh, System.Numerics.Matrix4x4?, Rgba?, float, bool, bool)"/>),
+    /// merged triangles blend paint weights as they blend colours. <paramref name="outermost"/> puts each cell's
+    /// corner on its vertex farthest from the middle instead of on their average, so the stand-in does not shrink
+    /// inside the object: what an outline hull needs.
     /// </summary>
-    public static MeshPart? Simplify(Mesh mesh, SubMesh sub, int grid)
+    public static MeshPart? Simplify(Mesh mesh, SubMesh sub, int grid, bool paints = false, bool outermost = false)
     {
         int end = Math.Min(mesh.Indices.Length, sub.Start + sub.Count);
         int triangles = (end - sub.Start) / 3;
@@ -25,14 +29,17 @@ internal static class MeshSimplifier
 
         var min = mesh.Bounds.Min;
         var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-4f));
-        // Cells stay roughly cubic, so thin parts (a sign, a wall) are not flattened into nothing along their thin axis.
-        float cell = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / grid;
-        var cells = Vector3.Max(Vector3.One, new Vector3(MathF.Ceiling(size.X / cell), MathF.Ceiling(size.Y / cell), MathF.Ceiling(size.Z / cell)));
+        // Cells stay roughly cubic, so thin parts (a sign, a wall) are not flattened into nothing along their thin axis;
+        // and every axis gets at least two, or a thin whole object (a lamp post) collapses into nothing at all.
+        float cube = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / grid;
+        var cell = Vector3.Min(new Vector3(cube), size / 2f);
+        var cells = Vector3.Max(Vector3.One, new Vector3(MathF.Ceiling(size.X / cell.X - 1e-4f), MathF.Ceiling(size.Y / cell.Y - 1e-4f), MathF.Ceiling(size.Z / cell.Z - 1e-4f)));
         int nx = (int)cells.X, ny = (int)cells.Y;
 
         var clusterOf = new Dictionary<int, int>();
         var sums = new List<Vector3>();
         var counts = new List<int>();
+        var middle = mesh.Bounds.Center;
         var vertexCluster = new Dictionary<int, int>();
         int Cluster(int v)
         {
@@ -48,7 +55,8 @@ internal static class MeshSimplifier
                 sums.Add(Vector3.Zero);
                 counts.Add(0);
             }
-            sums[c] += p;
+            if (!outermost) sums[c] += p;
+            else if (counts[c] == 0 || Vector3.DistanceSquared(p, middle) > Vector3.DistanceSquared(sums[c], middle)) sums[c] = p;
             counts[c]++;
             vertexCluster[v] = c;
             return c;
@@ -65,7 +73,7 @@ internal static class MeshSimplifier
             var key = Sorted(ca, cb, cc);
             var pa = mesh.Positions[a];
             float area = Vector3.Cross(mesh.Positions[b] - pa, mesh.Positions[c] - pa).Length() * 0.5f + 1e-9f;
-            var col = Average(mesh, a, b, c);
+            var (col, weights) = Average(mesh, a, b, c, paints ? mesh.PaintSlots : null);
             var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
             if (!faces.TryGetValue(key, out var f))
             {
@@ -73,17 +81,19 @@ internal static class MeshSimplifier
                 order.Add(key);
             }
             f.Color += col * area;
+            f.Paint += weights * area;
             f.Normal += normal * area;
             f.Area += area;
         }
         if (order.Count * 3 > triangles * 2 || order.Count == 0 || order.Count * 3 > MeshPart.MaxVertices) return null;
 
         var centers = new Vector3[sums.Count];
-        for (int k = 0; k < centers.Length; k++) centers[k] = sums[k] / counts[k];
+        for (int k = 0; k < centers.Length; k++) centers[k] = outermost ? sums[k] : sums[k] / counts[k];
         int n = order.Count * 3;
         var pos = new float[n * 3];
         var nrm = new float[n * 3];
         var colors = new byte[n * 4];
+        var paint = new float[n * 2];
         var idx = new ushort[n];
         int v = 0;
         foreach (var key in order)
@@ -97,6 +107,7 @@ internal static class MeshSimplifier
             if (Vector3.Dot(face, f.Normal) > 0) (p1, p2) = (p2, p1);
             var outward = Vector3.Normalize(Vector3.Dot(face, f.Normal) > 0 ? face : -face);
             var c = f.Color / f.Area;
+            var w = f.Paint / f.Area;
             foreach (var p in new[] { p0, p1, p2 })
             {
                 var g = GlSpace.Point(p);
@@ -107,11 +118,13 @@ internal static class MeshSimplifier
                 colors[v * 4 + 1] = MeshPartBuilder.Byte(c.Y);
                 colors[v * 4 + 2] = MeshPartBuilder.Byte(c.Z);
                 colors[v * 4 + 3] = MeshPartBuilder.Byte(c.W);
+                paint[v * 2] = w.X;
+                paint[v * 2 + 1] = w.Y;
                 idx[v] = (ushort)v;
                 v++;
             }
         }
-        return new MeshPart { Positions = pos, Normals = nrm, Colors = colors, TexCoords = new float[n * 2], Indices = idx };
+        return new MeshPart { Positions = pos, Normals = nrm, Colors = colors, TexCoords = new float[n * 2], Indices = idx, Paint = paint };
     }
 
     /// <summary>The same stand-in with normals averaged over corners that share a position, for outline hulls.</summary>
@@ -128,13 +141,14 @@ internal static class MeshSimplifier
             var n = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : N(v);
             normals[v * 3] = n.X; normals[v * 3 + 1] = n.Y; normals[v * 3 + 2] = n.Z;
         }
-        return new MeshPart { Positions = part.Positions, Normals = normals, Colors = part.Colors, TexCoords = part.TexCoords, Indices = part.Indices };
+        return new MeshPart { Positions = part.Positions, Normals = normals, Colors = part.Colors, TexCoords = part.TexCoords, Indices = part.Indices, Paint = part.Paint };
     }
 
     private sealed class Face(int a, int b, int c)
     {
         public readonly int A = a, B = b, C = c;
         public Vector4 Color;
+        public Vector2 Paint;
         public Vector3 Normal;
         public float Area;
     }
@@ -147,10 +161,25 @@ internal static class MeshSimplifier
         return (a, b, c);
     }
 
-    private static Vector4 Average(Mesh mesh, int a, int b, int c)
+    /// <summary>The mean colour of a triangle's corners and, for a shape's painted corners, their mean paint weights instead.</summary>
+    private static (Vector4 Color, Vector2 Paint) Average(Mesh mesh, int a, int b, int c, byte[]? slots)
     {
-        if (mesh.Colors == null) return Vector4.One;
-        static Vector4 V(Rgba r) => new(r.R, r.G, r.B, r.A);
-        return (V(mesh.Colors[a]) + V(mesh.Colors[b]) + V(mesh.Colors[c])) / 3f;
+        var colors = slots != null ? mesh.Shape.Colors : mesh.Colors;
+        if (colors == null) return (Vector4.One, Vector2.Zero);
+        Vector4 sum = Vector4.Zero;
+        Vector2 paint = Vector2.Zero;
+        foreach (int v in (ReadOnlySpan<int>)[a, b, c])
+        {
+            var r = colors[v];
+            int slot = slots?[v] ?? 0;
+            if (slot is 1 or 2)
+            {
+                float shade = (r.R + r.G + r.B) / 3f;
+                paint += slot == 1 ? new Vector2(shade, 0) : new Vector2(0, shade);
+                sum += new Vector4(0, 0, 0, r.A);
+            }
+            else sum += new Vector4(r.R, r.G, r.B, r.A);
+        }
+        return (sum / 3f, paint / 3f);
     }
 }

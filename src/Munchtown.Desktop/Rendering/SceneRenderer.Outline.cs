@@ -60,7 +60,8 @@ internal sealed partial class SceneRenderer
                     if (!all) continue;
                     var mat = MaterialFor(r.Materials, s);
                     if (mat.IsTransparent) continue;
-                    var body = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
+                    var (paint1, paint2) = blended != null ? (Rgba.White, Rgba.White) : PaintsOf(r.Mesh);
+                    var body = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
                     var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(r.Mesh, s, false, _frame, lod);
                     foreach (var p in parts) Add(_redraw, p, body);
                 }
@@ -69,12 +70,12 @@ internal sealed partial class SceneRenderer
         if (!any) return;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
+        SetCull(Culling.Front);
         DrawAll(_hullsVisible, _outlineMaterial);
-        Rlgl.DisableDepthTest();
+        SetDepthTest(false);
         DrawAll(_hullsAll, _outlineMaterial);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(1);
+        SetDepthTest(true);
+        SetCull(Culling.Back);
         SetDiffuse(ref _litMaterial, Rgba.White);
         DrawAll(_redraw, _litMaterial);
 

@@ -107,18 +107,18 @@ internal sealed partial class SceneRenderer
             // Lift grows with distance so that far blobs do not fight the ground for depth.
             float lift = 0.03f + Vector3.Distance(c, _cameraPos) * 0.0012f;
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(c.X, groundY + lift, c.Z);
-            _blobs.Add(GlSpace.Instance(world, 1f, 1f, 1f, 1f));
+            _blobs.Add(GlSpace.Instance(world, Rgba.White, 1f));
         }
         if (_blobs.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        SetDepthMask(false);
+        SetCull(Culling.None);
         Raylib.SetShaderValue(_blobShader, _blobCamPos, GlSpace.Point(_cameraPos), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_blobShader, _blobFogRange, _fogRange, ShaderUniformDataType.Vec2);
         SetDiffuse(ref _blobMaterial, new Rgba(1, 1, 1, ShadowStrength));
         DrawInstances(_blob, _blobMaterial, CollectionsMarshal.AsSpan(_blobs));
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        SetCull(Culling.Back);
+        SetDepthMask(true);
         if (_frame % 300 == 0)
         {
             _deadProbes.Clear();

@@ -14,7 +14,7 @@ internal sealed partial class SceneRenderer
     {
         if (Scan == null || Sprites == null || Scan.WorldSprites.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        SetDepthMask(false);
         var up = _glCamera.Up;
         foreach (var s in Scan.WorldSprites)
         {
@@ -27,6 +27,6 @@ internal sealed partial class SceneRenderer
             Raylib.DrawBillboardPro(_glCamera, tex, src, GlSpace.Point(s.Transform.Position), up, size, size / 2, 0f, ToColor(s.Color));
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        SetDepthMask(true);
     }
 }

@@ -207,16 +207,27 @@ internal sealed partial class SceneRenderer
         // Dynamic buffers, so members can be collapsed and restored in place.
         foreach (var data in b.Finish())
         {
+            // Ground is laid bottom layer first (grass, then roads, then their marks); drawn top layer first, the
+            // layers underneath fail the depth test and are never shaded.
+            ReverseTriangles(data.Indices);
             cell.Parts.Add(GpuPart.Upload(data, dynamic: true));
             cell.Vertices += data.VertexCount;
         }
+    }
+
+    internal static void ReverseTriangles(ushort[] indices)
+    {
+        int n = indices.Length / 3;
+        for (int i = 0, j = n - 1; i < j; i++, j--)
+            for (int k = 0; k < 3; k++)
+                (indices[i * 3 + k], indices[j * 3 + k]) = (indices[j * 3 + k], indices[i * 3 + k]);
     }
 
     private void DrawStatic()
     {
         SetDiffuse(ref _litMaterial, Rgba.White);
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
-        one[0] = GlSpace.Baked(1, 1, 1, 0);
+        one[0] = GlSpace.Baked(Rgba.White, 0);
         foreach (var cell in _cells.Values)
         {
             if (!cell.Visible) continue;

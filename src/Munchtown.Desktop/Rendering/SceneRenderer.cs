@@ -53,8 +53,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // The shared GPU parts of each sub-mesh per level of detail, remembered so the hot loop skips the cache lookup.
         public Mesh? PartsMesh;
-        public readonly GpuPart[][]?[] Parts = new GpuPart[3][][];
-        public readonly int[] PartsFrame = new int[3];
+        public readonly GpuPart[][]?[] Parts = new GpuPart[GpuMeshCache.Levels][][];
+        public readonly int[] PartsFrame = new int[GpuMeshCache.Levels];
 
         public SceneObject? ShadowOwner;
         public int ShadowOwnerFrame = -1000;
@@ -111,8 +111,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var horizon = Rgba.Lerp(sky, Rgba.White, 0.45f);
         var zenith = new Rgba(sky.R * 0.72f, sky.G * 0.84f, MathF.Min(1f, sky.B * 1.02f));
         Raylib.ClearBackground(ToColor(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(zenith), ToColor(horizon));
-        if (cam == null || !cam.IsActiveAndEnabled) return;
+        if (cam == null || !cam.IsActiveAndEnabled)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(zenith), ToColor(horizon));
+            return;
+        }
 
         _pixelsPerRadian = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         _cameraPos = cam.Transform.Position;
@@ -120,12 +123,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Collect(engine);
         UpdateStatic();
         BeginCamera(cam, width, height);
+        RecordCamera(ToColor(zenith), ToColor(horizon));
         try
         {
             SetFrameUniforms(light, horizon, cam, width, height);
-            DrawStatic();
+            // Near things before what lies under them: this rasteriser skips shading pixels that fail the depth
+            // test, and its cost is mostly shading. So objects, then the ground, then the sky behind it all.
+            SetBlend(false);
             DrawBatches();
+            DrawStatic();
             DrawOutlines(engine);
+            DrawSky(zenith, horizon);
+            SetBlend(true);
             DrawShadows(engine);
             DrawTransparent();
             DrawWorldSprites();
@@ -134,13 +143,52 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             // Whatever went wrong above, the UI and the next frame start from raylib's usual state.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
+            SetCull(Culling.Back);
+            SetDepthMask(true);
+            SetBlend(true);
             Raylib.EndMode3D();
+            Recording = null;
         }
         _meshes.Sweep(_frame);
         if (_frame % 300 == 0) ForgetDeadRenderers();
+    }
+
+    /// <summary>
+    /// The sky's gradient (zenith at the top of the window, horizon at the bottom) as a window-filling quad at the
+    /// far end of the depth range, after everything opaque: only pixels nothing was drawn on pass the depth test, so
+    /// a view down onto the city pays for no sky at all, where drawing it first cost a whole extra layer of pixels.
+    /// </summary>
+    private void DrawSky(Rgba zenith, Rgba horizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Recording?.SkyAt(Recording.Draws.Count);
+        SetDepthMask(false);
+        SetCull(Culling.None);
+        SkyQuad(ToColor(zenith), ToColor(horizon));
+        SetCull(Culling.Back);
+        SetDepthMask(true);
+    }
+
+    /// <summary>A quad over the whole window at depth 1 (with identity matrices), for <see cref="DrawSky"/>.</summary>
+    internal static void SkyQuad(Color zenith, Color horizon)
+    {
+        // Set, not pushed: pushing the model-view matrix makes rlgl move vertices on the CPU instead.
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     private static Light? ActiveLight(Engine engine)
@@ -171,7 +219,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(pos, pos + fwd, up));
-        Rlgl.EnableDepthTest();
+        SetDepthTest(true);
     }
 
     /// <summary>Distance from the camera to the nearest box of anything drawn this frame.</summary>
@@ -277,11 +325,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int lod = blended ? 0 : LodFor(r.WorldBounds);
         if (lod < 0) return;
         bool castsShadow = false;
+        var (paint1, paint2) = blended ? (Rgba.White, Rgba.White) : PaintsOf(mesh);
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var mat = MaterialFor(mats, s);
             var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s, lod);
-            var inst = GlSpace.Instance(world, mat.Color, mat.Unlit ? 1f : mat.Emission);
+            var inst = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
             if (mat.IsTransparent)
             {
                 float depth = Vector3.DistanceSquared(r.WorldBounds.Center, _cameraPos);
@@ -294,6 +343,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         if (castsShadow && r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
+    }
+
+    /// <summary>The paints an instance of <paramref name="mesh"/> carries: its own when drawn from its shape's parts.</summary>
+    private (Rgba, Rgba) PaintsOf(Mesh mesh)
+    {
+        if (!_meshes.PaintsPerInstance(mesh)) return (Rgba.White, Rgba.White);
+        var paints = mesh.Paints;
+        return (paints.Count > 0 ? paints[0] : Rgba.White, paints.Count > 1 ? paints[1] : Rgba.White);
     }
 
     private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub, int lod)
@@ -327,11 +384,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float d = Vector3.Distance(b.Center, _cameraPos) - radius;
         if (d <= 0f) return 0;
         float px = 2f * radius / d * _pixelsPerRadian;
-        return px >= LodNearPixels ? 0 : px >= LodFarPixels ? 1 : px >= CullPixels ? 2 : -1;
+        return px >= LodNearPixels ? 0 : px >= LodFarPixels ? 1 : px >= LodSpeckPixels ? 2 : px >= CullPixels ? 3 : -1;
     }
 
     private const float LodNearPixels = 80f;
     private const float LodFarPixels = 28f;
+    private const float LodSpeckPixels = 10f;
     private const float CullPixels = 1.5f;
 
     private Material MaterialFor(Material[] mats, int sub) =>
@@ -355,7 +413,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_transparent.Count == 0) return;
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        SetDepthMask(false);
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
         foreach (var d in _transparent)
         {
@@ -363,7 +421,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             one[0] = d.Instance;
             DrawInstances(d.Part, _litMaterial, one);
         }
-        Rlgl.EnableDepthMask();
+        SetDepthMask(true);
         SetDiffuse(ref _litMaterial, Rgba.White);
     }
 
@@ -372,6 +430,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (instances.Length == 0) return;
         part.LastUsed = _frame;
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
+        if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.Data.TriangleCount * instances.Length;
     }

@@ -3,14 +3,26 @@ namespace Munchtown.Desktop.Rendering;
 /// <summary>
 /// GLSL 330 sources. All lighting happens per vertex: this machine's software rasteriser pays for vertex work and
 /// draw calls, the city is made of flat faces, and a directional sun is constant across a flat face anyway.
-/// Instance matrices carry a tint in their bottom row (see <see cref="GlSpace.Instance(in System.Numerics.Matrix4x4, float, float, float, float)"/>).
+/// Instance matrices carry packed colours in their bottom row (see <see cref="GlSpace.Instance(in System.Numerics.Matrix4x4, Platform.Rgba, Platform.Rgba, Platform.Rgba, float)"/>).
 /// </summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
+    /// <summary>Takes apart a colour packed by <see cref="GlSpace.Pack"/>; exact in 32-bit floats.</summary>
+    private const string Unpack = """
+        vec3 unpackColor(float v)
+        {
+            float r = floor(v / 65536.0);
+            float g = floor((v - r * 65536.0) / 256.0);
+            float b = v - r * 65536.0 - g * 256.0;
+            return vec3(r, g, b) / 255.0;
+        }
+        """;
+
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;    // weights of the instance's first and second paint
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
@@ -23,14 +35,17 @@ internal static class ShaderSources
         uniform vec3 groundAmbient; // ambient bounced from below
 
         out vec4 fragColor;
-        out vec3 fragWorld;
+        out float fragDepth;
 
         float shoulder(float x) { return x < 0.8 ? x : 0.8 + 0.2 * (1.0 - exp(-(x - 0.8) / 0.2)); }
+        {{Unpack}}
 
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 tint = vec4(unpackColor(m[0][3]), m[3][3]);
+            vec3 paint1 = unpackColor(m[1][3]);
+            vec3 paint2 = unpackColor(m[2][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
 
@@ -42,28 +57,31 @@ internal static class ShaderSources
             float emission = clamp(tint.a + vertexTexCoord.x, 0.0, 1.0);
             float ndl = max(dot(n, sunDir), 0.0);
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * ndl;
-            vec3 base = vertexColor.rgb * tint.rgb * colDiffuse.rgb;
+            vec3 own = vertexColor.rgb + vertexTexCoord2.x * paint1 + vertexTexCoord2.y * paint2;
+            vec3 base = own * tint.rgb * colDiffuse.rgb;
             vec3 c = base * mix(light, vec3(1.0), emission);
             c = vec3(shoulder(c.r), shoulder(c.g), shoulder(c.b));
 
             fragColor = vec4(c, vertexColor.a * colDiffuse.a);
-            fragWorld = world.xyz;
             gl_Position = mvp * world;
+            fragDepth = gl_Position.w;
         }
         """;
 
-    /// <summary>Fog is per pixel: a ground quad's corners are far away even where its middle is near.</summary>
+    /// <summary>
+    /// Fog is per pixel, by depth along the view: a ground quad's corners are far away even where its middle is
+    /// near, and depth, unlike distance, interpolates exactly across a triangle, so one value per vertex does.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragWorld;
-        uniform vec3 camPos;
+        in float fragDepth;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;      // start and end distance
+        uniform vec2 fogRange;      // start and end depth
         out vec4 finalColor;
         void main()
         {
-            float f = smoothstep(fogRange.x, fogRange.y, distance(fragWorld, camPos));
+            float f = smoothstep(fogRange.x, fogRange.y, fragDepth);
             finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
         }
         """;
@@ -116,7 +134,7 @@ internal static class ShaderSources
     /// The outline shell: each vertex pushed out along its (smoothed) normal by a fixed number of pixels,
     /// measured on screen, in one flat colour. The tint row holds the colour and the width in pixels.
     /// </summary>
-    public const string OutlineVertex = """
+    public const string OutlineVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -126,11 +144,12 @@ internal static class ShaderSources
         uniform vec2 viewport;
 
         out vec4 fragColor;
+        {{Unpack}}
 
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 tint = vec4(unpackColor(m[0][3]), m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             mat3 b = mat3(m);
             vec3 invSq = vec3(1.0 / max(dot(b[0], b[0]), 1e-8), 1.0 / max(dot(b[1], b[1]), 1e-8), 1.0 / max(dot(b[2], b[2]), 1e-8));

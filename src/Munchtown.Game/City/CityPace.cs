@@ -15,4 +15,11 @@ public static class CityPace
 
     /// <summary>Scale of the cars' distances: a cruise of 0.3 a frame (18 units a second, four car lengths).</summary>
     public const float Car = 0.03f;
+
+    /// <summary>
+    /// How fast a knocked parked car shoots off along its facing: the rule's 750, on the cars' scale (22.5 units a
+    /// second, a little over the cruise, as in the rule's own proportions). Unscaled, a knocked car left the world
+    /// in a second.
+    /// </summary>
+    public const float CarKnockSpeed = 750f * Car;
 }

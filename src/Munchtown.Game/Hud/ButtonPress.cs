@@ -11,8 +11,13 @@ public sealed class ButtonPress : Component
 {
     public bool Touched;
     public bool TapCompleted;
-    public float Shade = 1f;
+
+    /// <summary>The brightness the image is heading for: 0.75 while held, 1 otherwise.</summary>
     public float TargetShade = 1f;
+
+    /// <summary>The brightness the image shows now, a fixed step per frame closer to <see cref="TargetShade"/>.</summary>
+    public float ShownShade = 1f;
+
     public Rgba BaseColor;
 
     private UIImage? _image;
@@ -30,14 +35,14 @@ public sealed class ButtonPress : Component
         VibrationCues.Light(Engine);
         SoundManager.Click(Engine);
         Touched = true;
-        Shade = 0.75f;
+        TargetShade = 0.75f;
     }
 
     /// <summary>The pointer left the button: a press dragged off it never completes.</summary>
     protected override void OnPointerExit()
     {
         Touched = false;
-        Shade = 1f;
+        TargetShade = 1f;
     }
 
     /// <summary>Release of a press that began on the button.</summary>
@@ -46,7 +51,7 @@ public sealed class ButtonPress : Component
         if (!Touched) return;
         Touched = false;
         TapCompleted = true;
-        Shade = 1f;
+        TargetShade = 1f;
     }
 
     /// <summary>True once per completed tap: the button's logic takes it, and the next call is false until another tap.</summary>
@@ -60,9 +65,9 @@ public sealed class ButtonPress : Component
     /// <summary>Every frame: the shown brightness moves 0.05 toward the aimed one (a fixed step per frame, by design).</summary>
     protected override void Update()
     {
-        if (TargetShade > Shade + 0.01f) TargetShade -= 0.05f;
-        else if (TargetShade < Shade - 0.01f) TargetShade += 0.05f;
+        if (ShownShade > TargetShade + 0.01f) ShownShade -= 0.05f;
+        else if (ShownShade < TargetShade - 0.01f) ShownShade += 0.05f;
         else return;
-        if (_image != null) _image.Color = new Rgba(TargetShade * BaseColor.R, TargetShade * BaseColor.G, TargetShade * BaseColor.B, 1f);
+        if (_image != null) _image.Color = new Rgba(ShownShade * BaseColor.R, ShownShade * BaseColor.G, ShownShade * BaseColor.B, 1f);
     }
 }

@@ -18,6 +18,7 @@ public sealed class RigidBody : Component
     private bool _freezeRotation;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _friction = DefaultFriction;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -67,6 +68,19 @@ public sealed class RigidBody : Component
     {
         get => _angularDrag;
         set { _angularDrag = value; Changes++; }
+    }
+
+    /// <summary>The friction every body has unless told otherwise.</summary>
+    public const float DefaultFriction = 0.2f;
+
+    /// <summary>
+    /// Friction of the body's surfaces, 0 or more. A contact is as smooth as the smoother of its two sides, so a
+    /// body with 0 slides along anything it touches (a static collider has <see cref="DefaultFriction"/>).
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = MathF.Max(0f, value); Changes++; }
     }
 
     /// <summary>World velocity in units per second; read back after each step, applied before the next.</summary>

@@ -44,6 +44,56 @@ public sealed class Mesh
     /// <summary>True for world geometry that never moves; the desktop merges such meshes into big chunks.</summary>
     public bool IsStaticHint { get; set; }
 
+    /// <summary>
+    /// Per vertex, null when nothing is painted: 0 keeps the vertex's own colour; k takes paint k (see
+    /// <see cref="Repaint"/>), and the vertex's own colour in the shape is then a shade of grey that darkens it.
+    /// </summary>
+    public byte[]? PaintSlots { get; init; }
+
+    /// <summary>The paints of a repainted mesh, slot 1 first; empty otherwise.</summary>
+    public IReadOnlyList<Rgba> Paints { get; private init; } = Array.Empty<Rgba>();
+
+    /// <summary>
+    /// The mesh whose geometry this one shares: itself, unless it was made by <see cref="Repaint"/>. Backends can
+    /// keep one copy per shape and apply the paints per object, so a street of houses in ten colours is one model.
+    /// </summary>
+    public Mesh Shape => _shape ?? this;
+
+    private Mesh? _shape;
+
+    /// <summary>
+    /// The same shape with its painted vertices in <paramref name="paints"/> (slot 1 first; a slot without a paint
+    /// keeps its shade). Shares positions, normals, indices and sub-meshes with the shape; only colours are new.
+    /// </summary>
+    public Mesh Repaint(params Rgba[] paints)
+    {
+        var shape = Shape;
+        var slots = shape.PaintSlots ?? throw new InvalidOperationException($"Mesh '{Name}' has no painted vertices to repaint.");
+        var colors = new Rgba[shape.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = shape.Colors?[i] ?? Rgba.White;
+            int slot = slots[i];
+            if (slot > 0 && slot <= paints.Length)
+            {
+                var p = paints[slot - 1];
+                c = new Rgba(c.R * p.R, c.G * p.G, c.B * p.B, c.A * p.A);
+            }
+            colors[i] = c;
+        }
+        var mesh = new Mesh(shape.Name, shape.Positions, shape.Normals, shape.Indices, colors, shape.Uvs)
+        {
+            IsStaticHint = shape.IsStaticHint,
+            PaintSlots = slots,
+            Paints = paints.ToArray(),
+            _shape = shape,
+        };
+        mesh.SubMeshes.Clear();
+        mesh.SubMeshes.AddRange(shape.SubMeshes);
+        mesh.BlendShapes.AddRange(shape.BlendShapes);
+        return mesh;
+    }
+
     private static Bounds ComputeBounds(Vector3[] p)
     {
         if (p.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);

@@ -14,17 +14,29 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _n = new();
     private readonly List<Rgba> _c = new();
     private readonly List<int> _i = new();
+    private readonly List<byte> _s = new();
+    private bool _painted;
 
     public int VertexCount => _p.Count;
 
     /// <summary>Colour given to vertices of parts added without one.</summary>
     public Rgba Color { get; set; } = Rgba.White;
 
-    public Mesh Build(string name, bool isStatic = false) =>
-        new(name, _p.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray()) { IsStaticHint = isStatic };
+    /// <summary>
+    /// Paint slot of vertices added from now on (see <see cref="Mesh.PaintSlots"/>): 0 keeps their colour; above 0
+    /// their colour should be a grey shade, multiplied by that paint when the mesh is repainted.
+    /// </summary>
+    public byte Paint { get; set; }
 
-    private int V(Vector3 p, Vector3 n, Rgba c, in Matrix4x4 m)
+    public Mesh Build(string name, bool isStatic = false) =>
+        new(name, _p.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray()) { IsStaticHint = isStatic, PaintSlots = _painted ? _s.ToArray() : null };
+
+    private int V(Vector3 p, Vector3 n, Rgba c, in Matrix4x4 m) => V(p, n, c, m, Paint);
+
+    private int V(Vector3 p, Vector3 n, Rgba c, in Matrix4x4 m, byte slot)
     {
+        _s.Add(slot);
+        _painted |= slot != 0;
         _p.Add(Vector3.Transform(p, m));
         // Normals go through the inverse transpose, or uneven scale tilts them off slanted faces.
         var tn = Vector3.TransformNormal(n, NormalMatrix(m));
@@ -202,17 +214,23 @@ public sealed class MeshBuilder
         return Quad(new Vector3(-w, 0, -d), new Vector3(-w, 0, d), new Vector3(w, 0, d), new Vector3(w, 0, -d), color, placement);
     }
 
-    /// <summary>Adds a copy of another mesh, placed and tinted (its vertex colours multiplied by <paramref name="tint"/>).</summary>
+    /// <summary>
+    /// Adds a copy of another mesh, placed and tinted (its vertex colours multiplied by <paramref name="tint"/>).
+    /// Vertices painted in <paramref name="mesh"/> keep their paint slot and shade; the others take <see cref="Paint"/>.
+    /// </summary>
     public MeshBuilder Add(Mesh mesh, Matrix4x4? placement = null, Rgba? tint = null)
     {
         var m = placement ?? Matrix4x4.Identity;
         var t = tint ?? Rgba.White;
         bool flip = Mirrors(m);
         int start = _p.Count;
+        var slots = mesh.PaintSlots;
+        var colors = slots != null ? mesh.Shape.Colors : mesh.Colors;
         for (int i = 0; i < mesh.VertexCount; i++)
         {
-            var c = mesh.Colors?[i] ?? Rgba.White;
-            V(mesh.Positions[i], mesh.Normals[i], new Rgba(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A), m);
+            var c = colors?[i] ?? Rgba.White;
+            byte slot = slots != null && slots[i] != 0 ? slots[i] : Paint;
+            V(mesh.Positions[i], mesh.Normals[i], new Rgba(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A), m, slot);
         }
         for (int i = 0; i < mesh.Indices.Length; i += 3)
             Tri(start + mesh.Indices[i], start + mesh.Indices[i + 1], start + mesh.Indices[i + 2], flip);

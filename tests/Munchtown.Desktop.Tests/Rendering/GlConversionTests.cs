@@ -54,11 +54,16 @@ public sealed class GlConversionTests
     }
 
     [Fact]
-    public void Instance_matrix_places_points_where_the_mirrored_world_matrix_does_and_carries_the_tint()
+    public void Instance_matrix_places_points_where_the_mirrored_world_matrix_does_and_carries_tint_and_paints()
     {
         var world = Matrix4x4.CreateScale(2, 3, 4) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(10, 70, 5)) * Matrix4x4.CreateTranslation(5, 6, 7);
-        var inst = GlSpace.Instance(world, 0.1f, 0.2f, 0.3f, 0.4f);
-        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), new Vector4(inst.M41, inst.M42, inst.M43, inst.M44));
+        var tint = Rgba.FromBytes(26, 51, 77);
+        var paint1 = Rgba.FromBytes(255, 0, 128);
+        var paint2 = Rgba.FromBytes(1, 254, 255);
+        var inst = GlSpace.Instance(world, tint, paint1, paint2, 0.4f);
+        Assert.Equal(0.4f, inst.M44);
+        foreach (var (packed, colour) in new[] { (inst.M41, tint), (inst.M42, paint1), (inst.M43, paint2) })
+            Assert.Equal(new Vector3(colour.R, colour.G, colour.B), GlSpace.Unpack(packed));
 
         // What the shader does: drop the tint row, then multiply column vectors.
         var affine = inst;

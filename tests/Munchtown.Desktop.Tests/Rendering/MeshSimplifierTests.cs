@@ -73,4 +73,68 @@ public sealed class MeshSimplifierTests
         var box = new MeshBuilder().Box(Vector3.One).Build("box");
         Assert.Null(MeshSimplifier.Simplify(box, box.SubMeshes[0], 5));
     }
+
+    /// <summary>The tower with its walls in paint slot 1 and its windows in slot 2 at a shade of 0.8.</summary>
+    private static Mesh PaintedTower()
+    {
+        var b = new MeshBuilder();
+        b.Paint = 1;
+        b.Box(new Vector3(10, 30, 10), Rgba.White, Placement.At(0, 15, 0));
+        b.Paint = 2;
+        for (int y = 0; y < 10; y++)
+        for (int x = 0; x < 4; x++)
+            b.Box(new Vector3(1.6f, 2f, 0.1f), Rgba.White.Scaled(0.8f), Placement.At(-3.6f + x * 2.4f, 2 + y * 2.8f, -5.05f));
+        b.Paint = 0;
+        b.Box(new Vector3(2, 1, 2), new Rgba(0.5f, 0.5f, 0.5f), Placement.At(0, 30.5f, 0));
+        return b.Build("painted tower");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(5)]
+    public void A_part_shared_by_all_paints_looks_like_the_part_of_each_repaint(int grid)
+    {
+        // What the shader does with a shared part: own colour + weight 1 × paint 1 + weight 2 × paint 2.
+        var shape = PaintedTower();
+        var wall = new Rgba(0.9f, 0.3f, 0.1f);
+        var windows = new Rgba(0.1f, 0.6f, 0.9f);
+        var painted = shape.Repaint(wall, windows);
+        MeshPart Part(Mesh m, bool paints)
+        {
+            if (grid > 0) return MeshSimplifier.Simplify(m, m.SubMeshes[0], grid, paints)!;
+            var b = new MeshPartBuilder();
+            b.Add(m, m.SubMeshes[0], paints: paints);
+            return b.Finish()[0];
+        }
+        var shared = Part(shape, true);
+        var own = Part(painted, false);
+        Assert.Equal(own.Positions, shared.Positions);
+        for (int v = 0; v < own.VertexCount; v++)
+            for (int k = 0; k < 3; k++)
+            {
+                float p1 = k == 0 ? wall.R : k == 1 ? wall.G : wall.B;
+                float p2 = k == 0 ? windows.R : k == 1 ? windows.G : windows.B;
+                float seen = shared.Colors[v * 4 + k] / 255f + shared.Paint![v * 2] * p1 + shared.Paint[v * 2 + 1] * p2;
+                Assert.InRange(seen, own.Colors[v * 4 + k] / 255f - 0.01f, own.Colors[v * 4 + k] / 255f + 0.01f);
+            }
+    }
+
+    [Fact]
+    public void Outermost_stand_ins_stay_on_a_round_surface_that_averaged_ones_sink_into()
+    {
+        // Hull stand-ins are pushed out by only a couple of pixels: one that sinks inside the object shows no rim.
+        var ball = new MeshBuilder().Sphere(new Vector3(4), 24, 16).Build("ball");
+        float Innermost(MeshPart p)
+        {
+            float r = float.MaxValue;
+            for (int v = 0; v < p.VertexCount; v++)
+                r = MathF.Min(r, new Vector3(p.Positions[v * 3], p.Positions[v * 3 + 1], p.Positions[v * 3 + 2]).Length());
+            return r;
+        }
+        var averaged = MeshSimplifier.Simplify(ball, ball.SubMeshes[0], 5)!;
+        var outermost = MeshSimplifier.Simplify(ball, ball.SubMeshes[0], 5, outermost: true)!;
+        Assert.True(Innermost(averaged) < 1.97f, $"averaged corners reach in to {Innermost(averaged)}");
+        Assert.Equal(2f, Innermost(outermost), 3);
+    }
 }

@@ -69,7 +69,7 @@ public class ButtonPressTests
         host.Step();
 
         Assert.False(impact.TapCompleted);
-        Assert.Equal(1f, impact.Shade);
+        Assert.Equal(1f, impact.TargetShade);
     }
 
     [Fact]

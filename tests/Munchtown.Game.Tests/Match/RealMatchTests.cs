@@ -119,7 +119,9 @@ public class RealMatchTests
         Assert.Equal(8, engine.Settings.GetInt("level"));
         // The eater is a bot of the roster, still in play.
         Assert.Contains(master.Players.Skip(1), b => b.Exists() && b!.GetComponent<Burger>()!.Size > master.PlayerBurger.GetComponent<Burger>()!.Size);
-        Assert.Equal(MatchDirector.CoinsForPlace(master.Place), engine.Settings.GetInt("money"));
+        // Paid by the place of the last periodic ranking, which the final ranking made just after may still change.
+        Assert.Equal(master.CoinsGained, engine.Settings.GetInt("money"));
+        Assert.Contains(master.CoinsGained, Enumerable.Range(0, 8).Select(MatchDirector.CoinsForPlace));
     }
 
     [Fact]

@@ -260,4 +260,50 @@ public class RigidBodyTests
         f.Steps(20);
         Assert.NotEqual(Quaternion.Identity, box.Transform.Rotation);
     }
+
+    [Theory]
+    [InlineData(RigidBody.DefaultFriction, 1.5f, 3.5f)]
+    [InlineData(0f, 4.3f, 5f)]
+    public void A_box_sliding_on_a_static_floor_keeps_its_speed_only_when_it_is_frictionless(float friction, float minSpeed, float maxSpeed)
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", Vector3.Zero, new Vector3(100, 1, 100));
+        var crate = f.Box("crate", new Vector3(0, 1, 0), body: BodyKind.Dynamic);
+        var rb = crate.GetComponent<RigidBody>()!;
+        rb.Friction = friction;
+        rb.Drag = 0f;
+        rb.Velocity = new Vector3(5, 0, 0);
+
+        f.Steps(50);
+
+        // The floor keeps the default friction: the smoother side of a contact decides.
+        Assert.InRange(rb.Velocity.X, minSpeed, maxSpeed);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(RigidBody.DefaultFriction)]
+    public void A_body_wedged_between_two_walls_slides_up_at_the_speed_code_sets_only_when_frictionless(float friction)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        // Two walls 34 apart; the climber, 30 across and turned by 141 degrees, reaches 21 to either side of its centre.
+        f.Box("south wall", new Vector3(0, 0, -27), new Vector3(400, 400, 20));
+        f.Box("north wall", new Vector3(0, 0, 27), new Vector3(400, 400, 20));
+        var climber = f.Box("climber", new Vector3(0, -100, -2f), new Vector3(30, 30, 30), body: BodyKind.Dynamic);
+        var rb = climber.GetComponent<RigidBody>()!;
+        rb.FreezeRotation = true;
+        rb.Mass = 1200f;
+        rb.Friction = friction;
+        climber.Transform.Rotation = Rotations.Heading(141f);
+        float startY = climber.Transform.Position.Y;
+        for (int i = 0; i < 25; i++)
+        {
+            rb.Velocity = new Vector3(0, 150, 0);
+            f.Steps(1);
+        }
+        float rise = climber.Transform.Position.Y - startY;
+        if (friction == 0f) Assert.InRange(rise, 70f, 80f);
+        else Assert.True(rise < 35f, $"rose {rise}");
+    }
 }

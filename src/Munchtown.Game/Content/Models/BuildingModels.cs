@@ -7,15 +7,18 @@ namespace Munchtown.Game.Content.Models;
 /// <summary>
 /// Building meshes. Each is drawn in a local box of <see cref="BaseWidth"/> × <see cref="BaseHeight"/> ×
 /// <see cref="BaseDepth"/> (standing on y = 0) and stretched per building by its object's scale, so a few
-/// dozen meshes serve a whole city. The box matches the building collider (centre (0, 3, 0), size (10, 6, 10)):
+/// dozen shapes serve a whole city; walls and accents are paints (slots 1 and 2) on a shared shape, so every colour
+/// of a shape is one model to the window. The box matches the building collider (centre (0, 3, 0), size (10, 6, 10)):
 /// the height of 6 local units is what a building turned solid later expects.
 /// </summary>
 public static class BuildingModels
 {
     public const float BaseWidth = 10f, BaseHeight = 6f, BaseDepth = 10f;
 
-    private static readonly int[] FloorSteps = { 3, 4, 5, 6, 8, 10, 13, 16, 20, 26, 32 };
-    private static readonly int[] ColumnSteps = { 3, 4, 6, 8 };
+    // Each step is a shape of its own, drawn with its own calls: steps about half as many again apart keep floors
+    // and windows within a quarter of their ideal size with a few dozen shapes a city.
+    private static readonly int[] FloorSteps = { 3, 5, 8, 12, 18, 26, 32 };
+    private static readonly int[] ColumnSteps = { 3, 5, 8 };
 
     /// <summary>The nearest floor count a mesh is built for, for a building <paramref name="height"/> tall.</summary>
     public static int Floors(float height) => Nearest(FloorSteps, height / 4.6f);
@@ -30,15 +33,22 @@ public static class BuildingModels
         return best;
     }
 
+    /// <summary>The building of this style, floors and columns with <paramref name="wall"/> and <paramref name="accent"/> paints (a house's accent is its roof).</summary>
     public static Mesh Get(BuildingStyle style, int floors, int columns, Rgba wall, Rgba accent) =>
-        MeshCache.Get($"bld_{style}_{floors}_{columns}_{wall}_{accent}", () => style switch
+        MeshCache.Get($"bld_{style}_{floors}_{columns}_{wall}_{accent}", () => Shape(style, floors, columns).Repaint(wall, accent));
+
+    /// <summary>The unpainted shape: wall parts in paint slot 1, accent parts in slot 2.</summary>
+    public static Mesh Shape(BuildingStyle style, int floors, int columns) =>
+        MeshCache.Get($"bld_{style}_{floors}_{columns}", () => style switch
         {
-            BuildingStyle.Classic => Classic(floors, columns, wall, accent),
-            BuildingStyle.Office => Office(floors, wall, accent),
-            BuildingStyle.Tower => Tower(floors, columns, wall, accent),
-            BuildingStyle.House => House(wall, accent),
-            _ => Warehouse(wall, accent),
+            BuildingStyle.Classic => Classic(floors, columns),
+            BuildingStyle.Office => Office(floors),
+            BuildingStyle.Tower => Tower(floors, columns),
+            BuildingStyle.House => House(),
+            _ => Warehouse(),
         });
+
+    private const byte WallPaint = 1, AccentPaint = 2;
 
     private const float HW = BaseWidth / 2, HD = BaseDepth / 2;
 
@@ -52,8 +62,9 @@ public static class BuildingModels
     }
 
     /// <summary>A flat rectangle on a wall, facing out along <paramref name="n"/>, lifted off it by <paramref name="lift"/>.</summary>
-    private static void Panel(MeshBuilder b, Vector3 c, Vector3 n, Vector3 side, float u0, float u1, float y0, float y1, float lift, Rgba col)
+    private static void Panel(MeshBuilder b, Vector3 c, Vector3 n, Vector3 side, float u0, float u1, float y0, float y1, float lift, Rgba col, byte paint = 0)
     {
+        b.Paint = paint;
         var o = c + n * lift;
         var p0 = o + side * u0 + Vector3.UnitY * y0;
         var p1 = o + side * u1 + Vector3.UnitY * y0;
@@ -62,19 +73,24 @@ public static class BuildingModels
         // Wound so that the computed normal points along n.
         if (Vector3.Dot(Vector3.Cross(p3 - p0, p2 - p0), n) > 0) b.Quad(p0, p3, p2, p1, col);
         else b.Quad(p0, p1, p2, p3, col);
+        b.Paint = 0;
     }
 
-    private static void Body(MeshBuilder b, Rgba wall, float top = BaseHeight) =>
-        b.Box(new Vector3(BaseWidth, top, BaseDepth), wall, P(0, top / 2, 0));
+    /// <summary>The walls' box, in the wall paint.</summary>
+    private static void Body(MeshBuilder b, float top = BaseHeight) =>
+        InPaint(b, WallPaint, () => b.Box(new Vector3(BaseWidth, top, BaseDepth), Shade, P(0, top / 2, 0)));
 
-    private static void Rooftop(MeshBuilder b, Rgba accent, int seed)
+    private static void Rooftop(MeshBuilder b, Rgba parapet, byte parapetPaint, int seed)
     {
         // Parapet, then a few plant boxes, so roofs read well from the follow camera above.
         float t = BaseHeight;
-        b.Box(new Vector3(BaseWidth, 0.12f, 0.25f), accent, P(0, t + 0.06f, HD - 0.125f));
-        b.Box(new Vector3(BaseWidth, 0.12f, 0.25f), accent, P(0, t + 0.06f, -HD + 0.125f));
-        b.Box(new Vector3(0.25f, 0.12f, BaseDepth), accent, P(HW - 0.125f, t + 0.06f, 0));
-        b.Box(new Vector3(0.25f, 0.12f, BaseDepth), accent, P(-HW + 0.125f, t + 0.06f, 0));
+        InPaint(b, parapetPaint, () =>
+        {
+            b.Box(new Vector3(BaseWidth, 0.12f, 0.25f), parapet, P(0, t + 0.06f, HD - 0.125f));
+            b.Box(new Vector3(BaseWidth, 0.12f, 0.25f), parapet, P(0, t + 0.06f, -HD + 0.125f));
+            b.Box(new Vector3(0.25f, 0.12f, BaseDepth), parapet, P(HW - 0.125f, t + 0.06f, 0));
+            b.Box(new Vector3(0.25f, 0.12f, BaseDepth), parapet, P(-HW + 0.125f, t + 0.06f, 0));
+        });
         b.Plane(BaseWidth - 0.5f, BaseDepth - 0.5f, Palette.RoofGrey, P(0, t + 0.01f, 0));
         var rnd = new Random(seed);
         b.Box(new Vector3(2.2f, 0.3f, 1.6f), Palette.MetalLight, P(-2 + (float)rnd.NextDouble() * 2, t + 0.15f, -1.5f));
@@ -82,38 +98,44 @@ public static class BuildingModels
         b.Cylinder(0.5f, 0.5f, 0.1f, 10, true, Palette.Metal, P(2.2f, t + 0.3f, 1.8f));
     }
 
-    private static Mesh Classic(int floors, int columns, Rgba wall, Rgba accent)
+    private static Mesh Classic(int floors, int columns)
     {
         var b = new MeshBuilder();
-        Body(b, wall);
+        Body(b);
         float fh = BaseHeight / floors;
         Faces((c, n, side, half) =>
         {
             // Shopfront on the ground floor.
             Panel(b, c, n, side, -half + 0.5f, half - 0.5f, 0.05f, fh * 0.78f, 0.02f, Palette.GlassLight);
             Panel(b, c, n, side, -0.6f, 0.6f, 0.0f, fh * 0.7f, 0.03f, Palette.Door);
-            Panel(b, c, n, side, -half, half, fh * 0.82f, fh * 0.95f, 0.03f, accent);
+            Panel(b, c, n, side, -half, half, fh * 0.82f, fh * 0.95f, 0.03f, Shade, AccentPaint);
+            // Windows are columns of glass in trim running up the upper floors, cut into panes by wall bands between
+            // floors: a column and a band per floor instead of two panels per window keeps a tall facade light.
             float span = (2 * half - 1f) / columns;
-            for (int f = 1; f < floors; f++)
-            for (int i = 0; i < columns; i++)
+            if (floors > 1)
             {
-                float u = -half + 0.5f + span * (i + 0.5f);
-                float y0 = f * fh + fh * 0.22f, y1 = f * fh + fh * 0.8f;
-                Panel(b, c, n, side, u - span * 0.33f, u + span * 0.33f, y0 - fh * 0.05f, y1 + fh * 0.05f, 0.02f, Palette.Trim);
-                Panel(b, c, n, side, u - span * 0.27f, u + span * 0.27f, y0, y1, 0.035f, (i + f) % 5 == 0 ? Palette.GlassLight : Palette.Glass);
+                float bottom = fh + fh * 0.17f, top = (floors - 1) * fh + fh * 0.85f;
+                for (int i = 0; i < columns; i++)
+                {
+                    float u = -half + 0.5f + span * (i + 0.5f);
+                    Panel(b, c, n, side, u - span * 0.33f, u + span * 0.33f, bottom, top, 0.02f, Palette.Trim);
+                    Panel(b, c, n, side, u - span * 0.27f, u + span * 0.27f, bottom, top, 0.035f, i % 3 == 1 ? Palette.GlassLight : Palette.Glass);
+                }
+                for (int f = 1; f < floors - 1; f++)
+                    Panel(b, c, n, side, -half + 0.5f, half - 0.5f, f * fh + fh * 0.8f, (f + 1) * fh + fh * 0.22f, 0.045f, Shade, WallPaint);
             }
             Panel(b, c, n, side, -half, half, BaseHeight - fh * 0.12f, BaseHeight, 0.05f, Palette.Trim);
         });
         // Awning over the front door.
-        b.Box(new Vector3(BaseWidth * 0.6f, 0.08f, 0.9f), accent, P(0, fh * 0.8f, HD + 0.45f, 14, 0, 0));
-        Rooftop(b, Palette.Trim, floors * 7 + columns);
+        InPaint(b, AccentPaint, () => b.Box(new Vector3(BaseWidth * 0.6f, 0.08f, 0.9f), Shade, P(0, fh * 0.8f, HD + 0.45f, 14, 0, 0)));
+        Rooftop(b, Palette.Trim, 0, floors * 7 + columns);
         return b.Build("building_classic");
     }
 
-    private static Mesh Office(int floors, Rgba wall, Rgba accent)
+    private static Mesh Office(int floors)
     {
         var b = new MeshBuilder();
-        Body(b, wall);
+        Body(b);
         float fh = BaseHeight / floors;
         Faces((c, n, side, half) =>
         {
@@ -121,17 +143,19 @@ public static class BuildingModels
                 Panel(b, c, n, side, -half + 0.7f, half - 0.7f, f * fh + fh * 0.25f, f * fh + fh * 0.82f, 0.02f, f % 2 == 0 ? Palette.Glass : Palette.Glass.Scaled(1.1f));
             Panel(b, c, n, side, -half + 0.7f, half - 0.7f, 0.02f, fh * 0.82f, 0.03f, Palette.GlassLight);
         });
+        b.Paint = AccentPaint;
         foreach (float x in new[] { -HW, HW })
         foreach (float z in new[] { -HD, HD })
-            b.Box(new Vector3(0.7f, BaseHeight, 0.7f), accent, P(x, BaseHeight / 2, z));
-        Rooftop(b, accent, floors * 3);
+            b.Box(new Vector3(0.7f, BaseHeight, 0.7f), Shade, P(x, BaseHeight / 2, z));
+        b.Paint = 0;
+        Rooftop(b, Shade, AccentPaint, floors * 3);
         return b.Build("building_office");
     }
 
-    private static Mesh Tower(int floors, int columns, Rgba wall, Rgba accent)
+    private static Mesh Tower(int floors, int columns)
     {
         var b = new MeshBuilder();
-        Body(b, Palette.Glass);
+        b.Box(new Vector3(BaseWidth, BaseHeight, BaseDepth), Palette.Glass, P(0, BaseHeight / 2, 0));
         float fh = BaseHeight / floors;
         Faces((c, n, side, half) =>
         {
@@ -139,26 +163,26 @@ public static class BuildingModels
             for (int i = 0; i <= fins; i++)
             {
                 float u = -half + 2 * half * i / fins;
-                Panel(b, c, n, side, u - 0.22f, u + 0.22f, 0, BaseHeight, 0.03f, wall);
+                Panel(b, c, n, side, u - 0.22f, u + 0.22f, 0, BaseHeight, 0.03f, Shade, WallPaint);
             }
             for (int f = 1; f < floors; f++)
                 Panel(b, c, n, side, -half, half, f * fh - 0.02f, f * fh + 0.04f, 0.025f, Palette.GlassLight);
-            Panel(b, c, n, side, -half, half, 0, fh * 0.9f, 0.04f, wall.Scaled(0.92f));
+            Panel(b, c, n, side, -half, half, 0, fh * 0.9f, 0.04f, Shade.Scaled(0.92f), WallPaint);
             Panel(b, c, n, side, -half * 0.5f, half * 0.5f, 0.02f, fh * 0.75f, 0.05f, Palette.GlassLight);
         });
         // Crown and a mast.
-        b.Box(new Vector3(BaseWidth * 0.7f, 0.25f, BaseDepth * 0.7f), accent, P(0, BaseHeight + 0.12f, 0));
-        b.Box(new Vector3(BaseWidth * 0.4f, 0.25f, BaseDepth * 0.4f), wall, P(0, BaseHeight + 0.35f, 0));
+        InPaint(b, AccentPaint, () => b.Box(new Vector3(BaseWidth * 0.7f, 0.25f, BaseDepth * 0.7f), Shade, P(0, BaseHeight + 0.12f, 0)));
+        InPaint(b, WallPaint, () => b.Box(new Vector3(BaseWidth * 0.4f, 0.25f, BaseDepth * 0.4f), Shade, P(0, BaseHeight + 0.35f, 0)));
         b.Cylinder(0.08f, 0.04f, 0.8f, 6, true, Palette.MetalLight, P(0, BaseHeight + 0.85f, 0));
         b.Sphere(new Vector3(0.15f, 0.04f, 0.15f), 6, 4, Palette.Hydrant, P(0, BaseHeight + 1.25f, 0));
         return b.Build("building_tower");
     }
 
-    private static Mesh House(Rgba wall, Rgba roof)
+    private static Mesh House()
     {
         var b = new MeshBuilder();
         const float eaves = 4.2f;
-        Body(b, wall, eaves);
+        Body(b, eaves);
         Faces((c, n, side, half) =>
         {
             bool front = n.Z > 0.5f;
@@ -176,28 +200,31 @@ public static class BuildingModels
                 Panel(b, c, n, side, -1.0f, 1.0f, 1.45f, 2.75f, 0.05f, Palette.Glass);
             }
         });
-        PropModels.Gable(b, BaseWidth + 0.8f, BaseDepth + 0.8f, eaves, BaseHeight - eaves, roof);
-        b.Box(new Vector3(0.9f, 1.6f, 0.9f), roof.Scaled(0.8f), P(2.5f, eaves + 1.3f, -1.5f));
+        InPaint(b, AccentPaint, () =>
+        {
+            PropModels.Gable(b, BaseWidth + 0.8f, BaseDepth + 0.8f, eaves, BaseHeight - eaves, Shade);
+            b.Box(new Vector3(0.9f, 1.6f, 0.9f), Shade.Scaled(0.8f), P(2.5f, eaves + 1.3f, -1.5f));
+        });
         b.Box(new Vector3(3f, 0.1f, 1.2f), Palette.Trim, P(0, 2.6f, HD + 0.55f, 10, 0, 0));
         return b.Build("building_house");
     }
 
-    private static Mesh Warehouse(Rgba wall, Rgba accent)
+    private static Mesh Warehouse()
     {
         var b = new MeshBuilder();
-        Body(b, wall);
+        Body(b);
         Faces((c, n, side, half) =>
         {
             for (int i = 0; i < 12; i++)
             {
                 float u = -half + 2 * half * (i + 0.5f) / 12;
-                Panel(b, c, n, side, u - 0.12f, u + 0.12f, 0.3f, BaseHeight - 0.3f, 0.02f, wall.Scaled(0.9f));
+                Panel(b, c, n, side, u - 0.12f, u + 0.12f, 0.3f, BaseHeight - 0.3f, 0.02f, Shade.Scaled(0.9f), WallPaint);
             }
-            Panel(b, c, n, side, -2.2f, 2.2f, 0, 3.5f, 0.04f, accent);
-            for (int i = 0; i < 6; i++) Panel(b, c, n, side, -2.2f, 2.2f, 0.5f * i + 0.25f, 0.5f * i + 0.3f, 0.05f, accent.Scaled(0.85f));
-            Panel(b, c, n, side, -half, half, BaseHeight - 0.3f, BaseHeight, 0.04f, accent);
+            Panel(b, c, n, side, -2.2f, 2.2f, 0, 3.5f, 0.04f, Shade, AccentPaint);
+            for (int i = 0; i < 6; i++) Panel(b, c, n, side, -2.2f, 2.2f, 0.5f * i + 0.25f, 0.5f * i + 0.3f, 0.05f, Shade.Scaled(0.85f), AccentPaint);
+            Panel(b, c, n, side, -half, half, BaseHeight - 0.3f, BaseHeight, 0.04f, Shade, AccentPaint);
         });
-        Rooftop(b, accent, 11);
+        Rooftop(b, Shade, AccentPaint, 11);
         return b.Build("building_warehouse");
     }
 }

@@ -99,6 +99,17 @@ public static class ModelKit
         return o;
     }
 
+    /// <summary>The colour of a painted part at full paint (see <see cref="MeshBuilder.Paint"/>); scaled down, it shades the paint.</summary>
+    public static readonly Rgba Shade = Rgba.White;
+
+    /// <summary>Adds the parts <paramref name="draw"/> makes in paint slot <paramref name="slot"/>, then goes back to unpainted parts.</summary>
+    public static void InPaint(MeshBuilder b, byte slot, Action draw)
+    {
+        b.Paint = slot;
+        draw();
+        b.Paint = 0;
+    }
+
     /// <summary>Adds a renderer drawing <paramref name="mesh"/> with <paramref name="material"/> (default: <see cref="Palette.Lit"/>).</summary>
     public static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material? material = null, bool shadows = true)
     {

@@ -20,6 +20,14 @@ public static class PropModels
 
     private static string K(Rgba c) => $"{c.R:0.00}{c.G:0.00}{c.B:0.00}";
 
+    /// <summary>
+    /// One shape per model whatever its paint: <paramref name="draw"/> marks the painted parts with
+    /// <see cref="MeshBuilder.Paint"/> = 1 and a white (or grey) colour, and each paint is a repaint of that shape,
+    /// which the window draws together with every other paint of it.
+    /// </summary>
+    private static Mesh Painted(string key, Rgba paint, Action<MeshBuilder> draw) =>
+        MeshCache.Get(key + K(paint), () => M(key + " shape", draw).Repaint(paint));
+
     // ---- street ----
 
     public static Mesh Hydrant() => M("hydrant", b =>
@@ -118,10 +126,13 @@ public static class PropModels
         b.Cylinder(0.22f, 0.17f, 0.16f, 10, false, Palette.Trim, P(0, 0.5f, 0));
     });
 
-    public static Mesh Car(Rgba paint) => M("car" + K(paint), b =>
+    public static Mesh Car(Rgba paint) => Painted("car", paint, b =>
     {
-        b.RoundedBox(new Vector3(2.7f, 1.0f, 6.0f), 0.35f, 3, paint, P(0, 0.95f, 0));
-        b.RoundedBox(new Vector3(2.4f, 1.0f, 3.2f), 0.35f, 3, paint.Scaled(0.95f), P(0, 1.85f, -0.3f));
+        InPaint(b, 1, () =>
+        {
+            b.RoundedBox(new Vector3(2.7f, 1.0f, 6.0f), 0.35f, 3, Shade, P(0, 0.95f, 0));
+            b.RoundedBox(new Vector3(2.4f, 1.0f, 3.2f), 0.35f, 3, Shade.Scaled(0.95f), P(0, 1.85f, -0.3f));
+        });
         b.Box(new Vector3(2.46f, 0.62f, 2.6f), Palette.Glass, P(0, 1.9f, -0.3f));
         b.Box(new Vector3(2.1f, 0.62f, 3.26f), Palette.GlassLight, P(0, 1.9f, -0.3f));
         foreach (float x in new[] { -1.25f, 1.25f })
@@ -139,9 +150,9 @@ public static class PropModels
         b.Box(new Vector3(2.75f, 0.2f, 0.25f), Palette.MetalLight, P(0, 0.6f, -3.0f));
     });
 
-    public static Mesh Van(Rgba paint) => M("van" + K(paint), b =>
+    public static Mesh Van(Rgba paint) => Painted("van", paint, b =>
     {
-        b.RoundedBox(new Vector3(2.9f, 2.6f, 7.2f), 0.4f, 3, paint, P(0, 1.95f, 0));
+        InPaint(b, 1, () => b.RoundedBox(new Vector3(2.9f, 2.6f, 7.2f), 0.4f, 3, Shade, P(0, 1.95f, 0)));
         b.Box(new Vector3(2.96f, 0.8f, 1.2f), Palette.Glass, P(0, 2.6f, 2.9f));
         b.Box(new Vector3(2.5f, 0.9f, 0.08f), Palette.GlassLight, P(0, 2.5f, 3.6f, -15, 0, 0));
         b.Box(new Vector3(2.96f, 0.5f, 5f), Palette.Trim, P(0, 1.4f, -0.6f));
@@ -164,12 +175,12 @@ public static class PropModels
             b.Cylinder(0.7f, 0.7f, 0.45f, 12, true, Palette.Tyre, P(x, 0.7f, z, 0, 0, 90));
     });
 
-    public static Mesh Truck(Rgba paint) => M("truck" + K(paint), b =>
+    public static Mesh Truck(Rgba paint) => Painted("truck", paint, b =>
     {
-        b.RoundedBox(new Vector3(3.0f, 3.0f, 3.2f), 0.4f, 3, paint, P(0, 2.1f, 4.2f));
+        InPaint(b, 1, () => b.RoundedBox(new Vector3(3.0f, 3.0f, 3.2f), 0.4f, 3, Shade, P(0, 2.1f, 4.2f)));
         b.Box(new Vector3(2.6f, 1.1f, 0.1f), Palette.GlassLight, P(0, 2.8f, 5.82f));
         b.Box(new Vector3(3.2f, 4.0f, 8.2f), Palette.Trim, P(0, 2.9f, -1.5f));
-        b.Box(new Vector3(3.24f, 0.6f, 8.24f), paint, P(0, 3.5f, -1.5f));
+        InPaint(b, 1, () => b.Box(new Vector3(3.24f, 0.6f, 8.24f), Shade, P(0, 3.5f, -1.5f)));
         b.Box(new Vector3(2.6f, 0.5f, 11f), Palette.Metal, P(0, 0.8f, 0));
         foreach (float x in new[] { -1.3f, 1.3f })
         foreach (float z in new[] { -4f, -2.4f, 4.2f })
@@ -275,9 +286,9 @@ public static class PropModels
         b.Cone(4.6f, 2.6f, 18, Palette.RoofRed, P(0, 19.5f, 0));
     });
 
-    public static Mesh Shed(Rgba wall) => M("shed" + K(wall), b =>
+    public static Mesh Shed(Rgba wall) => Painted("shed", wall, b =>
     {
-        b.Box(new Vector3(10f, 4.4f, 8f), wall, P(0, 2.2f, 0));
+        InPaint(b, 1, () => b.Box(new Vector3(10f, 4.4f, 8f), Shade, P(0, 2.2f, 0)));
         b.Box(new Vector3(4f, 3.2f, 0.1f), Palette.Door, P(0, 1.6f, 4.02f));
         Gable(b, 10.6f, 8.6f, 4.4f, 2.0f, Palette.RoofRed);
     });

@@ -25,7 +25,9 @@ public static class BurgerTemplate
         var parts = BurgerModel.Build(engine, root);
         TongueContent.Attach(engine, root, parts.Tongue, parts.Brain);
 
-        root.Add(new RigidBody { IsKinematic = true, Mass = 5f, FreezeRotation = true });
+        // Frictionless: the burger moves by its velocity alone, and a wall it climbs must not hold it by rubbing
+        // (a box turned against the wall digs a corner in, and the contact's friction ate the whole climb).
+        root.Add(new RigidBody { IsKinematic = true, Mass = 5f, FreezeRotation = true, Friction = 0f });
         // The solid box holds the upper burger only, its floor just above the wall probe's height (1 × size):
         // when a climbing burger's probe clears the top of a wall, the box is already above the roof and can move
         // on over it. It also keeps the fall's "at or below the ground height" landing test reachable.

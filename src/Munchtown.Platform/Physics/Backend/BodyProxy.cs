@@ -45,6 +45,7 @@ internal sealed class BodyProxy
     public float AppliedDrag = float.NaN;
     public float AppliedAngularDrag = float.NaN;
     public bool AppliedFreeze;
+    public float AppliedFriction = float.NaN;
     public bool MassDirty;
 
     public bool Queued;

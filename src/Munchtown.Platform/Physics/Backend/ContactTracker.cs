@@ -69,6 +69,9 @@ internal sealed class ContactTracker
 
     private void OnBegin(JBody self, Arbiter a)
     {
+        // Jitter2 gives a new contact the rougher side's friction; here the smoother side decides, so that one
+        // frictionless body (say, a character moved by velocity alone) slides along everything it touches.
+        a.Handle.Data.Friction = MathF.Min(a.Body1.Friction, a.Body2.Friction);
         if (!Counts(self, a)) return;
         var k = a.Handle.Data.Key;
         var shapes = (k.Key1, k.Key2);

@@ -213,6 +213,7 @@ internal sealed partial class JitterBackend
             p.AppliedMass = float.NaN;
             p.AppliedDrag = p.AppliedAngularDrag = float.NaN;
             p.AppliedFreeze = false;
+            p.AppliedFriction = float.NaN;
             p.MassDirty = true;
             if (!p.Listed) { p.Listed = true; _bodies.Add(p); }
             // Colliders below that now belong to this body (static ones, or ones of a body further up) move over.
@@ -289,6 +290,11 @@ internal sealed partial class JitterBackend
                 j.SetMassInertia(in inertia, rb.Mass);
                 j.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
             }
+        }
+        if (rb.Friction != p.AppliedFriction)
+        {
+            p.AppliedFriction = rb.Friction;
+            j.Friction = rb.Friction;
         }
         if (rb.Drag != p.AppliedDrag || rb.AngularDrag != p.AppliedAngularDrag)
         {

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Numerics;
+using Munchtown.Desktop;
+using Munchtown.Desktop.Rendering;
+using Munchtown.Platform;
+using Raylib_cs;
+
+namespace Munchtown.Bench;
+
+/// <summary>
+/// The late-match scene: the real game in world 1 (seed 7) played by the autoplay pilot, without drawing, until late
+/// in the first match, when the burger is big and the camera high over a city that still stands: a few hundred
+/// candidate draw calls, outlines on everything the burger can eat, bots walking, the HUD. Then rounds of the game
+/// frame (it goes on playing) alternate with rounds of a plain raylib loop that replays the draw calls our renderer
+/// made in the last frame of the round before: the same parts, instances, shaders and states, with no engine, no
+/// culling, no collecting and no UI. "late_frame_ratio" is ours over that.
+/// </summary>
+public sealed unsafe partial class RenderBench
+{
+    /// <summary>Game frames played before timing starts: about 15 s before the first match's clock runs out.</summary>
+    private const int LateFrame = 2850;
+
+    private const int LateRounds = 4;
+    private const int LateFramesPerRound = 120;
+
+    private static void RunLate(TextWriter output)
+    {
+        var dir = Directory.CreateTempSubdirectory("munchtown-late-");
+        try
+        {
+            RunLate(output, dir.FullName);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static void RunLate(TextWriter output, string dataDir)
+    {
+        var services = new EngineServices(
+            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
+            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            new RecordingHaptics(),
+            new ConsoleDevLog());
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = 7,
+            Services = services,
+            ThrowOnComponentError = false,
+            ScreenWidth = DesktopHost.DefaultWidth,
+            ScreenHeight = DesktopHost.DefaultHeight,
+        });
+        GameEntry.Register(engine, 1);
+        var pilot = GameEntry.Autoplay();
+        using var host = new DesktopHost(engine, Console.Error.WriteLine) { Autoplay = pilot };
+        if (!host.Open(capFrameRate: false))
+        {
+            output.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
+            return;
+        }
+        engine.LoadScene(GameEntry.FirstScene);
+        for (int i = 0; i < LateFrame; i++)
+        {
+            pilot(engine);
+            engine.Frame(DesktopHost.FrameTime);
+        }
+        // A few drawn frames first, so that every mesh and stand-in in view is uploaded before timing.
+        for (int i = 0; i < 30; i++) host.Step();
+
+        var bare = new BareReplay();
+        double ours = 0, theirs = 0, oursCpu = 0, theirsCpu = 0;
+        var process = Process.GetCurrentProcess();
+        int calls = 0, bareCalls = 0;
+        long triangles = 0;
+        int visible = 0;
+        host.Timings.Reset();
+        for (int r = 0; r < LateRounds; r++)
+        {
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < LateFramesPerRound - 1; i++) host.Step();
+            var frame = new SceneRenderer.RecordedFrame();
+            host.Scene.Recording = frame;
+            host.Step();
+            ours += sw.Elapsed.TotalSeconds;
+            process.Refresh();
+            oursCpu += (process.TotalProcessorTime - cpu).TotalSeconds;
+            calls += host.Scene.DrawCalls;
+            triangles += host.Scene.Triangles;
+            visible += engine.Renderers.Count(x => x.IsAlive && x.IsVisible);
+
+            process.Refresh();
+            cpu = process.TotalProcessorTime;
+            sw.Restart();
+            for (int i = 0; i < LateFramesPerRound; i++) bare.Frame(frame);
+            theirs += sw.Elapsed.TotalSeconds;
+            process.Refresh();
+            theirsCpu += (process.TotalProcessorTime - cpu).TotalSeconds;
+            bareCalls += frame.Draws.Count;
+        }
+        int frames = LateRounds * LateFramesPerRound;
+        var t = host.Timings;
+        double Ms(double s) => s / Math.Max(1, t.Frames) * 1000;
+        output.WriteLine($"late_fps: {frames / ours:0.0} frames/s");
+        output.WriteLine($"late_bare_fps: {frames / theirs:0.0} frames/s");
+        output.WriteLine($"late_frame_ratio: {ours / theirs:0.000} x");
+        output.WriteLine($"late_frame_ms: {ours / frames * 1000:0.00} ms");
+        output.WriteLine($"late_bare_frame_ms: {theirs / frames * 1000:0.00} ms");
+        // Processor time of all the process's threads (the software rasteriser's too): what a frame costs the
+        // machine, which a busy machine changes much less than the wall clock.
+        output.WriteLine($"late_cpu_ms_per_frame: {oursCpu / frames * 1000:0.00} ms");
+        output.WriteLine($"late_bare_cpu_ms_per_frame: {theirsCpu / frames * 1000:0.00} ms");
+        output.WriteLine($"late_engine_frame_ms: {Ms(t.Engine):0.00} ms");
+        output.WriteLine($"late_scene_submit_ms: {Ms(t.Scene):0.00} ms");
+        output.WriteLine($"late_ui_submit_ms: {Ms(t.Ui):0.00} ms");
+        output.WriteLine($"late_present_ms: {Ms(t.Present):0.00} ms");
+        output.WriteLine($"late_draw_calls: {calls / LateRounds} calls");
+        output.WriteLine($"late_bare_draw_calls: {bareCalls / LateRounds} calls");
+        output.WriteLine($"late_triangles: {triangles / LateRounds} triangles");
+        output.WriteLine($"late_visible: {visible / LateRounds} objects");
+    }
+
+    /// <summary>A plain raylib frame that makes a recorded frame's calls again, in the same states, through the same camera.</summary>
+    private sealed class BareReplay
+    {
+        private SceneRenderer.DrawState _state = new(SceneRenderer.Culling.Back, true, true);
+
+        public void Frame(SceneRenderer.RecordedFrame frame)
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(frame.Horizon);
+            if (frame.SkyAfter < 0) Raylib.DrawRectangleGradientV(0, 0, w, h, frame.Zenith, frame.Horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(frame.Projection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.SetMatrixModelView(frame.View);
+            Rlgl.EnableDepthTest();
+            for (int k = 0; k < frame.Draws.Count; k++)
+            {
+                if (k == frame.SkyAfter) Sky(frame);
+                var d = frame.Draws[k];
+                Apply(d.State);
+                var material = d.Material;
+                material.Maps[(int)MaterialMapIndex.Diffuse].Color = d.Diffuse;
+                fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
+            }
+            if (frame.SkyAfter >= frame.Draws.Count) Sky(frame);
+            Rlgl.DrawRenderBatchActive();
+            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.Back, false, true));
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Raylib.EndDrawing();
+        }
+
+        /// <summary>The sky as the renderer draws it: behind everything, where nothing was drawn.</summary>
+        private void Sky(SceneRenderer.RecordedFrame frame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var before = _state;
+            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.None, true, false, false));
+            SceneRenderer.SkyQuad(frame.Zenith, frame.Horizon);
+            Apply(before);
+        }
+
+        private void Apply(SceneRenderer.DrawState s)
+        {
+            if (s == _state) return;
+            if (s.Cull == SceneRenderer.Culling.None) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(s.Cull == SceneRenderer.Culling.Front ? 0 : 1);
+            }
+            if (s.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+            if (s.DepthMask) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            if (s.Blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            _state = s;
+        }
+    }
+}
