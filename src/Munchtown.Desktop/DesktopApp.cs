@@ -142,7 +142,7 @@ internal static class DesktopApp
             // Without a data folder the window opens at its default size every time.
             Memory = dataDir == null ? null : new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
         };
-        if (!host.Open(capFrameRate: frames == null))
+        if (!host.Open(capFrameRate: frames == null || options.Capped))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
             return 1;
