@@ -84,6 +84,13 @@ internal static class DesktopApp
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
         using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot };
+        // Played runs keep real time; counted runs (--frames, screenshots) run one game frame per drawn frame, so
+        // that what they show does not depend on how fast this machine draws.
+        if (frames == null)
+        {
+            var realClock = System.Diagnostics.Stopwatch.StartNew();
+            host.Clock = () => realClock.Elapsed.TotalSeconds;
+        }
         if (!host.Open(capFrameRate: frames == null))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));

@@ -9,9 +9,10 @@ using Raylib_cs;
 namespace Munchtown.Desktop;
 
 /// <summary>
-/// The native window around one engine: opens it, and per frame feeds input, runs the engine one fixed frame
-/// (1/60 s, whatever the wall clock says, because many behaviours move a fixed amount per frame), plays sound and
-/// draws the scene and the UI.
+/// The native window around one engine: opens it, and per drawn frame feeds input, runs the game's fixed frames
+/// (1/60 s each, because many behaviours move a fixed amount per frame), plays sound and draws the scene and the UI.
+/// With a <see cref="Clock"/> the game keeps real time: as many frames run per draw as the clock says are due
+/// (see <see cref="RealTimeHost"/>); without one, every draw runs exactly one frame (timed runs, screenshots).
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -30,6 +31,7 @@ internal sealed class DesktopHost : IDisposable
     private Font _font;
     private bool _ownsFont;
     private bool _open;
+    private RealTimeHost? _realTime;
 
     public DesktopHost(Engine engine, Action<string> log)
     {
@@ -39,8 +41,17 @@ internal sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; }
 
-    /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every frame.</summary>
+    /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every game frame.</summary>
     public Action<Engine>? AutoPilot { get; set; }
+
+    /// <summary>Real seconds, when the game should keep real time; null runs one game frame per draw. Set before the first draw.</summary>
+    public Func<double>? Clock { get; set; }
+
+    /// <summary>Runs the frames against <see cref="Clock"/>, once the first draw has made it; null without a clock.</summary>
+    public RealTimeHost? RealTime => _realTime;
+
+    /// <summary>Game frames run since the window opened (more than <see cref="FramesDrawn"/> when drawing falls behind).</summary>
+    public int GameFrames { get; private set; }
 
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
 
@@ -111,12 +122,22 @@ internal sealed class DesktopHost : IDisposable
             ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
 
-        if (AutoPilot != null) AutoPilot(Engine);
-        else InputFeeder.Feed(Engine.Input, screen.Height);
+        // Real input once per draw; the pilot's is made up per game frame.
+        if (AutoPilot == null) InputFeeder.Feed(Engine.Input, screen.Height);
 
         var t = Timings;
         t.Start();
-        Engine.Frame(FrameTime);
+        if (Clock != null)
+        {
+            _realTime ??= new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = AutoPilot };
+            GameFrames += _realTime.Step();
+        }
+        else
+        {
+            AutoPilot?.Invoke(Engine);
+            Engine.Frame(FrameTime);
+            GameFrames++;
+        }
         t.Lap(ref t.Engine);
         _scan.Refresh(Engine);
         t.Lap(ref t.Scan);
