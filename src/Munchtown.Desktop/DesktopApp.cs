@@ -40,6 +40,21 @@ internal static class DesktopApp
         ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         if (options.Matches is { } matches) return RunMatches(matches, seed, dataDir, options, stdout, stderr);
 
+        var engine = CreateEngine(dataDir, seed);
+        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
+        string? game = GameEntry.Register(engine, options.Level);
+        string first = options.TestScene ?? game ?? "showcase";
+        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
+        var pilot = options.Autoplay ? Pilot(game != null && options.TestScene == null, seed) : null;
+
+        return options.Headless
+            ? RunHeadless(engine, first, options, pilot, stdout)
+            : RunWindow(engine, first, options, pilot, stdout, stderr);
+    }
+
+    /// <summary>An engine for a launch: progress and analytics in files in <paramref name="dataDir"/>, the test scenes registered.</summary>
+    internal static Engine CreateEngine(string dataDir, ulong seed)
+    {
         Directory.CreateDirectory(dataDir);
         var services = new EngineServices(
             new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
@@ -55,15 +70,7 @@ internal static class DesktopApp
             ScreenHeight = DesktopHost.DefaultHeight,
         });
         TestScenes.RegisterAll(engine);
-        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
-        string? game = GameEntry.Register(engine, options.Level);
-        string first = options.TestScene ?? game ?? "showcase";
-        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
-        var pilot = options.Autoplay ? Pilot(game != null && options.TestScene == null, seed) : null;
-
-        return options.Headless
-            ? RunHeadless(engine, first, options, pilot, stdout)
-            : RunWindow(engine, first, options, pilot, stdout, stderr);
+        return engine;
     }
 
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)

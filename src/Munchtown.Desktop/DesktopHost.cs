@@ -60,6 +60,9 @@ internal sealed class DesktopHost : IDisposable
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary><see cref="Stopwatch.GetTimestamp"/> when the last drawn frame was handed to the display.</summary>
+    public long PresentedAt { get; private set; }
+
     /// <summary>An audio device is open and sounds are heard.</summary>
     public bool SoundOn => _audio?.Ready == true;
 
@@ -151,11 +154,14 @@ internal sealed class DesktopHost : IDisposable
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         t.Lap(ref t.Ui);
         Raylib.EndDrawing();
+        PresentedAt = Stopwatch.GetTimestamp();
         t.Lap(ref t.Present);
         t.Frames++;
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        // Once the first picture is up: the font's mipmaps were left out of the start so as not to delay it.
+        if (FramesDrawn == 1 && _ownsFont) HudFont.AddMipmaps(ref _font);
         return ok;
     }
 

@@ -14,7 +14,11 @@ internal static class HudFont
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, RelativePath);
 
-    /// <summary>Loads the font, or raylib's built-in one (ASCII only) with a log line when the file is missing.</summary>
+    /// <summary>
+    /// Loads the font, or raylib's built-in one (ASCII only) with a log line when the file is missing. It comes
+    /// without mipmaps: making them takes this renderer about 70 ms, which the first frame should not wait for
+    /// (see <see cref="AddMipmaps"/>).
+    /// </summary>
     public static Font Load(string path, Action<string> log)
     {
         if (!File.Exists(path))
@@ -29,10 +33,16 @@ internal static class HudFont
             log($"font: {path} could not be read; falling back to raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Gives the loaded font's texture its mipmaps, so that small labels stay smooth.</summary>
+    public static void AddMipmaps(ref Font font)
+    {
         var tex = font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         font.Texture = tex;
-        return font;
     }
 }

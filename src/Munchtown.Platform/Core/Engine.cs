@@ -67,6 +67,12 @@ public sealed partial class Engine
 
     public string? CurrentScene { get; private set; }
 
+    /// <summary>
+    /// The frame at whose end the current scene was loaded (0: before the first frame). Equal to
+    /// <see cref="FrameCount"/> right after such a frame: the new scene is built but none of its start-up steps ran.
+    /// </summary>
+    public int SceneLoadedAtFrame { get; private set; }
+
     /// <summary>Faults caught in component code when <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
     public List<string> Faults { get; } = new();
 
@@ -274,6 +280,7 @@ public sealed partial class Engine
         Physics.Clear();
         ClearRegistries();
         CurrentScene = name;
+        SceneLoadedAtFrame = FrameCount;
         Batch(() => _scenes[name](this));
     }
 

@@ -51,7 +51,7 @@ public sealed class RealTimeHost
     /// <summary>Draws after which the game fell behind and was slowed down.</summary>
     public int SlowedDraws { get; private set; }
 
-    /// <summary>Runs the frames due by the clock (one on the first call) and returns how many ran.</summary>
+    /// <summary>Runs the frames due by the clock (one on the first call), and the first frame of a scene loaded by them; returns how many ran.</summary>
     public int Step()
     {
         double now = _clock();
@@ -74,6 +74,16 @@ public sealed class RealTimeHost
             SecondsDropped += _owed;
             SlowedDraws++;
             _owed = 0;
+        }
+        // A scene loaded at the end of the last frame has not started: drawn now, it would show a half-made scene
+        // (the menu's bare sky before its city is built) and only delay the picture worth showing. Its first frame
+        // runs ahead of the clock instead.
+        if (frames > 0 && Engine.SceneLoadedAtFrame == Engine.FrameCount)
+        {
+            _owed -= FrameTime;
+            frames++;
+            BeforeFrame?.Invoke(Engine);
+            Engine.Frame(FrameTime);
         }
         FramesLastStep = frames;
         return frames;

@@ -145,4 +145,29 @@ public class RealTimeHostTests
         Assert.Equal(host.Engine.FrameCount, calls);
         Assert.Equal(4, calls);
     }
+
+    [Fact]
+    public void SceneLoadedByAFrame_GetsItsFirstFrameBeforeTheDraw()
+    {
+        var (host, clock, _) = Make();
+        var engine = host.Engine;
+        engine.RegisterScene("next", e => e.CreateObject("counter").AddComponent<InputCounter>());
+        engine.CreateObject("loader").AddComponent<LoadsNextScene>();
+
+        // The first frame asks for the scene; it loads at the frame's end, and its first frame follows at once.
+        Assert.Equal(2, host.Step());
+        Assert.Equal("next", engine.CurrentScene);
+        Assert.Equal(1, engine.FindAll<InputCounter>().Single().Frames);
+
+        // That frame ran ahead of the clock: the next draw a frame later runs none, the one after runs one.
+        clock.Now += 1 / 60.0;
+        Assert.Equal(0, host.Step());
+        clock.Now += 1 / 60.0;
+        Assert.Equal(1, host.Step());
+    }
+
+    private sealed class LoadsNextScene : Component
+    {
+        protected internal override void Update() => Engine.LoadScene("next");
+    }
 }
