@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
 using Munchtown.Game.Content.Scenes;
+using Munchtown.Game.Autoplay;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -46,9 +47,8 @@ public sealed class MatchBench : IBenchmark
             new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
             new RecordingHaptics(),
             new RecordingDevLog());
-        GameSetup.Options = new GameOptions();
         var engine = new Engine(new EngineOptions { Seed = 7, Services = services, ThrowOnComponentError = false });
-        GameSetup.Register(engine);
+        GameSetup.Register(engine, new GameOptions());
         var host = new HeadlessHost(engine);
         var driver = new AutoplayDriver { MenuFrames = 30, FinishFrames = 30, PrizeFrames = 10 };
         var figures = new MatchFigures();
@@ -56,13 +56,13 @@ public sealed class MatchBench : IBenchmark
 
         var wall = Stopwatch.StartNew();
         engine.LoadScene(BootScene.Name);
-        CAMERA_OBJECT? current = null;
+        MatchDirector? current = null;
         bool finished = false;
         while (figures.Count < matches)
         {
             driver.BeforeFrame(engine);
             host.Step();
-            var master = CAMERA_OBJECT.Of(engine);
+            var master = MatchDirector.Of(engine);
             if (master == null) continue;
             if (master != current)
             {
@@ -74,7 +74,7 @@ public sealed class MatchBench : IBenchmark
                 figures.Begin(engine, master, wall.Elapsed.TotalSeconds);
             }
             figures.Frame(engine, master);
-            if (!finished && master.finish_canvas.Exists() && master.finish_canvas!.ActiveInHierarchy)
+            if (!finished && master.FinishCanvas.Exists() && master.FinishCanvas!.ActiveInHierarchy)
             {
                 // The match has stored its own next level by now; the next reload reads this one instead.
                 finished = true;
@@ -119,7 +119,7 @@ internal sealed class MatchFigures
     /// <summary>Game time at which the match under way was loaded.</summary>
     public double BegunAt => _open?.BegunAtGame ?? 0;
 
-    public void Begin(Engine engine, CAMERA_OBJECT master, double wallSeconds)
+    public void Begin(Engine engine, MatchDirector master, double wallSeconds)
     {
         _open = new Row
         {
@@ -130,15 +130,15 @@ internal sealed class MatchFigures
         _at = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), engine.Faults.Count);
     }
 
-    public void Frame(Engine engine, CAMERA_OBJECT master)
+    public void Frame(Engine engine, MatchDirector master)
     {
         if (_open == null) return;
         _open.PeakObjects = Math.Max(_open.PeakObjects, engine.ObjectCount);
-        if (_open.World.Length == 0 && master.my_world.Exists()) _open.World = master.my_world!.Name;
+        if (_open.World.Length == 0 && master.World.Exists()) _open.World = master.World!.Name;
     }
 
     /// <summary>Called on the first frame of the next load, when the match's own scene is gone.</summary>
-    public void End(Engine engine, CAMERA_OBJECT master, double wallSeconds)
+    public void End(Engine engine, MatchDirector master, double wallSeconds)
     {
         var r = _open;
         if (r == null) return;

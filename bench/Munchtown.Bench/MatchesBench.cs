@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Munchtown.Game.Match;
+using Munchtown.Game.Autoplay;
 using Munchtown.Platform;
 
 namespace Munchtown.Bench;

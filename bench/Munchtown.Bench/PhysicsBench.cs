@@ -99,7 +99,7 @@ public sealed partial class PhysicsBench : IBenchmark
         output.WriteLine($"bare_step_mean_ms: {bare.Average():F3} ms");
         output.WriteLine($"bare_step_p95_ms: {Percentile(bare, 0.95):F3} ms");
         output.WriteLine($"bare_default_step_ms: {Percentile(bareDefault, 0.5):F3} ms");
-        output.WriteLine($"step_alloc_bytes: {LastAllocatedPerStep:F0} bytes");
+        output.WriteLine($"step_alloc_bytes: {_lastAllocatedPerStep:F0} bytes");
         output.WriteLine($"trigger_events_per_step: {events / (double)(WarmupSteps + MeasuredSteps):F1} events");
         RunGameWorld(output);
     }
@@ -118,7 +118,7 @@ public sealed partial class PhysicsBench : IBenchmark
         protected internal override void OnTriggerExit(Collider other) => Count++;
     }
 
-    private static double LastAllocatedPerStep;
+    private static double _lastAllocatedPerStep;
 
     private static (List<double> Steps, double RaysMs, long Events) RunEngine(Layout l)
     {
@@ -168,7 +168,7 @@ public sealed partial class PhysicsBench : IBenchmark
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
-        LastAllocatedPerStep = allocated / (double)MeasuredSteps;
+        _lastAllocatedPerStep = allocated / (double)MeasuredSteps;
         var sw = new Stopwatch();
 
         var rng = new Random(99);

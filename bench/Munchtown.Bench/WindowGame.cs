@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Munchtown.Desktop;
+using Munchtown.Game.Autoplay;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -47,8 +48,9 @@ internal sealed class WindowGame : IDisposable
         var dataDir = Path.Combine(Path.GetTempPath(), "munchtown-bench-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dataDir);
         var engine = DesktopApp.CreateEngine(dataDir, seed: 7);
-        string first = GameEntry.Register(engine, level: null) ?? throw new InvalidOperationException("the game registered no first scene");
-        var host = new DesktopHost(engine, Console.Error.WriteLine) { Clock = clock, AutoPilot = autopilot };
+        GameEntry.Register(engine, level: null);
+        string first = GameEntry.FirstScene;
+        var host = new DesktopHost(engine, Console.Error.WriteLine) { Clock = clock, Autoplay = autopilot };
         if (!host.Open(capFrameRate: clock != null))
         {
             output.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
@@ -68,9 +70,9 @@ internal sealed class WindowGame : IDisposable
         for (int i = 0; i < maxDraws; i++)
         {
             Host.Step();
-            var master = CAMERA_OBJECT.Of(Engine);
-            if (master == null || !master.my_world.Exists()) continue;
-            if (ShowsCity || master.zombie) return true;
+            var master = MatchDirector.Of(Engine);
+            if (master == null || !master.World.Exists()) continue;
+            if (ShowsCity || master.ZombieMode) return true;
         }
         return false;
     }

@@ -1,6 +1,4 @@
 using Munchtown.Desktop.Scenes;
-using Munchtown.Game;
-using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -41,11 +39,9 @@ internal static class DesktopApp
         if (options.Matches is { } matches) return RunMatches(matches, seed, dataDir, options, stdout, stderr);
 
         var engine = CreateEngine(dataDir, seed);
-        // The game stores --level itself at boot (after its first-run defaults); a test scene has no boot.
-        string? game = GameEntry.Register(engine, options.Level);
-        string first = options.TestScene ?? game ?? "showcase";
-        if ((game == null || options.TestScene != null) && options.Level is { } level) engine.Settings.SetInt("level", level);
-        var pilot = options.Autoplay ? Pilot(game != null && options.TestScene == null, seed) : null;
+        GameEntry.Register(engine, options.Level);
+        string first = options.TestScene ?? GameEntry.FirstScene;
+        var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
@@ -55,16 +51,10 @@ internal static class DesktopApp
     /// <summary>An engine for a launch: progress and analytics in files in <paramref name="dataDir"/>, the test scenes registered.</summary>
     internal static Engine CreateEngine(string dataDir, ulong seed)
     {
-        Directory.CreateDirectory(dataDir);
-        var services = new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
-            new ConsoleDevLog());
         var engine = new Engine(new EngineOptions
         {
             Seed = seed,
-            Services = services,
+            Services = Services(dataDir),
             ThrowOnComponentError = false,
             ScreenWidth = DesktopHost.DefaultWidth,
             ScreenHeight = DesktopHost.DefaultHeight,
@@ -90,7 +80,7 @@ internal static class DesktopApp
     private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { AutoPilot = pilot };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { Autoplay = pilot };
         // Played runs keep real time; counted runs (--frames, screenshots) run one game frame per drawn frame, so
         // that what they show does not depend on how fast this machine draws.
         if (frames == null)
@@ -128,8 +118,8 @@ internal static class DesktopApp
     /// <summary>The game plays itself like a decent player would; test scenes, which have no game, get a wandering thumb.</summary>
     private static Action<Engine> Pilot(bool game, ulong seed)
     {
-        if (game) return new AutoplayDriver().BeforeFrame;
-        var thumb = new AutoPilot(seed);
+        if (game) return GameEntry.Autoplay();
+        var thumb = new UnattendedInput(seed);
         return e => thumb.Feed(e.Input, e.FrameCount + 1, e.Screen.Width, e.Screen.Height);
     }
 
@@ -141,16 +131,21 @@ internal static class DesktopApp
             stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
             return 2;
         }
-        GameSetup.Options = new GameOptions { Level = options.Level };
-        var services = new EngineServices(
+        int done = GameEntry.RunMatches(matches, seed, Services(dataDir), options.Level, stdout);
+        if (done == matches) return 0;
+        stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
+        return 1;
+    }
+
+    /// <summary>The services of a desktop run: progress and analytics files in <paramref name="dataDir"/>, the console log.</summary>
+    private static EngineServices Services(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        return new EngineServices(
             new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
             new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
             new RecordingHaptics(),
             new ConsoleDevLog());
-        int done = HeadlessMatches.Run(matches, seed, services, stdout);
-        if (done == matches) return 0;
-        stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
-        return 1;
     }
 
     public static string DefaultDataDir()

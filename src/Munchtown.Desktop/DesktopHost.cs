@@ -42,7 +42,7 @@ internal sealed class DesktopHost : IDisposable
     public Engine Engine { get; }
 
     /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every game frame.</summary>
-    public Action<Engine>? AutoPilot { get; set; }
+    public Action<Engine>? Autoplay { get; set; }
 
     /// <summary>Real seconds, when the game should keep real time; null runs one game frame per draw. Set before the first draw.</summary>
     public Func<double>? Clock { get; set; }
@@ -125,19 +125,19 @@ internal sealed class DesktopHost : IDisposable
             ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
 
-        // Real input once per draw; the pilot's is made up per game frame.
-        if (AutoPilot == null) InputFeeder.Feed(Engine.Input, screen.Height);
+        // Real input once per draw; the autoplay's is made up per game frame.
+        if (Autoplay == null) InputFeeder.Feed(Engine.Input, screen.Height);
 
         var t = Timings;
         t.Start();
         if (Clock != null)
         {
-            _realTime ??= new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = AutoPilot };
+            _realTime ??= new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = Autoplay };
             GameFrames += _realTime.Step();
         }
         else
         {
-            AutoPilot?.Invoke(Engine);
+            Autoplay?.Invoke(Engine);
             Engine.Frame(FrameTime);
             GameFrames++;
         }

@@ -1,16 +1,26 @@
 using Munchtown.Game;
+using Munchtown.Game.Autoplay;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
 
-/// <summary>The one place the window meets the game: registers the game's scenes and names the first one.</summary>
+/// <summary>
+/// The one place the desktop names the game: registers its scenes with the command line's options, names the
+/// first scene, and hands out the game's own autoplay and headless matches. --level reaches the game only here,
+/// and the game stores it at boot, after a fresh install's defaults.
+/// </summary>
 internal static class GameEntry
 {
-    /// <summary>Registers the game's scenes, passing on the start level from the command line; returns the scene to start with.</summary>
-    public static string? Register(Engine engine, int? level)
-    {
-        GameSetup.Options = new GameOptions { Level = level };
-        GameSetup.Register(engine);
-        return "Boot";
-    }
+    public const string FirstScene = "Boot";
+
+    /// <summary>Registers the game's scenes on <paramref name="engine"/>, passing on the start level.</summary>
+    public static void Register(Engine engine, int? level) =>
+        GameSetup.Register(engine, new GameOptions { Level = level });
+
+    /// <summary>The game playing itself like a decent player would, called before every frame.</summary>
+    public static Action<Engine> Autoplay() => new AutoplayDriver().BeforeFrame;
+
+    /// <summary>Plays <paramref name="matches"/> matches headless, one JSON line each; returns how many reached their finish screen.</summary>
+    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output) =>
+        HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level });
 }

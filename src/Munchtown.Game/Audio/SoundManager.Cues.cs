@@ -5,83 +5,84 @@ namespace Munchtown.Game.Audio;
 
 public sealed partial class SoundManager
 {
-    /// <summary>Starts the ambience loop and keeps its copy in <see cref="ambience_object"/>.</summary>
+    /// <summary>Starts the ambience loop and keeps its copy in <see cref="AmbienceObject"/>.</summary>
     /// <remarks>A loop already playing is kept rather than doubled: a second copy would lose its reference and never stop.</remarks>
-    public static void StartAmbience()
+    public static void StartAmbience(Engine engine)
     {
-        var m = Audible();
-        if (m == null || m.ambience_object.Exists()) return;
-        m.ambience_object = Play(m, m.ambience);
+        var m = Audible(engine);
+        if (m == null || m.AmbienceObject.Exists()) return;
+        m.AmbienceObject = Play(m, m.AmbienceSound);
     }
 
     /// <summary>Removes the live ambience copy, whatever stored "sound" holds.</summary>
-    public static void StopAmbience()
+    public static void StopAmbience(Engine engine)
     {
-        var m = Live();
+        var m = Live(engine);
         if (m == null) return;
-        if (m.ambience_object.Exists()) m.Engine.Remove(m.ambience_object);
-        m.ambience_object = null;
+        if (m.AmbienceObject.Exists()) m.Engine.Remove(m.AmbienceObject);
+        m.AmbienceObject = null;
     }
 
     /// <summary>One of the five eating sounds, at most one per frame: a refused call is dropped, not queued.</summary>
-    public static void Eat()
+    public static void Eat(Engine engine)
     {
-        if (block) return;
-        var m = Audible();
+        var run = GameRun.Of(engine);
+        if (run.EatSoundTaken) return;
+        var m = Audible(engine);
         if (m == null) return;
         var pick = m.Engine.Random.Range(0, 5) switch
         {
-            0 => m.eat_1,
-            1 => m.eat_2,
-            2 => m.eat_3,
-            3 => m.eat_4,
-            _ => m.eat_5,
+            0 => m.Eat1Sound,
+            1 => m.Eat2Sound,
+            2 => m.Eat3Sound,
+            3 => m.Eat4Sound,
+            _ => m.Eat5Sound,
         };
         Play(m, pick);
-        block = true;
+        run.EatSoundTaken = true;
     }
 
-    public static void Eaten() => PlayCue(m => m.eaten);
+    public static void Eaten(Engine engine) => PlayCue(engine, m => m.EatenSound);
 
-    public static void Gong() => PlayCue(m => m.gong);
+    public static void Gong(Engine engine) => PlayCue(engine, m => m.GongSound);
 
     /// <summary>A step sound at a random pitch in [1, 3], so repeated steps never sound identical.</summary>
-    public static void Step()
+    public static void Step(Engine engine)
     {
-        var m = Audible();
+        var m = Audible(engine);
         if (m == null) return;
-        var copy = Play(m, m.step);
+        var copy = Play(m, m.StepSound);
         var source = copy?.GetComponent<AudioSource>();
         if (source != null) source.Pitch = m.Engine.Random.Range(1f, 3f);
     }
 
-    public static void Jump() => PlayCue(m => m.jump);
+    public static void Jump(Engine engine) => PlayCue(engine, m => m.JumpSound);
 
-    public static void Click() => PlayCue(m => m.click);
+    public static void Click(Engine engine) => PlayCue(engine, m => m.ClickSound);
 
-    public static void Upgrade() => PlayCue(m => m.upgrade);
+    public static void Upgrade(Engine engine) => PlayCue(engine, m => m.UpgradeSound);
 
-    public static void CountDown() => PlayCue(m => m.count_down);
+    public static void CountDown(Engine engine) => PlayCue(engine, m => m.CountDownSound);
 
-    public static void CountDownLast() => PlayCue(m => m.count_down_last);
+    public static void CountDownLast(Engine engine) => PlayCue(engine, m => m.CountDownLastSound);
 
     /// <summary>The crash of a car knocked loose, heard from the car's world position (the copy has no rotation).</summary>
-    public static void Crash(Vector3 pos)
+    public static void Crash(Engine engine, Vector3 pos)
     {
-        var m = Audible();
-        if (m?.crash == null) return;
-        m.Engine.Instantiate(m.crash, pos, Quaternion.Identity);
+        var m = Audible(engine);
+        if (m?.CrashSound == null) return;
+        m.Engine.Instantiate(m.CrashSound, pos, Quaternion.Identity);
     }
 
-    public static void Tick() => PlayCue(m => m.tick);
+    public static void Tick(Engine engine) => PlayCue(engine, m => m.TickSound);
 
-    public static void Unlock() => PlayCue(m => m.unlock);
+    public static void Unlock(Engine engine) => PlayCue(engine, m => m.UnlockSound);
 
-    public static void Gem() => PlayCue(m => m.gem);
+    public static void Gem(Engine engine) => PlayCue(engine, m => m.GemSound);
 
-    private static void PlayCue(Func<SoundManager, ObjectTemplate?> template)
+    private static void PlayCue(Engine engine, Func<SoundManager, ObjectTemplate?> template)
     {
-        var m = Audible();
+        var m = Audible(engine);
         if (m != null) Play(m, template(m));
     }
 }

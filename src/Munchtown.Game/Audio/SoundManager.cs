@@ -5,77 +5,65 @@ namespace Munchtown.Game.Audio;
 /// <summary>
 /// Plays every sound of the game. Cues are class-level operations that any component fires by name; each copies
 /// one of the manager's sound templates into the scene, where the copy plays at once and (for one-shots)
-/// removes itself through <see cref="SoundDes"/>.
+/// removes itself through <see cref="OneShotCleanup"/>.
 /// </summary>
 /// <remarks>
-/// The cues find the manager through <see cref="me"/>, the object registered by the manager's start-up step, and
+/// The cues find the manager through the engine's <see cref="GameRun.SoundManager"/>, the object registered by the
+/// manager's start-up step, and
 /// read the engine's stored "sound" at every call: only the value 1 plays. A cue fired while no live manager is
 /// registered does nothing.
 /// </remarks>
 public sealed partial class SoundManager : Component
 {
-    /// <summary>The scene object carrying the registered manager; kept across reloads of "Main" until the next manager starts.</summary>
-    public static SceneObject? me;
-
     /// <summary>The live copy of the ambience loop, or absent when none plays.</summary>
-    public SceneObject? ambience_object;
+    public SceneObject? AmbienceObject;
 
-    public ObjectTemplate? ambience;
-    public ObjectTemplate? eat_1;
-    public ObjectTemplate? eat_2;
-    public ObjectTemplate? eat_3;
-    public ObjectTemplate? eat_4;
-    public ObjectTemplate? eat_5;
-    public ObjectTemplate? eaten;
+    public ObjectTemplate? AmbienceSound;
+    public ObjectTemplate? Eat1Sound;
+    public ObjectTemplate? Eat2Sound;
+    public ObjectTemplate? Eat3Sound;
+    public ObjectTemplate? Eat4Sound;
+    public ObjectTemplate? Eat5Sound;
+    public ObjectTemplate? EatenSound;
 
-    /// <summary>Set once an eating sound has started in the current frame; the manager clears it every frame.</summary>
-    public static bool block;
-
-    public ObjectTemplate? jump;
-    public ObjectTemplate? click;
-    public ObjectTemplate? upgrade;
-    public ObjectTemplate? count_down;
-    public ObjectTemplate? count_down_last;
-    public ObjectTemplate? step;
-    public ObjectTemplate? gong;
-    public ObjectTemplate? crash;
-    public ObjectTemplate? tick;
-    public ObjectTemplate? unlock;
-    public ObjectTemplate? gem;
+    public ObjectTemplate? JumpSound;
+    public ObjectTemplate? ClickSound;
+    public ObjectTemplate? UpgradeSound;
+    public ObjectTemplate? CountDownSound;
+    public ObjectTemplate? CountDownLastSound;
+    public ObjectTemplate? StepSound;
+    public ObjectTemplate? GongSound;
+    public ObjectTemplate? CrashSound;
+    public ObjectTemplate? TickSound;
+    public ObjectTemplate? UnlockSound;
+    public ObjectTemplate? GemSound;
 
     /// <summary>Start-up step, once before the manager's first frame: registers this manager and starts the ambience.</summary>
     protected override void Start()
     {
-        me = Owner;
-        StartAmbience();
+        GameRun.Of(Engine).SoundManager = Owner;
+        StartAmbience(Engine);
     }
 
     /// <summary>Every frame: lets the next eating sound through.</summary>
     protected override void Update()
     {
-        block = false;
-    }
-
-    /// <summary>Forgets the registered manager and the eating limiter, as a fresh run of the app starts.</summary>
-    public static void ResetStatics()
-    {
-        me = null;
-        block = false;
+        GameRun.Of(Engine).EatSoundTaken = false;
     }
 
     /// <summary>The registered manager if it is still in the scene.</summary>
-    private static SoundManager? Live()
+    private static SoundManager? Live(Engine engine)
     {
-        var obj = me;
+        var obj = GameRun.Of(engine).SoundManager;
         if (!obj.Exists()) return null;
         var manager = obj!.GetComponent<SoundManager>();
         return manager.Exists() ? manager : null;
     }
 
     /// <summary>The live manager, only when stored "sound" is exactly 1 right now.</summary>
-    private static SoundManager? Audible()
+    private static SoundManager? Audible(Engine engine)
     {
-        var manager = Live();
+        var manager = Live(engine);
         if (manager == null) return null;
         return manager.Engine.Settings.GetInt("sound") == 1 ? manager : null;
     }

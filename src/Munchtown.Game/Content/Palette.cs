@@ -72,8 +72,8 @@ public static class Palette
     public static readonly Rgba Pupil = H("#1B1B22");
     public static readonly Rgba Footprint = H("#4A3B33");
 
-    /// <summary>Bot colours (the game master's <c>enemy_colors</c>): saturated and easy to tell apart.</summary>
-    public static readonly Rgba[] enemy_colors =
+    /// <summary>Bot colours (the game master's <c>EnemyColors</c>): saturated and easy to tell apart.</summary>
+    public static readonly Rgba[] EnemyColors =
     {
         H("#FF3B30"), H("#FF9500"), H("#FFD60A"), H("#8BE000"), H("#30D158"), H("#00C7BE"),
         H("#32ADE6"), H("#0A6CFF"), H("#5E5CE6"), H("#BF5AF2"), H("#FF2D92"), H("#A2845E"),
@@ -92,13 +92,13 @@ public static class Palette
     public static readonly Material Glow = new("glow", Rgba.White) { Emission = 0.8f };
 
     /// <summary>
-    /// The game master's <c>transparnt</c>: put on a roof while it hides the player. Near white, so the roof's
+    /// The game master's <c>MatchDirector.Transparent</c>: put on a roof while it hides the player. Near white, so the roof's
     /// own vertex colours still show, at about a fifth opacity, enough to read the roof without veiling the hall.
     /// </summary>
-    public static readonly Material Transparnt = new("transparnt", new Rgba(1f, 0.98f, 0.96f, 0.22f));
+    public static readonly Material Transparent = new("transparnt", new Rgba(1f, 0.98f, 0.96f, 0.22f));
 
-    /// <summary>The starting building's two paints (the game master's <c>mats</c>, by <c>rest_col</c>): diner coral and mint.</summary>
-    public static readonly Material[] mats =
+    /// <summary>The starting building's two paints (the game master's <c>Materials</c>, by <c>RestaurantColor</c>): diner coral and mint.</summary>
+    public static readonly Material[] Materials =
     {
         new("restaurant_coral", H("#FF7A6B")),
         new("restaurant_mint", H("#5CD6C0")),
@@ -107,15 +107,15 @@ public static class Palette
     /// <summary>Shared flat dark material for footprints.</summary>
     public static readonly Material FootprintMat = new("footprint", new Rgba(1f, 1f, 1f, 1f));
 
-    private static readonly Dictionary<(Rgba, string), Material> _tints = new();
+    private static readonly Dictionary<(Rgba, string), Material> Tints = new();
 
     /// <summary>A shared material of colour <paramref name="color"/>, one per (colour, purpose) pair, so burgers of the same colour still batch.</summary>
     public static Material Tinted(Rgba color, string purpose)
     {
-        lock (_tints)
+        lock (Tints)
         {
-            if (!_tints.TryGetValue((color, purpose), out var m))
-                _tints[(color, purpose)] = m = new Material($"{purpose}_{color.R:0.00}_{color.G:0.00}_{color.B:0.00}", color);
+            if (!Tints.TryGetValue((color, purpose), out var m))
+                Tints[(color, purpose)] = m = new Material($"{purpose}_{color.R:0.00}_{color.G:0.00}_{color.B:0.00}", color);
             return m;
         }
     }

@@ -10,12 +10,12 @@ public sealed class BestText : Component
     /// <summary>Start-up step, when the finish screen first shows, after the final ranking.</summary>
     protected override void Start()
     {
-        var master = CAMERA_OBJECT.Of(Engine);
+        var master = MatchDirector.Of(Engine);
         var label = GetComponent<TextLabel>();
         if (master == null || label == null) return;
-        int place = master.my_place;
-        if (place < 0 || place >= master.ranking_size.Length) return;
-        int points = master.ranking_size[place];
+        int place = master.Place;
+        if (place < 0 || place >= master.RankingSize.Length) return;
+        int points = master.RankingSize[place];
         int best = Engine.Settings.GetInt("best_score");
         if (points < best)
         {

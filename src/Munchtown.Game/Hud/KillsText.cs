@@ -12,9 +12,9 @@ public sealed class KillsText : Component
     /// <summary>Every frame while the in-match screen is shown.</summary>
     protected override void Update()
     {
-        var master = CAMERA_OBJECT.Of(Engine);
+        var master = MatchDirector.Of(Engine);
         _label ??= GetComponent<TextLabel>();
         if (master == null || _label == null) return;
-        _label.Text = "击败: " + master.kills.ToString(CultureInfo.InvariantCulture);
+        _label.Text = "击败: " + master.Kills.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -10,14 +10,14 @@ namespace Munchtown.Game.Match;
 /// </summary>
 public abstract class ContinueTapButton : Component
 {
-    private ButtonImpact? _impact;
+    private ButtonPress? _impact;
 
-    /// <summary>Every frame: acts on a completed tap of the button's <see cref="ButtonImpact"/>.</summary>
+    /// <summary>Every frame: acts on a completed tap of the button's <see cref="ButtonPress"/>.</summary>
     protected override void Update()
     {
-        _impact ??= GetComponent<ButtonImpact>();
-        if (_impact == null || !_impact.tap_completed) return;
-        _impact.tap_completed = false;
+        _impact ??= GetComponent<ButtonPress>();
+        if (_impact == null || !_impact.TapCompleted) return;
+        _impact.TapCompleted = false;
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         Transform.LocalScale = new Vector3(0.95f);

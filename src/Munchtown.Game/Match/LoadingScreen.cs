@@ -9,13 +9,13 @@ public sealed class LoadingScreen : Component
     protected override void Start()
     {
         Engine.Services.Analytics.Initialize();
-        if (!Engine.Settings.HasKey("INIT")) INIT();
-        if (GameSetup.Options.Level is int level) Engine.Settings.SetInt("level", level);
+        if (!Engine.Settings.HasKey("INIT")) WriteFirstRunValues();
+        if (GameRun.Of(Engine).Options.Level is int level) Engine.Settings.SetInt("level", level);
         Engine.LoadScene("Main");
     }
 
     /// <summary>Writes the first-run values of all 30 stored keys, in this order.</summary>
-    public void INIT()
+    public void WriteFirstRunValues()
     {
         var store = Engine.Settings;
         store.SetInt("INIT", 1);

@@ -1,4 +1,4 @@
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Hud;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -17,10 +17,10 @@ public sealed class SelectButton : Component
         "LONG trunk BURGER", "DINO BURGER", "SPIDER BURGER", "FLAMINGO BURGER", "UNICORN BURGER",
     };
 
-    public SceneObject? scroller;
-    public TextLabel? name_text;
+    public SceneObject? Scroller;
+    public TextLabel? NameText;
 
-    private ButtonImpact? _impact;
+    private ButtonPress? _impact;
 
     /// <summary>Before the first frame: the label names the centred skin at once.</summary>
     protected override void Start() => SetName();
@@ -29,43 +29,43 @@ public sealed class SelectButton : Component
     protected override void Update()
     {
         SetName();
-        _impact ??= GetComponent<ButtonImpact>();
-        if (_impact == null || !_impact.tap_completed) return;
-        _impact.tap_completed = false;
+        _impact ??= GetComponent<ButtonPress>();
+        if (_impact == null || !_impact.TapCompleted) return;
+        _impact.TapCompleted = false;
         var slot = Centred();
         if (slot == null) return;
-        Wear(slot.my_id);
+        Wear(slot.Id);
     }
 
     /// <summary>Writes the name of the centred skin.</summary>
     public void SetName()
     {
         var slot = Centred();
-        if (name_text == null || slot == null) return;
-        if (slot.my_id >= 0 && slot.my_id < SkinNames.Length) name_text.Text = SkinNames[slot.my_id];
+        if (NameText == null || slot == null) return;
+        if (slot.Id >= 0 && slot.Id < SkinNames.Length) NameText.Text = SkinNames[slot.Id];
     }
 
-    private Burger_Slot? Centred()
+    private ShopSlot? Centred()
     {
-        var shop = scroller.Exists() ? scroller!.GetComponent<BurgerShop>() : null;
-        if (shop == null || shop.burgers_array.Length == 0) return null;
-        int k = (int)MathF.Round(scroller!.Transform.LocalPosition.X / -300f, MidpointRounding.ToEven);
+        var shop = Scroller.Exists() ? Scroller!.GetComponent<BurgerShop>() : null;
+        if (shop == null || shop.Burgers.Length == 0) return null;
+        int k = (int)MathF.Round(Scroller!.Transform.LocalPosition.X / -300f, MidpointRounding.ToEven);
         int unlocked = Engine.Settings.GetInt("hats_unlocked");
         k = Math.Clamp(k, 0, Math.Max(unlocked, 0));
         // The array is one longer than "hats_unlocked"; should the two ever disagree, stay inside it.
-        k = Math.Min(k, shop.burgers_array.Length - 1);
-        var slot = shop.burgers_array[k];
-        return slot.Exists() ? slot!.GetComponent<Burger_Slot>() : null;
+        k = Math.Min(k, shop.Burgers.Length - 1);
+        var slot = shop.Burgers[k];
+        return slot.Exists() ? slot!.GetComponent<ShopSlot>() : null;
     }
 
     private void Wear(int id)
     {
-        var master = CAMERA_OBJECT.Of(Engine);
-        var anchor = master?.player_burger.Exists() == true ? master.player_burger!.GetComponent<BURGER>()?.placeHAT : null;
+        var master = MatchDirector.Of(Engine);
+        var anchor = master?.PlayerBurger.Exists() == true ? master.PlayerBurger!.GetComponent<Burger>()?.HatPlace : null;
         if (anchor != null)
         {
             for (int i = anchor.ChildCount - 1; i >= 0; i--) Engine.Remove(anchor.GetChild(i).Owner);
-            if (id > 0 && id - 1 < master!.hats.Length) Engine.Instantiate(master.hats[id - 1], anchor.Owner);
+            if (id > 0 && id - 1 < master!.Hats.Length) Engine.Instantiate(master.Hats[id - 1], anchor.Owner);
         }
         Engine.Settings.SetInt("hat", id);
     }

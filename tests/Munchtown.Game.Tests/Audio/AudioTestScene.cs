@@ -32,7 +32,6 @@ internal sealed class AudioTestScene
     /// <summary>Builds the scene and runs its first frame, so the manager has registered itself.</summary>
     public static AudioTestScene Create(int? sound = 1, int? vibro = 1, bool withPanel = false, bool startManager = true)
     {
-        SoundManager.ResetStatics();
         var initial = new Dictionary<string, int>();
         if (sound.HasValue) initial["sound"] = sound.Value;
         if (vibro.HasValue) initial["vibro"] = vibro.Value;

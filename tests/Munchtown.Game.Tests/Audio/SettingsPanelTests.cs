@@ -4,7 +4,6 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Tests.Audio;
 
-[Collection("game statics")]
 public class SettingsPanelTests
 {
     [Fact]
@@ -48,9 +47,9 @@ public class SettingsPanelTests
         var scene = AudioTestScene.Create(sound: sound ? stored : 1, vibro: sound ? 1 : stored, withPanel: true);
         scene.OpenPanel();
         var sw = sound ? scene.SoundSwitch : scene.VibroSwitch;
-        var logic = sw.GetComponent<sound_vibro>()!;
+        var logic = sw.GetComponent<SettingsToggle>()!;
 
-        Assert.Same(showsOn ? logic.on : logic.off, scene.Picture(sw));
+        Assert.Same(showsOn ? logic.OnSprite : logic.OffSprite, scene.Picture(sw));
     }
 
     [Fact]
@@ -58,19 +57,19 @@ public class SettingsPanelTests
     {
         var scene = AudioTestScene.Create(sound: 0, withPanel: true);
         scene.OpenPanel();
-        var logic = scene.SoundSwitch.GetComponent<sound_vibro>()!;
-        Assert.Same(logic.off, scene.Picture(scene.SoundSwitch));
+        var logic = scene.SoundSwitch.GetComponent<SettingsToggle>()!;
+        Assert.Same(logic.OffSprite, scene.Picture(scene.SoundSwitch));
 
         scene.Tap(scene.SoundSwitch);
         Assert.Equal(0, scene.Count("click"));  // the click obeys the setting as it stood before the flip
         scene.Host.RunSeconds(0.05f);
-        Assert.Same(logic.off, scene.Picture(scene.SoundSwitch));
+        Assert.Same(logic.OffSprite, scene.Picture(scene.SoundSwitch));
         Assert.Equal(0, scene.Store.GetInt("sound"));
 
         scene.Host.RunSeconds(0.06f);
-        Assert.Same(logic.on, scene.Picture(scene.SoundSwitch));
+        Assert.Same(logic.OnSprite, scene.Picture(scene.SoundSwitch));
         Assert.Equal(1, scene.Store.GetInt("sound"));
-        Assert.True(scene.Manager.ambience_object.Exists());
+        Assert.True(scene.Manager.AmbienceObject.Exists());
     }
 
     [Fact]
@@ -78,7 +77,7 @@ public class SettingsPanelTests
     {
         var scene = AudioTestScene.Create(sound: 1, withPanel: true);
         scene.OpenPanel();
-        var loop = scene.Manager.ambience_object;
+        var loop = scene.Manager.AmbienceObject;
         Assert.True(loop.Exists());
 
         scene.Tap(scene.SoundSwitch);
@@ -87,7 +86,7 @@ public class SettingsPanelTests
 
         Assert.False(loop.Exists());
         Assert.Equal(0, scene.Store.GetInt("sound"));
-        Assert.Same(scene.SoundSwitch.GetComponent<sound_vibro>()!.off, scene.Picture(scene.SoundSwitch));
+        Assert.Same(scene.SoundSwitch.GetComponent<SettingsToggle>()!.OffSprite, scene.Picture(scene.SoundSwitch));
     }
 
     [Fact]
@@ -156,7 +155,7 @@ public class SettingsPanelTests
 
         Assert.Equal(stored, scene.Store.GetInt(sound ? "sound" : "vibro"));
         Assert.Same(before, scene.Picture(sw));
-        if (sound) Assert.Equal(stored == 1, scene.Manager.ambience_object.Exists());
+        if (sound) Assert.Equal(stored == 1, scene.Manager.AmbienceObject.Exists());
         Assert.True(scene.Count("ambience") <= 1);
     }
 }

@@ -5,7 +5,6 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Tests.Audio;
 
-[Collection("game statics")]
 public class SoundContentTests
 {
     private static IEnumerable<FieldInfo> TemplateFields =>
@@ -27,10 +26,10 @@ public class SoundContentTests
             Assert.True(source!.IsPlaying, $"{field.Name} plays as soon as it exists");
             Assert.True(clips.Add(source.Clip!), $"{field.Name} has a clip of its own");
 
-            bool isLoop = field.Name == nameof(SoundManager.ambience);
+            bool isLoop = field.Name == nameof(SoundManager.AmbienceSound);
             Assert.Equal(isLoop, source.Loop);
-            Assert.Equal(!isLoop, copy.GetComponent<SoundDes>() != null);
-            Assert.Equal(field.Name == nameof(SoundManager.crash) ? 1f : 0f, source.SpatialBlend);
+            Assert.Equal(!isLoop, copy.GetComponent<OneShotCleanup>() != null);
+            Assert.Equal(field.Name == nameof(SoundManager.CrashSound) ? 1f : 0f, source.SpatialBlend);
         }
         Assert.Equal(18, clips.Count);
     }
@@ -43,9 +42,9 @@ public class SoundContentTests
 
         Assert.Same(SoundLibrary.Shared, SoundLibrary.Shared);
         Assert.NotSame(a, b);
-        Assert.Same(a.gong, b.gong);
-        var ea = a.Engine.Instantiate(a.gong!).GetComponent<AudioSource>()!.Clip;
-        var eb = b.Engine.Instantiate(b.gong!).GetComponent<AudioSource>()!.Clip;
+        Assert.Same(a.GongSound, b.GongSound);
+        var ea = a.Engine.Instantiate(a.GongSound!).GetComponent<AudioSource>()!.Clip;
+        var eb = b.Engine.Instantiate(b.GongSound!).GetComponent<AudioSource>()!.Clip;
         Assert.Same(ea, eb);
         Assert.Same(SoundLibrary.Shared.Gong, ea);
     }
@@ -54,15 +53,15 @@ public class SoundContentTests
     public void The_switch_pictures_differ_between_on_and_off_and_are_painted_with_transparent_corners()
     {
         var scene = AudioTestScene.Create(withPanel: true);
-        var switches = scene.Panel.GetComponentsInChildren<sound_vibro>(includeInactive: true);
+        var switches = scene.Panel.GetComponentsInChildren<SettingsToggle>(includeInactive: true);
 
-        Assert.Equal(new[] { true, false }, switches.Select(s => s.i_am_sound));
+        Assert.Equal(new[] { true, false }, switches.Select(s => s.IsSound));
         foreach (var s in switches)
         {
-            Assert.NotNull(s.on);
-            Assert.NotNull(s.off);
-            Assert.NotEqual(s.on!.Pixels, s.off!.Pixels);
-            Assert.Equal(0f, s.on.Pixels[0].A);
+            Assert.NotNull(s.OnSprite);
+            Assert.NotNull(s.OffSprite);
+            Assert.NotEqual(s.OnSprite!.Pixels, s.OffSprite!.Pixels);
+            Assert.Equal(0f, s.OnSprite.Pixels[0].A);
             Assert.NotNull(s.Owner.GetComponent<BoxCollider>());
         }
     }

@@ -5,7 +5,6 @@ using Munchtown.Platform;
 
 namespace Munchtown.Game.Tests.Audio;
 
-[Collection("game statics")]
 public class SoundCueTests
 {
     /// <summary>Every sound cue except StopAmbience, with the name of the template copy it should create.</summary>
@@ -27,24 +26,24 @@ public class SoundCueTests
         { nameof(SoundManager.Eat), "eat_" },
     };
 
-    private static void Fire(string cue)
+    private static void Fire(Engine engine, string cue)
     {
         switch (cue)
         {
-            case nameof(SoundManager.StartAmbience): SoundManager.StartAmbience(); break;
-            case nameof(SoundManager.Eat): SoundManager.Eat(); break;
-            case nameof(SoundManager.Eaten): SoundManager.Eaten(); break;
-            case nameof(SoundManager.Gong): SoundManager.Gong(); break;
-            case nameof(SoundManager.Step): SoundManager.Step(); break;
-            case nameof(SoundManager.Jump): SoundManager.Jump(); break;
-            case nameof(SoundManager.Click): SoundManager.Click(); break;
-            case nameof(SoundManager.Upgrade): SoundManager.Upgrade(); break;
-            case nameof(SoundManager.CountDown): SoundManager.CountDown(); break;
-            case nameof(SoundManager.CountDownLast): SoundManager.CountDownLast(); break;
-            case nameof(SoundManager.Crash): SoundManager.Crash(new Vector3(3, 0, 4)); break;
-            case nameof(SoundManager.Tick): SoundManager.Tick(); break;
-            case nameof(SoundManager.Unlock): SoundManager.Unlock(); break;
-            case nameof(SoundManager.Gem): SoundManager.Gem(); break;
+            case nameof(SoundManager.StartAmbience): SoundManager.StartAmbience(engine); break;
+            case nameof(SoundManager.Eat): SoundManager.Eat(engine); break;
+            case nameof(SoundManager.Eaten): SoundManager.Eaten(engine); break;
+            case nameof(SoundManager.Gong): SoundManager.Gong(engine); break;
+            case nameof(SoundManager.Step): SoundManager.Step(engine); break;
+            case nameof(SoundManager.Jump): SoundManager.Jump(engine); break;
+            case nameof(SoundManager.Click): SoundManager.Click(engine); break;
+            case nameof(SoundManager.Upgrade): SoundManager.Upgrade(engine); break;
+            case nameof(SoundManager.CountDown): SoundManager.CountDown(engine); break;
+            case nameof(SoundManager.CountDownLast): SoundManager.CountDownLast(engine); break;
+            case nameof(SoundManager.Crash): SoundManager.Crash(engine, new Vector3(3, 0, 4)); break;
+            case nameof(SoundManager.Tick): SoundManager.Tick(engine); break;
+            case nameof(SoundManager.Unlock): SoundManager.Unlock(engine); break;
+            case nameof(SoundManager.Gem): SoundManager.Gem(engine); break;
             default: throw new ArgumentException(cue);
         }
     }
@@ -54,10 +53,10 @@ public class SoundCueTests
     public void With_sound_1_each_cue_plays_a_copy_of_its_own_template(string cue, string template)
     {
         var scene = AudioTestScene.Create(sound: 1);
-        if (cue == nameof(SoundManager.StartAmbience)) SoundManager.StopAmbience();
+        if (cue == nameof(SoundManager.StartAmbience)) SoundManager.StopAmbience(scene.Engine);
         var before = scene.Engine.Objects.ToHashSet();
 
-        Fire(cue);
+        Fire(scene.Engine, cue);
 
         var created = scene.Engine.Objects.Where(o => !before.Contains(o)).ToList();
         var copy = Assert.Single(created);
@@ -73,16 +72,16 @@ public class SoundCueTests
     public void Unless_sound_is_exactly_1_no_cue_creates_anything(int? sound)
     {
         var scene = AudioTestScene.Create(sound: sound);
-        Assert.Null(scene.Manager.ambience_object);
+        Assert.Null(scene.Manager.AmbienceObject);
         int objects = scene.Engine.ObjectCount;
 
         foreach (var cue in Cues().Select(row => (string)row[0]))
         {
-            Fire(cue);
+            Fire(scene.Engine, cue);
             Assert.Equal(objects, scene.Engine.ObjectCount);
         }
         // A refused Eat does not arm the limiter either.
-        Assert.False(SoundManager.block);
+        Assert.False(GameRun.Of(scene.Engine).EatSoundTaken);
     }
 
     [Theory]
@@ -92,13 +91,13 @@ public class SoundCueTests
     public void StopAmbience_removes_the_live_loop_whatever_sound_holds(int? sound)
     {
         var scene = AudioTestScene.Create(sound: sound);
-        var loop = scene.Engine.Instantiate(scene.Manager.ambience!);
-        scene.Manager.ambience_object = loop;
+        var loop = scene.Engine.Instantiate(scene.Manager.AmbienceSound!);
+        scene.Manager.AmbienceObject = loop;
 
-        SoundManager.StopAmbience();
+        SoundManager.StopAmbience(scene.Engine);
 
         Assert.False(loop.Exists());
-        Assert.False(scene.Manager.ambience_object.Exists());
+        Assert.False(scene.Manager.AmbienceObject.Exists());
     }
 
     [Fact]
@@ -109,16 +108,16 @@ public class SoundCueTests
 
         scene.Engine.LoadScene("Main");
         scene.Host.Step();
-        var first = SoundManager.me;
+        var first = GameRun.Of(scene.Engine).SoundManager;
         Assert.NotNull(first);
         Assert.Equal(1, scene.Count("ambience"));
-        Assert.True(first!.GetComponent<SoundManager>()!.ambience_object.Exists());
+        Assert.True(first!.GetComponent<SoundManager>()!.AmbienceObject.Exists());
 
         scene.Engine.LoadScene("Main");
         Assert.False(first.Exists());
         scene.Host.Step();
-        Assert.NotSame(first, SoundManager.me);
-        Assert.True(SoundManager.me.Exists());
+        Assert.NotSame(first, GameRun.Of(scene.Engine).SoundManager);
+        Assert.True(GameRun.Of(scene.Engine).SoundManager.Exists());
         Assert.Equal(1, scene.Count("ambience"));
     }
 
@@ -127,11 +126,11 @@ public class SoundCueTests
     {
         var scene = AudioTestScene.Create(sound: 1);
         Assert.Equal(1, scene.Count("ambience"));
-        SoundManager.Jump();
+        SoundManager.Jump(scene.Engine);
         int others = scene.Engine.ObjectCount - 1;
 
-        SoundManager.StopAmbience();
-        SoundManager.StopAmbience();
+        SoundManager.StopAmbience(scene.Engine);
+        SoundManager.StopAmbience(scene.Engine);
 
         Assert.Equal(0, scene.Count("ambience"));
         Assert.Equal(others, scene.Engine.ObjectCount);
@@ -141,13 +140,13 @@ public class SoundCueTests
     public void StartAmbience_while_the_loop_plays_keeps_a_single_loop()
     {
         var scene = AudioTestScene.Create(sound: 1);
-        var loop = scene.Manager.ambience_object;
+        var loop = scene.Manager.AmbienceObject;
 
-        SoundManager.StartAmbience();
+        SoundManager.StartAmbience(scene.Engine);
 
         Assert.Equal(1, scene.Count("ambience"));
-        Assert.Same(loop, scene.Manager.ambience_object);
-        SoundManager.StopAmbience();
+        Assert.Same(loop, scene.Manager.AmbienceObject);
+        SoundManager.StopAmbience(scene.Engine);
         Assert.Equal(0, scene.Count("ambience"));
     }
 
@@ -157,14 +156,14 @@ public class SoundCueTests
         var scene = AudioTestScene.Create(sound: 1);
         int EatCopies() => scene.Engine.Objects.Count(o => o.Name.StartsWith("eat_"));
 
-        SoundManager.Eat();
-        SoundManager.Eat();
+        SoundManager.Eat(scene.Engine);
+        SoundManager.Eat(scene.Engine);
         Assert.Equal(1, EatCopies());
-        Assert.True(SoundManager.block);
+        Assert.True(GameRun.Of(scene.Engine).EatSoundTaken);
 
         scene.Host.Step();
-        Assert.False(SoundManager.block);
-        SoundManager.Eat();
+        Assert.False(GameRun.Of(scene.Engine).EatSoundTaken);
+        SoundManager.Eat(scene.Engine);
         Assert.Equal(2, EatCopies());
     }
 
@@ -175,7 +174,7 @@ public class SoundCueTests
         var counts = new Dictionary<string, int>();
         for (int i = 0; i < 1000; i++)
         {
-            SoundManager.Eat();
+            SoundManager.Eat(scene.Engine);
             var name = scene.Engine.Objects.Last().Name;
             counts[name] = counts.GetValueOrDefault(name) + 1;
             scene.Host.Step();
@@ -192,7 +191,7 @@ public class SoundCueTests
         var pitches = new List<float>();
         for (int i = 0; i < 400; i++)
         {
-            SoundManager.Step();
+            SoundManager.Step(scene.Engine);
             pitches.Add(scene.Engine.Objects.Last().GetComponent<AudioSource>()!.Pitch);
         }
 
@@ -205,18 +204,18 @@ public class SoundCueTests
     {
         var scene = AudioTestScene.Create(sound: 1);
         // A template with a placement of its own shows that the cue overrides both.
-        scene.Manager.crash = new ObjectTemplate("crash", e =>
+        scene.Manager.CrashSound = new ObjectTemplate("crash", e =>
         {
             var o = e.CreateObject("crash");
             o.Transform.LocalPosition = new Vector3(9, 9, 9);
             o.Transform.LocalRotation = Rotations.Euler(10, 70, 5);
             o.Add(new AudioSource { Clip = SoundLibrary.Shared.Crash, SpatialBlend = 1f });
-            o.AddComponent<SoundDes>();
+            o.AddComponent<OneShotCleanup>();
             return o;
         });
         var pos = new Vector3(12.5f, 0.25f, -40.75f);
 
-        SoundManager.Crash(pos);
+        SoundManager.Crash(scene.Engine, pos);
 
         var copy = scene.Engine.Objects.Last(o => o.Name == "crash");
         Assert.Equal(pos, copy.Transform.Position);
@@ -228,9 +227,9 @@ public class SoundCueTests
     {
         var scene = AudioTestScene.Create(sound: 1);
         var twoSeconds = new AudioClip("two seconds", new float[2 * 44100]);
-        scene.Manager.jump = SoundContent.OneShot("jump", twoSeconds);
+        scene.Manager.JumpSound = SoundContent.OneShot("jump", twoSeconds);
 
-        SoundManager.Jump();
+        SoundManager.Jump(scene.Engine);
         var copy = scene.Engine.Objects.Last();
         Assert.Equal("jump", copy.Name);
 
@@ -245,11 +244,11 @@ public class SoundCueTests
     public void Cues_do_nothing_while_no_manager_is_registered()
     {
         var scene = AudioTestScene.Create(sound: 1, vibro: 1, startManager: false);
-        Assert.Null(SoundManager.me);
+        Assert.Null(GameRun.Of(scene.Engine).SoundManager);
 
-        foreach (var cue in Cues().Select(row => (string)row[0])) Fire(cue);
-        SoundManager.StopAmbience();
-        VibroManager.Light();
+        foreach (var cue in Cues().Select(row => (string)row[0])) Fire(scene.Engine, cue);
+        SoundManager.StopAmbience(scene.Engine);
+        VibrationCues.Light(scene.Engine);
 
         Assert.Equal(0, scene.Engine.ObjectCount);
         Assert.Empty(scene.Haptics.Requests);

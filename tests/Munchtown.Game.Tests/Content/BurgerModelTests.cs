@@ -34,18 +34,18 @@ public sealed class BurgerModelTests
     public void Head_bone_rests_at_heading_plus_90_and_bun_hat_and_jelly_hang_under_it()
     {
         var (_, parts) = Make();
-        Assert.True(Rotations.Angle(parts.rotateBone.Transform.Rotation, Rotations.Heading(90)) < 0.01f);
-        Assert.True(Rotations.Angle(parts.rotateBone.Transform.LocalRotation, Quaternion.Identity) < 0.01f);
+        Assert.True(Rotations.Angle(parts.RotateBone.Transform.Rotation, Rotations.Heading(90)) < 0.01f);
+        Assert.True(Rotations.Angle(parts.RotateBone.Transform.LocalRotation, Quaternion.Identity) < 0.01f);
         Assert.True(Rotations.Angle(parts.TopBun.Transform.Rotation, Quaternion.Identity) < 0.01f);
-        Assert.True(Rotations.Angle(parts.placeHAT.Transform.Rotation, Quaternion.Identity) < 0.01f);
-        Assert.Same(parts.rotateBone, parts.placeHAT.Parent);
-        Assert.Same(parts.rotateBone, parts.jellyBone.Parent);
+        Assert.True(Rotations.Angle(parts.HatPlace.Transform.Rotation, Quaternion.Identity) < 0.01f);
+        Assert.Same(parts.RotateBone, parts.HatPlace.Parent);
+        Assert.Same(parts.RotateBone, parts.JellyBone.Parent);
         // The hinge is at the back: a roll that opens the jaw lifts the front of the bun.
-        Assert.True(parts.rotateBone.Transform.Position.Z < -0.8f);
+        Assert.True(parts.RotateBone.Transform.Position.Z < -0.8f);
         var front = parts.Mouth.Transform.Position;
         Assert.True(front.Z > 0.8f);
-        parts.rotateBone.Transform.Rotation = Rotations.Euler(0, 90, 360 - 40);
-        Assert.True(parts.placeHAT.Transform.Position.Y > 2.1f);
+        parts.RotateBone.Transform.Rotation = Rotations.Euler(0, 90, 360 - 40);
+        Assert.True(parts.HatPlace.Transform.Position.Y > 2.1f);
         Assert.True(parts.TopBun.Transform.TransformPoint(new Vector3(0, 0, 1f)).Y > parts.TopBun.Transform.Position.Y + 0.3f);
     }
 

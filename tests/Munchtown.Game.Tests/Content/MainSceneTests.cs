@@ -1,5 +1,5 @@
 using System.Numerics;
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -11,7 +11,6 @@ public class MainSceneTests
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level });
         var engine = new Engine(new EngineOptions { Seed = seed, Services = EngineServices.Recording() with { Settings = store } });
-        GameSetup.Options = new GameOptions();
         GameSetup.Register(engine);
         engine.LoadScene("Boot");
         var host = new HeadlessHost(engine);
@@ -23,17 +22,17 @@ public class MainSceneTests
     public void Main_shows_the_menu_over_the_world_and_a_tap_starts_play()
     {
         var host = Boot(1);
-        var master = CAMERA_OBJECT.Of(host.Engine)!;
+        var master = MatchDirector.Of(host.Engine)!;
 
-        Assert.NotNull(master.my_world);
-        Assert.True(master.menu_canvas!.ActiveSelf);
-        Assert.False(master.game_canvas!.ActiveSelf);
-        Assert.Equal(master.players.Length, host.Engine.FindAll<BURGER>().Count());
+        Assert.NotNull(master.World);
+        Assert.True(master.MenuCanvas!.ActiveSelf);
+        Assert.False(master.GameCanvas!.ActiveSelf);
+        Assert.Equal(master.Players.Length, host.Engine.FindAll<Burger>().Count());
 
         host.Tap(host.Engine.FrameCount + 1, new Vector2(640, 360));
         host.Run(2);
-        Assert.True(master.GAME_STARTED);
-        Assert.True(master.game_canvas.ActiveSelf);
+        Assert.True(master.GameStarted);
+        Assert.True(master.GameCanvas.ActiveSelf);
     }
 
     [Theory]
@@ -44,7 +43,7 @@ public class MainSceneTests
     {
         var host = Boot(level);
         var engine = host.Engine;
-        var master = CAMERA_OBJECT.Of(engine)!;
+        var master = MatchDirector.Of(engine)!;
         host.Tap(engine.FrameCount + 1, new Vector2(640, 360));
         // Walk about: forward for a while, then right, then a drag on the stick.
         host.At(engine.FrameCount + 10, i => i.SetKey(Key.W, true));
@@ -53,16 +52,16 @@ public class MainSceneTests
         host.At(engine.FrameCount + 1000, i => i.PressPointer(new Vector2(640, 360)));
         host.At(engine.FrameCount + 1001, i => i.MovePointer(new Vector2(540, 460)));
         host.At(engine.FrameCount + 2000, i => i.ReleasePointer(new Vector2(540, 460)));
-        var start = master.player_burger!.Transform.Position;
+        var start = master.PlayerBurger!.Transform.Position;
 
         host.RunSeconds(60f);
 
         Assert.Empty(engine.Faults);
-        Assert.True(master.GAME_STARTED);
-        var player = master.player_burger!.Transform.Position;
+        Assert.True(master.GameStarted);
+        var player = master.PlayerBurger!.Transform.Position;
         Assert.True(Vector3.Distance(start, player) > 5f);
         Assert.True(float.IsFinite(player.X) && float.IsFinite(player.Y) && float.IsFinite(player.Z));
-        foreach (var bot in master.players.Skip(1).Where(p => p.Exists()))
+        foreach (var bot in master.Players.Skip(1).Where(p => p.Exists()))
             Assert.True(float.IsFinite(bot!.Transform.Position.Y));
     }
 }

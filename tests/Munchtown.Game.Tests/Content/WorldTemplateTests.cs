@@ -1,8 +1,8 @@
 using System.Numerics;
 using Munchtown.Game.City;
 using Munchtown.Game.Content.Worlds;
+using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
-using Munchtown.Game.Tongue;
 using Munchtown.Platform;
 using Xunit.Abstractions;
 
@@ -16,7 +16,6 @@ public sealed class WorldTemplateTests
 
     private static (Engine Engine, SceneObject World) Copy(int index)
     {
-        GameStatics.ResetAll();
         var engine = new Engine(new EngineOptions { Seed = 7 });
         engine.Physics.QueriesHitTriggers = false;
         SceneObject world = null!;
@@ -41,10 +40,10 @@ public sealed class WorldTemplateTests
     {
         var (engine, world) = Copy(index);
 
-        var settings = world.GetComponent<WorldSettings>();
+        var settings = world.GetComponent<SpawnPoints>();
         Assert.NotNull(settings);
-        Assert.True(settings!.spawn_positions.Length >= 4);
-        Assert.NotNull(world.GetComponent<FixBorders>());
+        Assert.True(settings!.SpawnPositions.Length >= 4);
+        Assert.NotNull(world.GetComponent<WorldBounds>());
 
         var all = world.GetComponentsInChildren<Transform>().Count;
         Assert.Contains(engine.Objects, o => o.Tag == "floor" && o.GetComponent<BoxCollider>() is { IsTrigger: false });
@@ -68,7 +67,7 @@ public sealed class WorldTemplateTests
         // Every spawn stands inside that box, on the ground.
         var inv = Matrix4x4.Invert(building.Transform.WorldMatrix, out var m) ? m : Matrix4x4.Identity;
         var inside = Bounds.FromCenterSize(box.Center, box.Size);
-        foreach (var s in settings.spawn_positions.Take(4))
+        foreach (var s in settings.SpawnPositions.Take(4))
             Assert.True(inside.Contains(Vector3.Transform(s, inv)), $"spawn {s} is outside the starting building");
         _ = all;
     }
@@ -84,23 +83,23 @@ public sealed class WorldTemplateTests
         foreach (var f in foods)
         {
             Assert.Equal("food", f.Owner.Tag);
-            Assert.True(f.size > 0, $"{f.Owner.Name} has no size");
+            Assert.True(f.Size > 0, $"{f.Owner.Name} has no size");
             var c = f.Owner.GetComponent<BoxCollider>();
             Assert.NotNull(c);
         }
-        var inside = foods.Where(f => f.in_da_house).Select(f => f.size).ToList();
+        var inside = foods.Where(f => f.InStartBuilding).Select(f => f.Size).ToList();
         // A size-1 burger eats up to 0.25: the house offers plenty of first bites. Eating all of it (each meal adds
         // about 3 × food size to size squared) must leave the player small enough for the low hall: about size 3.
         Assert.True(inside.Count(s => s <= 0.25f) >= 25, "too few first bites in the house");
         float reached = MathF.Sqrt(1f + 3f * inside.Sum());
         Assert.InRange(reached, 2.5f, 3.6f);
-        var outside = foods.Where(f => !f.in_da_house).Select(f => f.size).ToList();
+        var outside = foods.Where(f => !f.InStartBuilding).Select(f => f.Size).ToList();
         Assert.Contains(outside, s => s < 0.5f);
         Assert.Contains(outside, s => s is > 1f and < 3f);
         // Buildings are walls a burger may climb: food bigger than 3.
         var buildings = foods.Where(f => f.Owner.Name is "Building" or "House" or "Warehouse" or "Tower").ToList();
         Assert.True(buildings.Count > 100);
-        Assert.All(buildings, b => Assert.True(b.size > 3f));
+        Assert.All(buildings, b => Assert.True(b.Size > 3f));
         Assert.All(buildings, b => Assert.False(b.Owner.GetComponent<BoxCollider>()!.IsTrigger));
     }
 
@@ -157,7 +156,7 @@ public sealed class WorldTemplateTests
     public void Ground_probe_inside_the_diner_finds_the_floor_not_the_building()
     {
         var (engine, world) = Copy(0);
-        foreach (var s in world.GetComponent<WorldSettings>()!.spawn_positions)
+        foreach (var s in world.GetComponent<SpawnPoints>()!.SpawnPositions)
         {
             // A size-4 burger probes from 28 above its feet: the roof and the hall's trigger must not catch it.
             Assert.True(engine.Physics.Raycast(s + new Vector3(0, 28, 0), -Vector3.UnitY, out var hit));

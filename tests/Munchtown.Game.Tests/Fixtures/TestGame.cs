@@ -1,5 +1,5 @@
 using System.Numerics;
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Content.Templates;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -28,14 +28,13 @@ internal sealed class TestGame
     public MemorySettingsStore Store => (MemorySettingsStore)Engine.Settings;
     public RecordingAnalytics Analytics => (RecordingAnalytics)Engine.Services.Analytics;
     public RecordingDevLog DevLog => (RecordingDevLog)Engine.Services.DevLog;
-    public CAMERA_OBJECT Master { get; private set; } = null!;
-    public BURGER Player => Master.player_burger!.GetComponent<BURGER>()!;
+    public MatchDirector Master { get; private set; } = null!;
+    public Burger Player => Master.PlayerBurger!.GetComponent<Burger>()!;
     public SceneObject[] Lights { get; private set; } = Array.Empty<SceneObject>();
 
-    public static TestGame Create(int level = 1, int roster = 1, Action<CAMERA_OBJECT>? configure = null, bool ground = true,
+    public static TestGame Create(int level = 1, int roster = 1, Action<MatchDirector>? configure = null, bool ground = true,
         float frameTime = 1f / 60f, ulong seed = 1, IReadOnlyDictionary<string, int>? stored = null)
     {
-        GameStatics.ResetAll();
         var values = new Dictionary<string, int> { ["INIT"] = 1, ["level"] = level };
         foreach (var (k, v) in stored ?? new Dictionary<string, int>()) values[k] = v;
         var store = new MemorySettingsStore(values);
@@ -49,7 +48,7 @@ internal sealed class TestGame
         return game;
     }
 
-    private void Build(Engine engine, int roster, Action<CAMERA_OBJECT>? configure, bool ground)
+    private void Build(Engine engine, int roster, Action<MatchDirector>? configure, bool ground)
     {
         var normal = engine.CreateObject("light_1");
         normal.AddComponent<Light>();
@@ -78,27 +77,27 @@ internal sealed class TestGame
         tap.Size = new Vector3(8, 3, 0.05f);
 
         var worlds = Enumerable.Range(0, 5).Select(k => World(k, ground)).ToArray();
-        var master = new CAMERA_OBJECT
+        var master = new MatchDirector
         {
-            players = new SceneObject?[roster],
-            player_colors = new Rgba[roster],
-            player_names = new string[roster],
-            save_leaderboard = new int[roster],
-            ranking_ID = new int[roster],
-            ranking_size = new int[roster],
-            burger_template = BurgerTemplate.Create(),
-            joyStick = stick,
-            pos = new Vector3(0, 10, -10),
-            rot = new Vector3(45, 0, 0),
-            start_pos = new Vector3(0, 30, -40),
-            start_rot = new Vector3(30, 0, 0),
-            menu_canvas = menu,
-            game_canvas = hud,
-            transparnt = new Material("transparnt", new Rgba(1, 1, 1, 0.3f)),
-            enemy_colors = new[] { Rgba.Red },
-            worlds = worlds,
-            light_1 = normal,
-            light_zombie = zombie,
+            Players = new SceneObject?[roster],
+            PlayerColors = new Rgba[roster],
+            PlayerNames = new string[roster],
+            SaveLeaderboard = new int[roster],
+            RankingId = new int[roster],
+            RankingSize = new int[roster],
+            BurgerTemplate = BurgerTemplate.Create(),
+            Joystick = stick,
+            Pos = new Vector3(0, 10, -10),
+            Rot = new Vector3(45, 0, 0),
+            StartPos = new Vector3(0, 30, -40),
+            StartRot = new Vector3(30, 0, 0),
+            MenuCanvas = menu,
+            GameCanvas = hud,
+            Transparent = new Material("transparnt", new Rgba(1, 1, 1, 0.3f)),
+            EnemyColors = new[] { Rgba.Red },
+            Worlds = worlds,
+            DayLight = normal,
+            LightZombie = zombie,
         };
         configure?.Invoke(master);
         Master = camera.Add(master);
@@ -107,7 +106,7 @@ internal sealed class TestGame
     private static ObjectTemplate World(int k, bool ground) => new($"world {k}", engine =>
     {
         var root = engine.CreateObject($"world {k}");
-        root.Add(new WorldSettings { spawn_positions = Enumerable.Range(0, 4).Select(i => Spawn(k, i)).ToArray() });
+        root.Add(new SpawnPoints { SpawnPositions = Enumerable.Range(0, 4).Select(i => Spawn(k, i)).ToArray() });
         if (ground)
         {
             var floor = engine.CreateObject("ground", root);
@@ -121,9 +120,9 @@ internal sealed class TestGame
     /// <summary>Starts play as the start tap would, without going through the pointer.</summary>
     public void StartPlay()
     {
-        Master.game_canvas?.SetActive(true);
-        Master.menu_canvas?.SetActive(false);
-        Master.GAME_STARTED = true;
+        Master.GameCanvas?.SetActive(true);
+        Master.MenuCanvas?.SetActive(false);
+        Master.GameStarted = true;
     }
 
     /// <summary>Runs frames until the engine's clock reads at least <paramref name="time"/> (with a frame limit).</summary>

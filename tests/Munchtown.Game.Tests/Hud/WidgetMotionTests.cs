@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Game.Hud;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
@@ -7,9 +8,8 @@ namespace Munchtown.Game.Tests.Hud;
 
 public class WidgetMotionTests
 {
-    private static (Engine Engine, HeadlessHost Host, SceneObject Widget) Scene(float scale, SIZE size)
+    private static (Engine Engine, HeadlessHost Host, SceneObject Widget) Scene(float scale, ScaleMotion size)
     {
-        GameStatics.ResetAll();
         var engine = new Engine();
         var widget = engine.CreateObject("widget");
         widget.Transform.LocalScale = new Vector3(scale);
@@ -22,7 +22,7 @@ public class WidgetMotionTests
     [Fact]
     public void The_pop_in_starts_at_zero_overshoots_to_one_fifth_more_and_settles()
     {
-        var (_, host, widget) = Scene(2f, new SIZE());
+        var (_, host, widget) = Scene(2f, new ScaleMotion());
         host.Step();
         Assert.Equal(0f, widget.Transform.LocalScale.X, 4);
 
@@ -30,13 +30,13 @@ public class WidgetMotionTests
         Assert.Equal(2.4f, widget.Transform.LocalScale.X, 3);
         RunTo(host, 0.3);
         Assert.Equal(new Vector3(2f), widget.Transform.LocalScale, new Vector3Comparer(1e-4f));
-        Assert.False(widget.GetComponent<SIZE>()!.stop_pulse);
+        Assert.False(widget.GetComponent<ScaleMotion>()!.StopPulse);
     }
 
     [Fact]
     public void A_pop_in_leaves_disabled_axes_alone()
     {
-        var (_, host, widget) = Scene(2f, new SIZE { appear_y = false });
+        var (_, host, widget) = Scene(2f, new ScaleMotion { AppearY = false });
         host.Step();
         Assert.Equal(new Vector3(0f, 2f, 0f), widget.Transform.LocalScale, new Vector3Comparer(1e-4f));
         RunTo(host, 0.12);
@@ -50,13 +50,13 @@ public class WidgetMotionTests
     [InlineData(false)]
     public void A_shrink_ends_at_zero_and_removes_the_object_only_when_asked(bool destroy)
     {
-        var (_, host, widget) = Scene(1f, new SIZE { appear = false, destroy = destroy });
+        var (_, host, widget) = Scene(1f, new ScaleMotion { PlayAppear = false, Destroy = destroy });
         host.Step();
-        var size = widget.GetComponent<SIZE>()!;
-        size.disappear = true;
+        var size = widget.GetComponent<ScaleMotion>()!;
+        size.PlayDisappear = true;
         double start = host.Engine.Time;
         host.Step();
-        Assert.False(size.disappear);
+        Assert.False(size.PlayDisappear);
 
         RunTo(host, start + 0.16);
         Assert.True(widget.Exists());
@@ -68,7 +68,7 @@ public class WidgetMotionTests
     [Fact]
     public void Breathing_swings_five_percent_each_way()
     {
-        var (_, host, widget) = Scene(1f, new SIZE { appear = false, pulse = true });
+        var (_, host, widget) = Scene(1f, new ScaleMotion { PlayAppear = false, Pulse = true });
         var seen = new List<float>();
         for (int f = 0; f < 50; f++)
         {
@@ -86,11 +86,10 @@ public class WidgetMotionTests
     [Fact]
     public void The_spin_adds_its_speed_every_frame_from_the_starting_pose()
     {
-        GameStatics.ResetAll();
         var engine = new Engine();
         var o = engine.CreateObject("spinner");
         o.Transform.LocalRotation = Rotations.Euler(0f, 30f, 0f);
-        o.Add(new ANGLE { y_speed = 2f });
+        o.Add(new Spin { YSpeed = 2f });
         var host = new HeadlessHost(engine);
         for (int f = 0; f < 10; f++) host.Step();
         Assert.Equal(50f, Rotations.ToEuler(o.Transform.LocalRotation).Y, 2);
@@ -106,8 +105,8 @@ public class WidgetMotionTests
     {
         var game = TestGame.Create();
         var hint = game.Engine.CreateObject("hint");
-        hint.Add(new StartLimiter { id = id });
-        game.Player.size = playerSize;
+        hint.Add(new StartHint { Id = id });
+        game.Player.Size = playerSize;
         game.Host.Step();
         game.Host.Step();
         Assert.Equal(stays, hint.Exists());
@@ -119,8 +118,8 @@ public class WidgetMotionTests
         var game = TestGame.Create();
         var listener = game.Engine.CreateObject("listener");
         listener.Transform.LocalRotation = Rotations.Heading(40f);
-        listener.AddComponent<Alistener>();
-        game.Master.player_burger!.Transform.Position = new Vector3(12f, 3f, -7f);
+        listener.AddComponent<ListenerFollow>();
+        game.Master.PlayerBurger!.Transform.Position = new Vector3(12f, 3f, -7f);
         game.Host.Step();
         Assert.Equal(new Vector3(12f, 3f, -7f), listener.Transform.Position, new Vector3Comparer(1e-4f));
         Assert.Equal(40f, Rotations.ToEuler(listener.Transform.Rotation).Y, 2);

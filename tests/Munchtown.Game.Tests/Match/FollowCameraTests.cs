@@ -20,15 +20,15 @@ public class FollowCameraTests
         game.Host.Tap(game.Engine.FrameCount + 1, Centre);
         game.Host.Run(2);
 
-        Assert.True(m.GAME_STARTED);
-        Assert.True(m.game_canvas!.ActiveSelf);
-        Assert.False(m.menu_canvas!.ActiveSelf);
+        Assert.True(m.GameStarted);
+        Assert.True(m.GameCanvas!.ActiveSelf);
+        Assert.False(m.MenuCanvas!.ActiveSelf);
         Assert.Null(m.GetComponent<BoxCollider>());
         game.RunFor(0.9);
-        Assert.False(m.start_camera);
+        Assert.False(m.StartCamera);
         Assert.Equal(farBefore, cam.FarClip);
         game.RunFor(0.2);
-        Assert.True(m.start_camera);
+        Assert.True(m.StartCamera);
         game.RunFor(5);
         var p = game.Player.Transform.Position;
         Assert.Equal(100f + 3f * p.Y, cam.FarClip, 1);
@@ -39,12 +39,12 @@ public class FollowCameraTests
     {
         var game = TestGame.Create(1);
         var m = game.Master;
-        m.menu_canvas!.SetActive(false);
+        m.MenuCanvas!.SetActive(false);
 
         game.Host.Tap(game.Engine.FrameCount + 1, Centre);
         game.Host.Run(2);
 
-        Assert.False(m.GAME_STARTED);
+        Assert.False(m.GameStarted);
         Assert.NotNull(m.GetComponent<BoxCollider>());
     }
 
@@ -54,19 +54,19 @@ public class FollowCameraTests
         var game = TestGame.Create(1);
         var m = game.Master;
         var player = game.Player;
-        player.size = 2f;
+        player.Size = 2f;
         player.Transform.LocalScale = new Vector3(2f);
         game.StartPlay();
 
-        var before = m.scaled_pos;
+        var before = m.ScaledPos;
         game.Host.Step();
-        Assert.Equal((before * 11f + new Vector3(0, 20, -20)) / 12f, m.scaled_pos, new Vector3Comparer(1e-3f));
+        Assert.Equal((before * 11f + new Vector3(0, 20, -20)) / 12f, m.ScaledPos, new Vector3Comparer(1e-3f));
 
         game.RunFor(4);
         var p = player.Transform.Position;
-        Assert.Equal(new Vector3(0, 20, -20), m.scaled_pos, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(0, 20, -20), m.ScaledPos, new Vector3Comparer(1e-3f));
         Assert.Equal(p + new Vector3(0, 20, -20), m.Transform.Position, new Vector3Comparer(0.02f));
-        Assert.True(Rotations.Angle(Rotations.Euler(m.rot), m.Transform.Rotation) < 0.05f);
+        Assert.True(Rotations.Angle(Rotations.Euler(m.Rot), m.Transform.Rotation) < 0.05f);
     }
 
     /// <summary>A building at the spawn whose roof, two levels down, lies between the camera and the player.</summary>
@@ -110,16 +110,16 @@ public class FollowCameraTests
         {
             if (frame == 11) roof.GetComponent<BoxCollider>()!.Enabled = false;
             game.Host.Step();
-            bool hidden = renderer.Materials.All(x => x == m.transparnt);
+            bool hidden = renderer.Materials.All(x => x == m.Transparent);
             if (frame <= 11) Assert.True(hidden, $"frame {frame}");
-            if (frame == 2) Assert.True(m.in_da_house);
+            if (frame == 2) Assert.True(m.InStartBuilding);
             if (!hidden && restoredIn == 0) restoredIn = frame;
         }
 
         Assert.InRange(restoredIn, 12, 13);
         Assert.All(renderer.Materials, x => Assert.Same(Paint, x));
-        Assert.Null(roof.GetComponent<HideMeshWaiter>());
-        Assert.False(m.in_da_house);
+        Assert.Null(roof.GetComponent<RoofFade>());
+        Assert.False(m.InStartBuilding);
         var body = building.GetComponent<RigidBody>()!;
         Assert.True(body.IsKinematic);
         Assert.Equal(10000f, body.Mass);
@@ -139,17 +139,17 @@ public class FollowCameraTests
         var (building, roof) = BuildingOverSpawn(game, roofMesh: false);
         var tile = game.Engine.CreateObject("tile", roof);
         var tileRenderer = AddMesh(tile);
-        m.zombie = zombie;
+        m.ZombieMode = zombie;
         game.StartPlay();
 
         game.Host.Step();
-        Assert.Equal(zombie, tileRenderer.Materials.All(x => x == m.transparnt));
+        Assert.Equal(zombie, tileRenderer.Materials.All(x => x == m.Transparent));
 
         roof.GetComponent<BoxCollider>()!.Enabled = false;
         game.Host.Run(5);
         Assert.All(tileRenderer.Materials, x => Assert.Same(Paint, x));
         // A restored child is not the roof: the building stays as it was.
         Assert.Null(building.GetComponent<RigidBody>());
-        Assert.True(m.in_da_house);
+        Assert.True(m.InStartBuilding);
     }
 }

@@ -23,9 +23,9 @@ public class LeaderboardTests
 
         f.Rank(sizes);
 
-        Assert.Equal(expectedIds, f.Master.ranking_ID);
-        Assert.Equal(expectedIds.Select(id => CAMERA_OBJECT.Points(sizes[id])), f.Master.ranking_size);
-        Assert.Equal(expectedPlace, f.Master.my_place);
+        Assert.Equal(expectedIds, f.Master.RankingId);
+        Assert.Equal(expectedIds.Select(id => MatchDirector.Points(sizes[id])), f.Master.RankingSize);
+        Assert.Equal(expectedPlace, f.Master.Place);
     }
 
     [Theory]
@@ -35,44 +35,44 @@ public class LeaderboardTests
     [InlineData(1.05f, 0)]
     [InlineData(0.95f, 0)]
     public void Points_are_size_times_ten_minus_ten_truncated_toward_zero(float size, int points) =>
-        Assert.Equal(points, CAMERA_OBJECT.Points(size));
+        Assert.Equal(points, MatchDirector.Points(size));
 
     [Fact]
     public void A_swallowed_bot_counts_nought_in_the_periodic_ranking_and_its_last_points_in_the_final_one()
     {
         var f = MatchEndFixture.Create(roster: 3);
         f.Rank(2f, 5f, 1.5f);
-        Assert.Equal(40, f.Master.save_leaderboard[1]);
+        Assert.Equal(40, f.Master.SaveLeaderboard[1]);
 
-        f.Engine.Remove(f.Master.players[1]);
+        f.Engine.Remove(f.Master.Players[1]);
         f.Master.UpdateLeaderboard();
-        Assert.Equal(new[] { 0, 2, 1 }, f.Master.ranking_ID);
-        Assert.Equal(new[] { 10, 5, 0 }, f.Master.ranking_size);
-        Assert.Equal(40, f.Master.save_leaderboard[1]);
+        Assert.Equal(new[] { 0, 2, 1 }, f.Master.RankingId);
+        Assert.Equal(new[] { 10, 5, 0 }, f.Master.RankingSize);
+        Assert.Equal(40, f.Master.SaveLeaderboard[1]);
 
         f.Master.UpdateLeaderboardFinal();
-        Assert.Equal(new[] { 1, 0, 2 }, f.Master.ranking_ID);
-        Assert.Equal(new[] { 40, 10, 5 }, f.Master.ranking_size);
-        Assert.Equal(1, f.Master.my_place);
+        Assert.Equal(new[] { 1, 0, 2 }, f.Master.RankingId);
+        Assert.Equal(new[] { 40, 10, 5 }, f.Master.RankingSize);
+        Assert.Equal(1, f.Master.Place);
     }
 
     [Fact]
     public void The_periodic_ranking_follows_growth_every_half_second_until_the_final_ranking_freezes_it()
     {
         var f = MatchEndFixture.Create(roster: 2);
-        f.Burger(0).size = 3f;
+        f.Burger(0).Size = 3f;
         f.Game.RunFor(0.55);
-        Assert.Equal(new[] { 0, 1 }, f.Master.ranking_ID);
-        Assert.True(f.Master.IsInvoking(nameof(CAMERA_OBJECT.UpdateLeaderboard)));
+        Assert.Equal(new[] { 0, 1 }, f.Master.RankingId);
+        Assert.True(f.Master.IsInvoking(nameof(MatchDirector.UpdateLeaderboard)));
 
         f.Master.UpdateLeaderboardFinal();
-        var ids = f.Master.ranking_ID.ToArray();
-        var points = f.Master.ranking_size.ToArray();
-        f.Burger(1).size = 9f;
+        var ids = f.Master.RankingId.ToArray();
+        var points = f.Master.RankingSize.ToArray();
+        f.Burger(1).Size = 9f;
         f.Game.RunFor(1.2);
 
-        Assert.Equal(ids, f.Master.ranking_ID);
-        Assert.Equal(points, f.Master.ranking_size);
-        Assert.False(f.Master.IsInvoking(nameof(CAMERA_OBJECT.UpdateLeaderboard)));
+        Assert.Equal(ids, f.Master.RankingId);
+        Assert.Equal(points, f.Master.RankingSize);
+        Assert.False(f.Master.IsInvoking(nameof(MatchDirector.UpdateLeaderboard)));
     }
 }

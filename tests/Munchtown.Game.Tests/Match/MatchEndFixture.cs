@@ -1,6 +1,5 @@
 using System.Numerics;
-using Munchtown.Game.Burger;
-using Munchtown.Game.Audio;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Match;
@@ -20,7 +19,7 @@ internal sealed class MatchEndFixture
     public TestGame Game { get; }
     public Engine Engine => Game.Engine;
     public HeadlessHost Host => Game.Host;
-    public CAMERA_OBJECT Master => Game.Master;
+    public MatchDirector Master => Game.Master;
     public MemorySettingsStore Store => Game.Store;
     public int MainLoads { get; private set; }
     public CueRecorder Cues { get; private set; } = null!;
@@ -28,22 +27,21 @@ internal sealed class MatchEndFixture
 
     public static MatchEndFixture Create(int level = 1, int roster = 5, bool longVersion = false, IReadOnlyDictionary<string, int>? stored = null)
     {
-        var game = TestGame.Create(level, roster, m => m.long_version = longVersion);
+        var game = TestGame.Create(level, roster, m => m.LongVersion = longVersion);
         var f = new MatchEndFixture(game);
         var engine = game.Engine;
         game.Store.SetInt("sound", 1);
         game.Store.SetInt("vibro", 1);
         if (stored != null) foreach (var (k, v) in stored) game.Store.SetInt(k, v);
-        SoundManager.ResetStatics();
         SoundContent.BuildManager(engine);
         f.Cues = engine.CreateObject("cue recorder").AddComponent<CueRecorder>();
         engine.RegisterScene("Main", _ => f.MainLoads++);
 
         var master = game.Master;
-        HudScreen.Build(engine, master.game_canvas!);
-        master.finish_canvas = HiddenCanvas(engine, "finish", c => FinishScreen.Build(engine, c, roster));
-        master.prize_canvas = HiddenCanvas(engine, "prize", c => ScreenButtons.Continue2(engine, c, new Vector2(0, -200)));
-        master.shop_canvas = HiddenCanvas(engine, "shop", c => ScreenButtons.Exit(engine, c, new Vector2(0, -250)));
+        HudScreen.Build(engine, master.GameCanvas!);
+        master.FinishCanvas = HiddenCanvas(engine, "finish", c => FinishScreen.Build(engine, c, roster));
+        master.PrizeCanvas = HiddenCanvas(engine, "prize", c => ScreenButtons.PrizeContinue(engine, c, new Vector2(0, -200)));
+        master.ShopCanvas = HiddenCanvas(engine, "shop", c => ScreenButtons.Exit(engine, c, new Vector2(0, -250)));
         f.Host.Step();
         return f;
     }
@@ -57,12 +55,12 @@ internal sealed class MatchEndFixture
         return o;
     }
 
-    public BURGER Burger(int id) => Master.players[id]!.GetComponent<BURGER>()!;
+    public Burger Burger(int id) => Master.Players[id]!.GetComponent<Burger>()!;
 
     /// <summary>Gives every burger its size by id and runs one periodic ranking.</summary>
     public void Rank(params float[] sizes)
     {
-        for (int i = 0; i < sizes.Length; i++) Burger(i).size = sizes[i];
+        for (int i = 0; i < sizes.Length; i++) Burger(i).Size = sizes[i];
         Master.UpdateLeaderboard();
     }
 
@@ -91,7 +89,7 @@ internal sealed class MatchEndFixture
 
     public string TextOf(SceneObject root, string name) => Find(root, name).GetComponent<TextLabel>()!.Text;
 
-    public string Verdict => TextOf(Master.finish_canvas!, "Verdict");
+    public string Verdict => TextOf(Master.FinishCanvas!, "Verdict");
 
     /// <summary>A tap on a UI object through the pointer: pressed in one frame, released in the next.</summary>
     public void Tap(SceneObject target)
@@ -114,9 +112,9 @@ internal sealed class MatchEndFixture
         /// <summary>Every frame, late: after the clock's delayed call of this frame.</summary>
         protected override void LateUpdate()
         {
-            var master = CAMERA_OBJECT.Of(Engine);
+            var master = MatchDirector.Of(Engine);
             foreach (var o in Engine.Objects)
-                if (Names.Contains(o.Name) && _seen.Add(o)) Heard.Add((o.Name, master?.time ?? 0));
+                if (Names.Contains(o.Name) && _seen.Add(o)) Heard.Add((o.Name, master?.Time ?? 0));
         }
     }
 }

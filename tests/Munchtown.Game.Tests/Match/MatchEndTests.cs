@@ -19,9 +19,9 @@ public class MatchEndTests
     public void Coins_pay_by_place(int place, int coins)
     {
         var f = MatchEndFixture.Create(roster: 1);
-        f.Master.my_place = place;
+        f.Master.Place = place;
         f.Master.Coins();
-        Assert.Equal(coins, f.Master.coins_gained);
+        Assert.Equal(coins, f.Master.CoinsGained);
     }
 
     [Theory]
@@ -34,22 +34,22 @@ public class MatchEndTests
     {
         var f = MatchEndFixture.Create(level: 3, stored: new Dictionary<string, int> { ["money"] = 7 });
         f.Rank(playerSize, 2f, 2f, 2f, 1f);
-        Assert.Equal(place, f.Master.my_place);
+        Assert.Equal(place, f.Master.Place);
 
         f.Master.GameOverTimeOut();
         f.Host.Step();
 
-        int coins = CAMERA_OBJECT.CoinsForPlace(place);
-        Assert.Equal(coins, f.Master.coins_gained);
+        int coins = MatchDirector.CoinsForPlace(place);
+        Assert.Equal(coins, f.Master.CoinsGained);
         Assert.Equal(7 + coins, f.Store.GetInt("money"));
         Assert.Equal(4, f.Store.GetInt("level"));
         Assert.Equal((ProgressionStatus.Complete, "level3"), f.Game.Analytics.Events[^1]);
-        Assert.True(f.Master.stop_it);
+        Assert.True(f.Master.Stopped);
         Assert.Null(f.Master.GetComponent<BoxCollider>());
         Assert.Equal("TIME OUT!", f.Verdict);
-        Assert.Equal(ribbon, MatchEndFixture.Find(f.Master.finish_canvas!, "WellDone").ActiveSelf);
-        Assert.Equal("LEVEL 3\nCOMPLETED!", f.TextOf(f.Master.finish_canvas!, "Level"));
-        Assert.Equal((7 + coins).ToString(), f.TextOf(f.Master.finish_canvas!, "Coins"));
+        Assert.Equal(ribbon, MatchEndFixture.Find(f.Master.FinishCanvas!, "WellDone").ActiveSelf);
+        Assert.Equal("LEVEL 3\nCOMPLETED!", f.TextOf(f.Master.FinishCanvas!, "Level"));
+        Assert.Equal((7 + coins).ToString(), f.TextOf(f.Master.FinishCanvas!, "Coins"));
     }
 
     [Fact]
@@ -57,34 +57,34 @@ public class MatchEndTests
     {
         var f = MatchEndFixture.Create(level: 5);
         f.Game.StartPlay();
-        f.Master.time = 21;
+        f.Master.Time = 21;
         f.Host.Step();
         f.Game.RunFor(1.1);
-        Assert.Equal(20, f.Master.time);
+        Assert.Equal(20, f.Master.Time);
 
         // The tongue hides the player first, then ends the match.
-        f.Master.player_burger!.SetActive(false);
-        int placeBefore = f.Master.my_place;
+        f.Master.PlayerBurger!.SetActive(false);
+        int placeBefore = f.Master.Place;
         f.Master.GameOverEaten();
         f.Host.Step();
 
-        Assert.True(f.Master.EATEN);
-        Assert.True(f.Master.GAME_STARTED);
+        Assert.True(f.Master.PlayerEaten);
+        Assert.True(f.Master.GameStarted);
         Assert.Equal(6, f.Store.GetInt("level"));
         int money = f.Store.GetInt("money");
-        Assert.Equal(CAMERA_OBJECT.CoinsForPlace(placeBefore), money);
+        Assert.Equal(MatchDirector.CoinsForPlace(placeBefore), money);
         Assert.Equal((ProgressionStatus.Fail, "level5"), f.Game.Analytics.Events[^1]);
         Assert.Equal("EATEN!", f.Verdict);
-        Assert.False(MatchEndFixture.Find(f.Master.finish_canvas!, "WellDone").ActiveSelf);
-        Assert.False(f.Master.game_canvas!.ActiveSelf);
+        Assert.False(MatchEndFixture.Find(f.Master.FinishCanvas!, "WellDone").ActiveSelf);
+        Assert.False(f.Master.GameCanvas!.ActiveSelf);
         Assert.Equal(new[] { ("eaten", 20) }, f.Cues.Heard.Where(c => c.Name == "eaten"));
         Assert.Equal(new[] { HapticImpact.Heavy }, f.Haptics.Requests);
         int events = f.Game.Analytics.Events.Count;
 
         f.Game.RunFor(20 * 1.1 + 0.05);
 
-        Assert.Equal(0, f.Master.time);
-        Assert.False(f.Master.GAME_STARTED);
+        Assert.Equal(0, f.Master.Time);
+        Assert.False(f.Master.GameStarted);
         Assert.Equal(6, f.Store.GetInt("level"));
         Assert.Equal(money, f.Store.GetInt("money"));
         Assert.Equal(events, f.Game.Analytics.Events.Count);
@@ -105,7 +105,7 @@ public class MatchEndTests
         var events = f.Game.Analytics.Events.Count;
 
         // A strike that was under way at 0 lands afterwards.
-        f.Master.player_burger!.SetActive(false);
+        f.Master.PlayerBurger!.SetActive(false);
         f.Master.GameOverEaten();
         f.Master.GameOverTimeOut();
         f.Host.Step();
@@ -122,13 +122,13 @@ public class MatchEndTests
     public void The_finish_table_lists_the_final_ranking_with_colours_points_rewards_and_the_bar_behind_the_player()
     {
         var f = MatchEndFixture.Create(roster: 4);
-        f.Master.player_colors[2] = Rgba.Red;
-        f.Master.player_names[2] = "Olga";
+        f.Master.PlayerColors[2] = Rgba.Red;
+        f.Master.PlayerNames[2] = "Olga";
         f.Rank(2.2f, 1f, 4.7f, 1.5f);
         f.Master.GameOverTimeOut();
         f.Host.Step();
 
-        var finish = f.Master.finish_canvas!;
+        var finish = f.Master.FinishCanvas!;
         var first = MatchEndFixture.Find(finish, "Row 0");
         Assert.Equal("Olga", f.TextOf(first, "Name"));
         Assert.Equal(Rgba.Red, MatchEndFixture.Find(first, "Name").GetComponent<TextLabel>()!.Color);
@@ -158,7 +158,7 @@ public class MatchEndTests
         f.Master.GameOverTimeOut();
         f.Host.Step();
 
-        Assert.Equal(text, f.TextOf(f.Master.finish_canvas!, "Best"));
+        Assert.Equal(text, f.TextOf(f.Master.FinishCanvas!, "Best"));
         Assert.Equal(storedAfter, f.Store.GetInt("best_score"));
         Assert.Equal(text == "NEW RECORD!" ? bestWrites + 1 : bestWrites, f.Store.Writes.Count(w => w.Key == "best_score"));
     }
@@ -171,6 +171,6 @@ public class MatchEndTests
         f.Host.Step();
         f.Store.SetInt("money", 93);
         f.Host.Step();
-        Assert.Equal("93", f.TextOf(f.Master.finish_canvas!, "Coins"));
+        Assert.Equal("93", f.TextOf(f.Master.FinishCanvas!, "Coins"));
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Match;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
@@ -8,7 +8,7 @@ namespace Munchtown.Game.Tests.Match;
 
 public class MatchSetupTests
 {
-    private static int WorldIndexOf(CAMERA_OBJECT master) => int.Parse(master.my_world!.Name["world ".Length..]);
+    private static int WorldIndexOf(MatchDirector master) => int.Parse(master.World!.Name["world ".Length..]);
 
     [Theory]
     // level, world index, vorpa, zombie, spawn index (-1: one of the first four at random)
@@ -25,9 +25,9 @@ public class MatchSetupTests
         var m = game.Master;
 
         Assert.Equal(world, WorldIndexOf(m));
-        Assert.Equal(vorpa, m.vorpa);
-        Assert.Equal(zombie, m.zombie);
-        Assert.True(m.in_da_house);
+        Assert.Equal(vorpa, m.VorpaMode);
+        Assert.Equal(zombie, m.ZombieMode);
+        Assert.True(m.InStartBuilding);
         var p = game.Player.Transform.Position;
         if (spawn >= 0) Assert.Equal(TestGame.Spawn(world, spawn), p);
         else Assert.Contains(p, Enumerable.Range(0, 4).Select(i => TestGame.Spawn(world, i)));
@@ -45,14 +45,14 @@ public class MatchSetupTests
         var m = game.Master;
 
         Assert.Equal(4, WorldIndexOf(m));
-        Assert.True(m.zombie);
-        Assert.False(m.vorpa);
-        Assert.False(m.in_da_house);
+        Assert.True(m.ZombieMode);
+        Assert.False(m.VorpaMode);
+        Assert.False(m.InStartBuilding);
         Assert.False(game.Lights[0].ActiveSelf);
         Assert.True(game.Lights[1].ActiveSelf);
         var player = game.Player;
         Assert.Equal(0f, player.Transform.Position.Y);
-        Assert.Equal(7.5f, player.size);
+        Assert.Equal(7.5f, player.Size);
         Assert.Equal(new Vector3(7.5f), player.Transform.LocalScale);
         Assert.Equal(281.25f, player.GetComponent<RigidBody>()!.Mass);
     }
@@ -62,37 +62,37 @@ public class MatchSetupTests
     [InlineData(true, 120)]
     public void The_clock_and_the_start_event(bool longVersion, int ticks)
     {
-        var game = TestGame.Create(12, configure: m => m.long_version = longVersion);
+        var game = TestGame.Create(12, configure: m => m.LongVersion = longVersion);
 
-        Assert.Equal(ticks, game.Master.time);
+        Assert.Equal(ticks, game.Master.Time);
         Assert.Equal(new[] { (ProgressionStatus.Start, "level12") }, game.Analytics.Events);
     }
 
     [Fact]
     public void The_roster_holds_the_player_first_then_the_bots_in_creation_order()
     {
-        var game = TestGame.Create(1, roster: 4, configure: m => m.enemy_colors = new[] { Rgba.Green });
+        var game = TestGame.Create(1, roster: 4, configure: m => m.EnemyColors = new[] { Rgba.Green });
         var m = game.Master;
 
-        Assert.Same(m.player_burger, m.players[0]);
-        Assert.Same(m.player_burger!.Transform, m.target);
-        Assert.Equal("Player", m.player_names[0]);
-        Assert.Equal(Rgba.White, m.player_colors[0]);
+        Assert.Same(m.PlayerBurger, m.Players[0]);
+        Assert.Same(m.PlayerBurger!.Transform, m.Target);
+        Assert.Equal("Player", m.PlayerNames[0]);
+        Assert.Equal(Rgba.White, m.PlayerColors[0]);
         var player = game.Player;
-        Assert.True(player.PLAYER);
-        Assert.Equal(0, player.my_id);
-        Assert.True(player.GetComponent<BurgerControl>()!.player);
-        Assert.True(Munchtown.Game.Tongue.FoodDestroyer.burger_creaated);
+        Assert.True(player.IsPlayer);
+        Assert.Equal(0, player.Id);
+        Assert.True(player.GetComponent<BurgerControl>()!.Player);
+        Assert.True(GameRun.Of(game.Engine).BurgerCreated);
         for (int id = 1; id < 4; id++)
         {
-            var bot = m.players[id]!.GetComponent<BURGER>()!;
-            Assert.False(bot.PLAYER);
-            Assert.Equal(id, bot.my_id);
-            Assert.Equal(Rgba.Green, m.player_colors[id]);
-            Assert.Contains(m.player_names[id], NameGenerator.Names);
+            var bot = m.Players[id]!.GetComponent<Burger>()!;
+            Assert.False(bot.IsPlayer);
+            Assert.Equal(id, bot.Id);
+            Assert.Equal(Rgba.Green, m.PlayerColors[id]);
+            Assert.Contains(m.PlayerNames[id], NameGenerator.Names);
             Assert.Equal(0f, bot.Transform.Position.Y);
             Assert.Equal(Quaternion.Identity, bot.Transform.Rotation);
-            Assert.False(bot.GetComponent<BurgerControl>()!.player);
+            Assert.False(bot.GetComponent<BurgerControl>()!.Player);
         }
     }
 
@@ -101,7 +101,7 @@ public class MatchSetupTests
     {
         var game = TestGame.Create(1, roster: 1);
 
-        Assert.Single(game.Engine.FindAll<BURGER>());
+        Assert.Single(game.Engine.FindAll<Burger>());
         Assert.Empty(game.DevLog.Lines);
     }
 
@@ -112,10 +112,10 @@ public class MatchSetupTests
         var m = game.Master;
         var p = game.Player.Transform.Position;
 
-        Assert.Equal(p + m.start_pos, m.Transform.Position);
-        Assert.Equal(m.start_pos, m.scaled_pos);
-        Assert.Equal(p.Y - 3f, m.Y);
-        Assert.True(Rotations.Angle(Rotations.Euler(m.start_rot), m.Transform.Rotation) < 0.01f);
+        Assert.Equal(p + m.StartPos, m.Transform.Position);
+        Assert.Equal(m.StartPos, m.ScaledPos);
+        Assert.Equal(p.Y - 3f, m.CameraHeight);
+        Assert.True(Rotations.Angle(Rotations.Euler(m.StartRot), m.Transform.Rotation) < 0.01f);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class MatchSetupTests
 
         for (int id = 1; id < 10; id++)
         {
-            var p = m.players[id]!.Transform.Position;
+            var p = m.Players[id]!.Transform.Position;
             Assert.Equal(0f, p.Y);
             Assert.True(Vector3.Distance(spawn, p) > 1200f, $"bot {id} at {p}");
             Assert.InRange(p.X, -3000f, 3000f);
@@ -154,14 +154,14 @@ public class MatchSetupTests
 
         Assert.Equal(2, game.DevLog.Lines.Count);
         Assert.All(game.DevLog.Lines, l => Assert.Contains("no ground for a bot", l));
-        Assert.All(game.Master.players, p => Assert.True(p.Exists()));
+        Assert.All(game.Master.Players, p => Assert.True(p.Exists()));
     }
 
     [Fact]
     public void The_same_seed_gives_the_same_match()
     {
-        string Describe(TestGame g) => string.Join(";", g.Master.players.Select((p, i) =>
-            $"{g.Master.player_names[i]} {p!.Transform.Position} {p.GetComponent<BurgerControl>()!.direction}"));
+        string Describe(TestGame g) => string.Join(";", g.Master.Players.Select((p, i) =>
+            $"{g.Master.PlayerNames[i]} {p!.Transform.Position} {p.GetComponent<BurgerControl>()!.Direction}"));
 
         Assert.Equal(Describe(TestGame.Create(2, roster: 6, seed: 9)), Describe(TestGame.Create(2, roster: 6, seed: 9)));
         Assert.NotEqual(Describe(TestGame.Create(2, roster: 6, seed: 9)), Describe(TestGame.Create(2, roster: 6, seed: 10)));

@@ -22,7 +22,7 @@ public class ScreenButtonTests
     public void Continue_goes_to_the_prize_chest_only_while_a_hat_is_left_and_coins_are_there(int hats, int money, bool reload)
     {
         var f = Finished(hats, money);
-        var button = MatchEndFixture.Find(f.Master.finish_canvas!, "Continue");
+        var button = MatchEndFixture.Find(f.Master.FinishCanvas!, "Continue");
 
         f.Tap(button);
         Assert.Equal(0.95f, button.Transform.LocalScale.X);
@@ -33,8 +33,8 @@ public class ScreenButtonTests
         if (!reload)
         {
             Assert.Equal(1f, button.Transform.LocalScale.X);
-            Assert.True(f.Master.prize_canvas!.ActiveSelf);
-            Assert.False(f.Master.finish_canvas!.ActiveSelf);
+            Assert.True(f.Master.PrizeCanvas!.ActiveSelf);
+            Assert.False(f.Master.FinishCanvas!.ActiveSelf);
         }
     }
 
@@ -42,7 +42,7 @@ public class ScreenButtonTests
     public void A_second_tap_before_the_reload_does_nothing()
     {
         var f = Finished(0, 0);
-        var button = MatchEndFixture.Find(f.Master.finish_canvas!, "Continue");
+        var button = MatchEndFixture.Find(f.Master.FinishCanvas!, "Continue");
 
         f.Tap(button);
         f.Tap(button);
@@ -55,9 +55,9 @@ public class ScreenButtonTests
     public void The_prize_chest_continue_reloads_Main_once()
     {
         var f = Finished(3, 12);
-        f.Tap(MatchEndFixture.Find(f.Master.finish_canvas!, "Continue"));
+        f.Tap(MatchEndFixture.Find(f.Master.FinishCanvas!, "Continue"));
         f.Game.RunFor(0.12);
-        var button = MatchEndFixture.Find(f.Master.prize_canvas!, "Continue2");
+        var button = MatchEndFixture.Find(f.Master.PrizeCanvas!, "Continue2");
 
         f.Tap(button);
         f.Tap(button);
@@ -73,14 +73,14 @@ public class ScreenButtonTests
         // As the shop button leaves things: tap area off, shop shown, menu hidden.
         var tapArea = f.Master.GetComponent<BoxCollider>()!;
         tapArea.Enabled = false;
-        f.Master.shop_canvas!.SetActive(true);
-        f.Master.menu_canvas!.SetActive(false);
+        f.Master.ShopCanvas!.SetActive(true);
+        f.Master.MenuCanvas!.SetActive(false);
         f.Host.Step();
 
-        f.Tap(MatchEndFixture.Find(f.Master.shop_canvas!, "Exit"));
+        f.Tap(MatchEndFixture.Find(f.Master.ShopCanvas!, "Exit"));
 
         Assert.True(tapArea.Enabled);
-        Assert.True(f.Master.menu_canvas!.ActiveSelf);
-        Assert.False(f.Master.shop_canvas!.ActiveSelf);
+        Assert.True(f.Master.MenuCanvas!.ActiveSelf);
+        Assert.False(f.Master.ShopCanvas!.ActiveSelf);
     }
 }

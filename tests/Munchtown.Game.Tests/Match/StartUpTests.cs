@@ -9,7 +9,6 @@ public class StartUpTests
         var store = new MemorySettingsStore(stored);
         var analytics = new RecordingAnalytics();
         var engine = new Engine(new EngineOptions { Services = new EngineServices(store, analytics, new RecordingHaptics(), new RecordingDevLog()) });
-        GameSetup.Options = new GameOptions();
         GameSetup.Register(engine);
         engine.LoadScene("Boot");
         engine.Frame(1f / 60f);
@@ -58,17 +57,9 @@ public class StartUpTests
     {
         var store = new MemorySettingsStore(new Dictionary<string, int> { ["INIT"] = 1, ["level"] = 1 });
         var engine = new Engine(new EngineOptions { Services = EngineServices.Recording() with { Settings = store } });
-        GameSetup.Options = new GameOptions { Level = 7 };
-        try
-        {
-            GameSetup.Register(engine);
-            engine.LoadScene("Boot");
-            engine.Frame(1f / 60f);
-            Assert.Equal(7, store.GetInt("level"));
-        }
-        finally
-        {
-            GameSetup.Options = new GameOptions();
-        }
+        GameSetup.Register(engine, new GameOptions { Level = 7 });
+        engine.LoadScene("Boot");
+        engine.Frame(1f / 60f);
+        Assert.Equal(7, store.GetInt("level"));
     }
 }

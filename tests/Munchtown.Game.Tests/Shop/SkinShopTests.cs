@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Content.Hats;
 using Munchtown.Game.Content.Screens;
-using Munchtown.Game.Hud;
 using Munchtown.Game.Shop;
 using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
@@ -10,7 +9,7 @@ namespace Munchtown.Game.Tests.Shop;
 
 public class SkinShopTests
 {
-    private sealed record Shop(TestGame Game, SceneObject Canvas, BurgerShop Strip, ScrollScript Scroll, SelectButton Select, SceneObject Arrow)
+    private sealed record Shop(TestGame Game, SceneObject Canvas, BurgerShop Strip, ShopScroll Scroll, SelectButton Select, SceneObject Arrow)
     {
         public float StripX
         {
@@ -18,7 +17,7 @@ public class SkinShopTests
             set => Strip.Transform.LocalPosition = new Vector3(value, 0f, 0f);
         }
 
-        public string Name => Select.name_text!.Text;
+        public string Name => Select.NameText!.Text;
 
         public Vector2 Centre(SceneObject o) => UILayout.Place(o, Game.Engine.Screen).Rect.Center;
 
@@ -36,20 +35,20 @@ public class SkinShopTests
     {
         var stored = new Dictionary<string, int> { ["hat"] = worn, ["hats_unlocked"] = won.Length };
         foreach (var h in won) stored["hat_" + h] = 1;
-        var game = TestGame.Create(configure: m => m.hats = Hats.All, stored: stored);
+        var game = TestGame.Create(configure: m => m.Hats = Hats.All, stored: stored);
         var canvas = game.Engine.CreateObject("shop_canvas");
         canvas.AddComponent<Canvas>();
         ShopScreen.Build(game.Engine, canvas);
-        game.Master.shop_canvas = canvas;
+        game.Master.ShopCanvas = canvas;
         game.Host.Step();
         var strip = canvas.GetComponentInChildren<BurgerShop>()!;
-        return new Shop(game, canvas, strip, canvas.GetComponentInChildren<ScrollScript>()!, canvas.GetComponentInChildren<SelectButton>()!,
-            strip.arrow!);
+        return new Shop(game, canvas, strip, canvas.GetComponentInChildren<ShopScroll>()!, canvas.GetComponentInChildren<SelectButton>()!,
+            strip.Arrow!);
     }
 
     private static SceneObject? WornHat(TestGame game)
     {
-        var anchor = game.Player.placeHAT!;
+        var anchor = game.Player.HatPlace!;
         return anchor.ChildCount == 1 ? anchor.GetChild(0).Owner : null;
     }
 
@@ -57,15 +56,15 @@ public class SkinShopTests
     public void Won_hats_line_up_after_the_plain_burger_with_the_worn_one_centred()
     {
         var s = Open(7, 3, 7);
-        Assert.Equal(600, s.Strip.border);
-        Assert.Equal(new[] { 0, 3, 7 }, s.Strip.burgers_array.Select(o => o!.GetComponent<Burger_Slot>()!.my_id));
-        Assert.Equal(new[] { 0f, 300f, 600f }, s.Strip.burgers_array.Select(o => o!.Transform.LocalPosition.X));
+        Assert.Equal(600, s.Strip.Border);
+        Assert.Equal(new[] { 0, 3, 7 }, s.Strip.Burgers.Select(o => o!.GetComponent<ShopSlot>()!.Id));
+        Assert.Equal(new[] { 0f, 300f, 600f }, s.Strip.Burgers.Select(o => o!.Transform.LocalPosition.X));
         Assert.Equal(-600f, s.StripX, 1);
         Assert.Equal(0f, s.Arrow.Transform.LocalPosition.X, 1);
         Assert.Equal("LEPRECHAUN BURGER", s.Name);
         // The plain burger wears nothing; each hat slot wears its own hat on its anchor.
-        Assert.Equal(0, s.Strip.burgers_array[0]!.GetChild(0).ChildCount);
-        var hat = s.Strip.burgers_array[2]!.GetChild(0).GetChild(0);
+        Assert.Equal(0, s.Strip.Burgers[0]!.GetChild(0).ChildCount);
+        var hat = s.Strip.Burgers[2]!.GetChild(0).GetChild(0);
         Assert.Equal(Hats.Names[6], hat.Name);
         Assert.NotNull(hat.GetComponent<Outline>());
     }
@@ -74,14 +73,14 @@ public class SkinShopTests
     public void Without_won_hats_the_shop_holds_the_plain_burger_only_and_its_entry_is_hidden()
     {
         var s = Open(0);
-        Assert.Single(s.Strip.burgers_array);
-        Assert.Equal(0, s.Strip.border);
+        Assert.Single(s.Strip.Burgers);
+        Assert.Equal(0, s.Strip.Border);
         s.StripX = -260f;
         for (int f = 0; f < 30; f++) s.Game.Host.Step();
         Assert.Equal(0f, s.StripX, 2);
         Assert.Equal("CHEESE BURGER", s.Name);
 
-        var menu = s.Game.Master.menu_canvas!;
+        var menu = s.Game.Master.MenuCanvas!;
         var entry = ShopScreen.EntryButton(s.Game.Engine, menu);
         Assert.False(entry.ActiveSelf);
     }
@@ -96,7 +95,7 @@ public class SkinShopTests
         var s = Open(0, 3, 7);
         s.StripX = from;
         s.Select.SetName();
-        Assert.Equal(SelectButton.SkinNames[s.Strip.burgers_array[centred]!.GetComponent<Burger_Slot>()!.my_id], s.Name);
+        Assert.Equal(SelectButton.SkinNames[s.Strip.Burgers[centred]!.GetComponent<ShopSlot>()!.Id], s.Name);
         s.Game.Host.Step();
         Assert.Equal((from + target) / 2f, s.StripX, 2);
         s.Game.Host.Step();
@@ -112,7 +111,7 @@ public class SkinShopTests
         var at = s.Centre(s.Scroll.Owner);
         input.PressPointer(at);
         s.Game.Host.Step();
-        Assert.True(s.Scroll.touched);
+        Assert.True(s.Scroll.Touched);
         Assert.Equal("CHEESE BURGER", s.Name);
 
         // Two fifths of the screen leftwards is 300 units: the next slot.
@@ -124,7 +123,7 @@ public class SkinShopTests
 
         input.ReleasePointer(at - new Vector2(w * 0.4f, 0f));
         s.Game.Host.Step();
-        Assert.False(s.Scroll.touched);
+        Assert.False(s.Scroll.Touched);
     }
 
     [Fact]
@@ -145,7 +144,7 @@ public class SkinShopTests
         s.Tap(select);
         s.Game.Host.Step();
         Assert.Equal(0, s.Game.Engine.Settings.GetInt("hat"));
-        Assert.Equal(0, s.Game.Player.placeHAT!.ChildCount);
+        Assert.Equal(0, s.Game.Player.HatPlace!.ChildCount);
         Assert.Equal(0f, s.Arrow.Transform.LocalPosition.X, 1);
     }
 
@@ -155,19 +154,19 @@ public class SkinShopTests
         var s = Open(0, 3);
         var master = s.Game.Master;
         s.Canvas.SetActive(false);
-        var entry = ShopScreen.EntryButton(s.Game.Engine, master.menu_canvas!);
+        var entry = ShopScreen.EntryButton(s.Game.Engine, master.MenuCanvas!);
         Assert.True(entry.ActiveSelf);
         s.Game.Host.Step();
 
         s.Tap(entry);
         Assert.True(s.Canvas.ActiveSelf);
-        Assert.False(master.menu_canvas!.ActiveSelf);
+        Assert.False(master.MenuCanvas!.ActiveSelf);
         Assert.False(master.GetComponent<BoxCollider>()!.Enabled);
 
-        s.Tap(s.Canvas.GetComponentInChildren<Munchtown.Game.Match.ExitScript>()!.Owner);
+        s.Tap(s.Canvas.GetComponentInChildren<Munchtown.Game.Match.ShopExitButton>()!.Owner);
         Assert.False(s.Canvas.ActiveSelf);
-        Assert.True(master.menu_canvas.ActiveSelf);
+        Assert.True(master.MenuCanvas.ActiveSelf);
         Assert.True(master.GetComponent<BoxCollider>()!.Enabled);
-        Assert.False(master.GAME_STARTED);
+        Assert.False(master.GameStarted);
     }
 }

@@ -2,12 +2,16 @@ namespace Munchtown.Platform.Tests.Core;
 
 public class SceneTests
 {
-    /// <summary>A game-style class-level field; only this test class touches it.</summary>
+    /// <summary>Run state of the kind a game keeps across loads.</summary>
+    private sealed class LoadCount
+    {
+        public int Value;
+    }
+
     private sealed class Counter : Component
     {
-        public static int Loads;
         public int SeenAtStart = -1;
-        protected internal override void Start() => SeenAtStart = Loads;
+        protected internal override void Start() => SeenAtStart = Engine.GetRunState<LoadCount>()!.Value;
         public void Tick() { }
     }
 
@@ -26,9 +30,10 @@ public class SceneTests
     private static HeadlessHost WithMain(List<string> log, int reloadAt)
     {
         var host = TestWorld.Host();
+        host.Engine.SetRunState(new LoadCount());
         host.Engine.RegisterScene("Main", e =>
         {
-            Counter.Loads++;
+            e.GetRunState<LoadCount>()!.Value++;
             var root = e.CreateObject("main root");
             root.AddComponent<Counter>().Invoke(nameof(Counter.Tick), 5f);
             e.CreateObject("child", root).AddComponent<Probe>();
@@ -38,13 +43,13 @@ public class SceneTests
     }
 
     [Fact]
-    public void Loading_a_scene_replaces_every_object_by_a_fresh_build_and_static_fields_survive()
+    public void Loading_a_scene_replaces_every_object_by_a_fresh_build_and_the_run_state_survives()
     {
         var log = new List<string>();
         var host = WithMain(log, reloadAt: -1);
         var stray = host.Engine.CreateObject("stray");
         stray.AddComponent<Probe>().Invoke(nameof(Probe.Ping), 0.1f);
-        int before = Counter.Loads;
+        int before = host.Engine.GetRunState<LoadCount>()!.Value;
 
         host.Engine.LoadScene("Main");
         Assert.False(stray.Exists());

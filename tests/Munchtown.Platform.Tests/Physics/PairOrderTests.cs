@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Platform;
 
 namespace Munchtown.Platform.Tests.Physics;
 

@@ -5,25 +5,25 @@ namespace Munchtown.Game.Content.Models;
 /// <summary>Builds each named mesh once per run and hands out the shared instance afterwards.</summary>
 public static class MeshCache
 {
-    private static readonly Dictionary<string, Mesh> _meshes = new();
+    private static readonly Dictionary<string, Mesh> Meshes = new();
 
     public static Mesh Get(string key, Func<Mesh> build)
     {
-        lock (_meshes)
+        lock (Meshes)
         {
-            if (_meshes.TryGetValue(key, out var m)) return m;
+            if (Meshes.TryGetValue(key, out var m)) return m;
         }
         var built = build();
-        lock (_meshes)
+        lock (Meshes)
         {
-            if (_meshes.TryGetValue(key, out var m)) return m;
-            _meshes[key] = built;
+            if (Meshes.TryGetValue(key, out var m)) return m;
+            Meshes[key] = built;
             return built;
         }
     }
 
     public static int Count
     {
-        get { lock (_meshes) return _meshes.Count; }
+        get { lock (Meshes) return Meshes.Count; }
     }
 }

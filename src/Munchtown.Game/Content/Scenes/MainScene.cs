@@ -1,7 +1,7 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
 using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
-using Munchtown.Game.Hud;
 using Munchtown.Game.Content.Templates;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -41,7 +41,7 @@ public static class MainScene
         // The listener rides on the player burger, so positional cues are heard from where the player stands.
         var listener = engine.CreateObject("AudioListener");
         listener.AddComponent<AudioListener>();
-        listener.AddComponent<Alistener>();
+        listener.AddComponent<ListenerFollow>();
 
         // The roof ray starts here, just in front of the lens.
         var rayStart = engine.CreateObject("RoofRayStart", camera);
@@ -54,34 +54,34 @@ public static class MainScene
         tapArea.Size = new Vector3(8f, 3f, 0.05f);
 
         var content = MainSceneContent.Load();
-        camera.Add(new CAMERA_OBJECT
+        camera.Add(new MatchDirector
         {
-            long_version = false,
-            enemies = RosterLength - 1,
-            players = new SceneObject?[RosterLength],
-            player_colors = new Rgba[RosterLength],
-            player_names = new string[RosterLength],
-            save_leaderboard = new int[RosterLength],
-            ranking_ID = new int[RosterLength],
-            ranking_size = new int[RosterLength],
-            burger_template = BurgerTemplate.Create(),
-            joyStick = screens.Joystick,
-            pos = new Vector3(0f, 10f, -10f),
-            rot = new Vector3(45f, 0f, 0f),
-            start_pos = new Vector3(0f, 42f, -80f),
-            start_rot = new Vector3(24f, 0f, 0f),
-            menu_canvas = screens.Menu,
-            game_canvas = screens.Game,
-            finish_canvas = screens.Finish,
-            prize_canvas = screens.Prize,
-            shop_canvas = screens.Shop,
-            transparnt = content.Transparent,
-            enemy_colors = content.EnemyColors,
-            hats = content.Hats,
-            worlds = content.Worlds,
-            mats = content.BuildingMaterials,
-            light_1 = lights.Normal,
-            light_zombie = lights.Zombie,
+            LongVersion = false,
+            Enemies = RosterLength - 1,
+            Players = new SceneObject?[RosterLength],
+            PlayerColors = new Rgba[RosterLength],
+            PlayerNames = new string[RosterLength],
+            SaveLeaderboard = new int[RosterLength],
+            RankingId = new int[RosterLength],
+            RankingSize = new int[RosterLength],
+            BurgerTemplate = BurgerTemplate.Create(),
+            Joystick = screens.Joystick,
+            Pos = new Vector3(0f, 10f, -10f),
+            Rot = new Vector3(45f, 0f, 0f),
+            StartPos = new Vector3(0f, 42f, -80f),
+            StartRot = new Vector3(24f, 0f, 0f),
+            MenuCanvas = screens.Menu,
+            GameCanvas = screens.Game,
+            FinishCanvas = screens.Finish,
+            PrizeCanvas = screens.Prize,
+            ShopCanvas = screens.Shop,
+            Transparent = content.Transparent,
+            EnemyColors = content.EnemyColors,
+            Hats = content.Hats,
+            Worlds = content.Worlds,
+            Materials = content.BuildingMaterials,
+            DayLight = lights.Normal,
+            LightZombie = lights.Zombie,
         });
     }
 

@@ -15,9 +15,9 @@ internal sealed class MainSceneContent
     {
         Worlds = Content.Worlds.Worlds.All,
         Hats = Content.Hats.Hats.All,
-        EnemyColors = Palette.enemy_colors,
-        Transparent = Palette.Transparnt,
-        BuildingMaterials = Palette.mats,
+        EnemyColors = Palette.EnemyColors,
+        Transparent = Palette.Transparent,
+        BuildingMaterials = Palette.Materials,
     });
 
     /// <summary>Templates and materials are shared assets, made once per run for every load of "Main".</summary>

@@ -8,7 +8,7 @@ namespace Munchtown.Game.Content.Scenes;
 internal static class Screens
 {
     public sealed record Set(SceneObject Menu, SceneObject Game, SceneObject Finish, SceneObject Prize, SceneObject Shop, Joystick Joystick,
-        Munchtown.Game.Shop.ChestGems Chest);
+        Munchtown.Game.Shop.PrizeChest Chest);
 
     public static Set Build(Engine engine)
     {
@@ -17,7 +17,7 @@ internal static class Screens
         UiKit.Text(engine, menu, "Subtitle", "eat the town, grow, beat the clock", new Vector2(0, 80), 34f, UiKit.Cream, new Vector2(900, 50));
         var prompt = UiKit.Text(engine, menu, "TapToPlay", "TAP TO PLAY", new Vector2(0, -200), 72f, UiKit.Cream, new Vector2(800, 100), outline: 5f);
         // A gentle breathing of the prompt, so the eye finds it.
-        prompt.Owner.Add(new Munchtown.Game.Hud.SIZE { appear = false, pulse = true, z_pulse = false, percents_per_step = 0.25f, pulse_steps = 24 });
+        prompt.Owner.Add(new Munchtown.Game.Hud.ScaleMotion { PlayAppear = false, Pulse = true, ZPulse = false, PercentsPerStep = 0.25f, PulseSteps = 24 });
         ShopScreen.EntryButton(engine, menu);
 
         var game = Canvas(engine, "game_canvas", false);

@@ -22,7 +22,7 @@ public static class FinishScreen
         var panel = UiKit.Image(engine, finishCanvas, "Panel", new Vector2(0, -10), new Vector2(1180, 660), UiKit.Ink.WithAlpha(0.9f), 32f).Owner;
 
         var verdict = UiKit.Text(engine, panel, "Verdict", "TIME OUT!", new Vector2(0, 272), 84f, UiKit.Mustard, new Vector2(900, 100), outline: 6f);
-        verdict.Owner.Add(new FinishInfoText { countdown = false });
+        verdict.Owner.Add(new FinishInfoText { Countdown = false });
         // The verdict's first child: shown after a time-out in one of the first four places.
         var ribbon = UiKit.Image(engine, verdict.Owner, "WellDone", new Vector2(0, -72), new Vector2(300, 44), UiKit.Lettuce, 22f);
         UiKit.Text(engine, ribbon.Owner, "Caption", "WELL DONE!", Vector2.Zero, 30f, UiKit.Cream, new Vector2(300, 44), outline: 2f);
@@ -42,7 +42,7 @@ public static class FinishScreen
         coins.Owner.AddComponent<CoinsText>();
 
         var button = UiKit.Button(engine, panel, "Continue", "CONTINUE", new Vector2(330, -200), new Vector2(340, 96), UiKit.Lettuce);
-        button.AddComponent<ContinueButton>();
+        button.AddComponent<FinishContinueButton>();
     }
 
     private static void BuildTable(Engine engine, SceneObject panel, int rows)
@@ -53,7 +53,7 @@ public static class FinishScreen
 
         // First, so that it is drawn behind the rows.
         var line = UiKit.Image(engine, table, "WhiteLine", new Vector2(0, 300), new Vector2(1180, 92), new Rgba(1f, 1f, 1f, 0.22f), 20f);
-        line.Owner.AddComponent<WhiteLine>();
+        line.Owner.AddComponent<FinishHighlight>();
 
         var inv = CultureInfo.InvariantCulture;
         for (int i = 0; i < rows; i++)
@@ -62,14 +62,14 @@ public static class FinishScreen
             UiKit.Text(engine, row, "Place", (i + 1).ToString(inv) + ".", new Vector2(-500, 0), 58f, UiKit.Cream, new Vector2(120, 90), outline: 3f);
             var name = UiKit.Text(engine, row, "Name", "", new Vector2(-420, 0), 58f, Rgba.White, new Vector2(520, 90), TextAlign.Left, 4f,
                 pivot: new Vector2(0f, 0.5f), outlineColor: UiKit.Shade);
-            name.Owner.Add(new FinishScreenText { id = i, showNAME = true });
+            name.Owner.Add(new FinishScreenText { Id = i, ShowName = true });
             var pts = UiKit.Text(engine, row, "Points", "", new Vector2(250, 0), 58f, Rgba.White, new Vector2(240, 90), TextAlign.Right, 4f,
                 outlineColor: UiKit.Shade);
-            pts.Owner.Add(new FinishScreenText { id = i, showPTS = true });
+            pts.Owner.Add(new FinishScreenText { Id = i, ShowPoints = true });
             UiKit.CoinIcon(engine, row, new Vector2(420, 0), 56f);
             var gained = UiKit.Text(engine, row, "Reward", "", new Vector2(468, 0), 58f, UiKit.Coin, new Vector2(120, 90), TextAlign.Left, 4f,
                 pivot: new Vector2(0f, 0.5f), outlineColor: UiKit.Shade);
-            gained.Owner.Add(new CoinsGained { ID = i });
+            gained.Owner.Add(new CoinsGained { Id = i });
         }
     }
 }

@@ -24,13 +24,13 @@ public static class HudScreen
         var top = new Vector2(0.5f, 1f);
         var clockBack = UiKit.Image(engine, gameCanvas, "ClockBack", new Vector2(0, -48), new Vector2(190, 70), new Rgba(0f, 0f, 0f, 0.45f), 35f, top);
         var clock = UiKit.Text(engine, clockBack.Owner, "Clock", "1:00", Vector2.Zero, 54f, UiKit.Cream, new Vector2(190, 70));
-        clock.Owner.AddComponent<TimeScript>();
+        clock.Owner.AddComponent<MatchClock>();
 
         var topRight = new Vector2(1f, 1f);
         var right = new Vector2(1f, 0.5f);
         var score = UiKit.Text(engine, gameCanvas, "Score", "Score: 0", new Vector2(-28, -40), 40f, UiKit.Mustard, new Vector2(420, 56),
             TextAlign.Right, 3f, topRight, right);
-        score.Owner.AddComponent<ScoreScript>();
+        score.Owner.AddComponent<ScoreText>();
         var kills = UiKit.Text(engine, gameCanvas, "Kills", "击败: 0", new Vector2(-28, -92), 34f, UiKit.Cream, new Vector2(420, 50),
             TextAlign.Right, 3f, topRight, right);
         kills.Owner.AddComponent<KillsText>();
@@ -47,10 +47,10 @@ public static class HudScreen
                 TextAlign.Left, 1f, left, left);
             text.OutlineColor = new Rgba(0f, 0f, 0f, 0.6f);
             text.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-            text.Owner.Add(new PlaceText { my_id = row, my_back = back });
+            text.Owner.Add(new LeaderboardRow { Id = row, Background = back });
         }
 
         var countdown = UiKit.Text(engine, gameCanvas, "Countdown", "", new Vector2(0, 40), 220f, UiKit.Mustard, new Vector2(500, 260), outline: 8f);
-        countdown.Owner.Add(new FinishInfoText { countdown = true });
+        countdown.Owner.Add(new FinishInfoText { Countdown = true });
     }
 }

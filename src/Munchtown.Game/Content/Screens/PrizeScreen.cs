@@ -21,7 +21,7 @@ public static class PrizeScreen
     /// <summary>Thresholds, in percent, at which the five gems light.</summary>
     private static readonly float[] GemPercents = { 10f, 30f, 50f, 70f, 90f };
 
-    public static ChestGems Build(Engine engine, SceneObject canvas)
+    public static PrizeChest Build(Engine engine, SceneObject canvas)
     {
         // Dark bands above and below; the middle stays clear, because the won hat is drawn in the world behind the UI.
         UiKit.Image(engine, canvas, "TopBand", new Vector2(0, 290), new Vector2(3000, 140), new Rgba(0.12f, 0.1f, 0.16f, 0.8f));
@@ -56,18 +56,18 @@ public static class PrizeScreen
         var name = UiKit.Text(engine, canvas, "PrizeName", "", new Vector2(0, -100), 56f, UiKit.Mustard, new Vector2(900, 80), outline: 5f);
         name.Owner.SetActive(false);
 
-        var button = ScreenButtons.Continue2(engine, canvas, new Vector2(0, -305));
+        var button = ScreenButtons.PrizeContinue(engine, canvas, new Vector2(0, -305));
         // Taps count only once the chest has finished counting.
         button.GetComponent<BoxCollider>()!.Enabled = false;
 
-        return canvas.Add(new ChestGems
+        return canvas.Add(new PrizeChest
         {
             Continue1 = button,
             Chest = chest,
-            greenIMAGE = green,
-            gems = gems,
-            name_text = name,
-            percent_text = percent,
+            GreenImage = green,
+            Gems = gems,
+            NameText = name,
+            PercentText = percent,
         });
     }
 
@@ -75,13 +75,13 @@ public static class PrizeScreen
     /// Puts the holder of the won hat in front of <paramref name="camera"/>, inactive until the prize is granted, where
     /// the chest stood; it spins slowly so the hat shows all sides.
     /// </summary>
-    public static void AttachPrize(Engine engine, ChestGems chest, SceneObject camera)
+    public static void AttachPrize(Engine engine, PrizeChest chest, SceneObject camera)
     {
         var holder = engine.CreateObject("Prize", camera);
         holder.Transform.LocalPosition = new Vector3(0f, -0.08f, 3.5f);
         holder.Transform.LocalRotation = Rotations.Euler(-15f, 0f, 0f);
         holder.Transform.LocalScale = new Vector3(0.8f);
-        holder.Add(new ANGLE { y_speed = 1.5f });
+        holder.Add(new Spin { YSpeed = 1.5f });
         holder.SetActive(false);
         chest.Prize = holder;
     }
@@ -89,7 +89,7 @@ public static class PrizeScreen
     private static SceneObject BuildChest(Engine engine, SceneObject canvas, Vector2 at)
     {
         var chest = UiKit.Node(engine, canvas, "Chest", at, new Vector2(260, 220));
-        chest.Add(new SIZE());
+        chest.Add(new ScaleMotion());
         UiKit.Image(engine, chest, "Shadow", new Vector2(0, -112), new Vector2(270, 26), new Rgba(0f, 0f, 0f, 0.35f), 13f);
         UiKit.Image(engine, chest, "Body", new Vector2(0, -40), new Vector2(260, 140), WoodDark, 14f);
         UiKit.Image(engine, chest, "BodyFace", new Vector2(0, -40), new Vector2(240, 124), Wood, 10f);

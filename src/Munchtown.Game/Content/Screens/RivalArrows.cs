@@ -15,10 +15,10 @@ public static class RivalArrows
 
     private static readonly Vector2 ArrowSize = new(40f, 46f);
 
-    private static Sprite? _picture;
+    private static readonly Lazy<Sprite> ArrowPicture = new(PaintArrow);
 
     /// <summary>The arrow picture: a fat white arrow pointing up, with a soft dark rim so it reads over any street.</summary>
-    public static Sprite Picture => _picture ??= PaintArrow();
+    public static Sprite Picture => ArrowPicture.Value;
 
     public static void Build(Engine engine, SceneObject gameCanvas, int roster)
     {
@@ -39,7 +39,7 @@ public static class RivalArrows
             // the middle and the arrow of a hidden one.
             var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, -ArrowSize.Y - 14f), 22f, Rgba.White,
                 new Vector2(240f, 28f), outline: 3f, anchor: new Vector2(0.5f, 1f), outlineColor: UiKit.Shade);
-            arrow.Owner.Add(new ArrowScript { my_id = id, colorful_arrow = arrow });
+            arrow.Owner.Add(new RivalArrow { Id = id, ColorfulArrow = arrow });
         }
     }
 

@@ -8,10 +8,10 @@ namespace Munchtown.Game.Content.Screens;
 public static class ScreenButtons
 {
     /// <summary>The prize chest screen's continue button (on to the next match).</summary>
-    public static SceneObject Continue2(Engine engine, SceneObject parent, Vector2 at)
+    public static SceneObject PrizeContinue(Engine engine, SceneObject parent, Vector2 at)
     {
         var button = UiKit.Button(engine, parent, "Continue2", "CONTINUE", at, new Vector2(340, 96), UiKit.Lettuce);
-        button.AddComponent<Continue2Button>();
+        button.AddComponent<PrizeContinueButton>();
         return button;
     }
 
@@ -19,7 +19,7 @@ public static class ScreenButtons
     public static SceneObject Exit(Engine engine, SceneObject parent, Vector2 at)
     {
         var button = UiKit.Button(engine, parent, "Exit", "BACK", at, new Vector2(260, 86), UiKit.Ketchup);
-        button.AddComponent<ExitScript>();
+        button.AddComponent<ShopExitButton>();
         return button;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Content.Models;
 using Munchtown.Game.Hud;
-using Munchtown.Game.Match;
 using Munchtown.Game.Shop;
 using Munchtown.Platform;
 
@@ -35,18 +34,18 @@ public static class ShopScreen
         arrow.Transform.LocalPosition = new Vector3(0f, -105f, 0f);
         arrow.Transform.LocalScale = new Vector3(100f);
         ModelKit.Draw(arrow, ArrowMesh.Value, shadows: false);
-        arrow.Add(new ANGLE { y_speed = 3f });
+        arrow.Add(new Spin { YSpeed = 3f });
 
         var strip = engine.CreateObject("strip", stage);
-        strip.Add(new BurgerShop { burger = SlotTemplate, arrow = arrow, pos = new Vector3(0f, -80f, 0f), outline_width = 3f });
+        strip.Add(new BurgerShop { Burger = SlotTemplate, Arrow = arrow, Pos = new Vector3(0f, -80f, 0f), OutlineWidth = 3f });
 
         var touch = UiKit.Node(engine, canvas, "TouchArea", new Vector2(0, 40), new Vector2(3000, 400));
         touch.Add(new BoxCollider { Size = new Vector3(3000, 400, 1f) });
-        touch.Add(new ScrollScript { scroller = strip });
+        touch.Add(new ShopScroll { Scroller = strip });
 
         var name = UiKit.Text(engine, canvas, "SkinName", "CHEESE BURGER", new Vector2(0, -190), 52f, UiKit.Cream, new Vector2(900, 70), outline: 4f);
         var select = UiKit.Button(engine, canvas, "Select", "SELECT", new Vector2(0, -290), new Vector2(320, 92), UiKit.Lettuce);
-        select.Add(new SelectButton { scroller = strip, name_text = name });
+        select.Add(new SelectButton { Scroller = strip, NameText = name });
 
         ScreenButtons.Exit(engine, canvas, new Vector2(-500, 290));
     }
@@ -56,7 +55,7 @@ public static class ShopScreen
     {
         var button = UiKit.Button(engine, menu, "ChangeSkin", "SKINS", new Vector2(500, -295), new Vector2(240, 86), UiKit.Ketchup);
         button.AddComponent<ChangeSkinButton>();
-        button.AddComponent<ShowShop>();
+        button.AddComponent<ShopEntry>();
         return button;
     }
 
@@ -71,10 +70,10 @@ public static class ShopScreen
         var parts = BurgerModel.Build(engine, model);
         // Nothing in the strip is tapped or collides: the only hit area is the drag area above it.
         foreach (var box in model.GetComponentsInChildren<BoxCollider>()) engine.Remove(box);
-        var hat = parts.placeHAT.Transform;
+        var hat = parts.HatPlace.Transform;
         anchor.Transform.LocalPosition = slot.Transform.InverseTransformPoint(hat.Position);
         anchor.Transform.LocalRotation = Quaternion.Inverse(slot.Transform.Rotation) * hat.Rotation;
-        slot.Add(new Burger_Slot());
+        slot.Add(new ShopSlot());
         return slot;
     });
 

@@ -64,7 +64,7 @@ internal static class UiKit
         var image = Image(engine, parent, name, at, size, color, size.Y / 2f);
         var o = image.Owner;
         o.Add(new BoxCollider { Size = new Vector3(size, 1f) });
-        o.AddComponent<ButtonImpact>();
+        o.AddComponent<ButtonPress>();
         Text(engine, o, "Caption", caption, Vector2.Zero, size.Y * 0.5f, Cream, size, outline: 3f);
         return o;
     }

@@ -25,7 +25,7 @@ public static class SettingsPanelContent
             button.Add(new UIRect { Size = new Vector2(ButtonSize), Anchor = new Vector2(1f, 1f), Pivot = new Vector2(1f, 1f) });
             button.Add(new UIImage { Sprite = SettingsIcons.Settings });
             button.Add(new BoxCollider { Size = new Vector3(ButtonSize, ButtonSize, 1f) });
-            button.AddComponent<Settings_button>();
+            button.AddComponent<SettingsButton>();
 
             var panel = engine.CreateObject("SettingsPanel", button);
             panel.Transform.LocalPosition = new Vector3(0f, -12f, 0f);
@@ -48,6 +48,6 @@ public static class SettingsPanelContent
         var on = sound ? SettingsIcons.SoundOn : SettingsIcons.VibroOn;
         sw.Add(new SpriteRenderer { Sprite = on });
         sw.Add(new BoxCollider { Size = new Vector3(SwitchSize, SwitchSize, 1f) });
-        sw.Add(new sound_vibro { i_am_sound = sound, on = on, off = sound ? SettingsIcons.SoundOff : SettingsIcons.VibroOff });
+        sw.Add(new SettingsToggle { IsSound = sound, OnSprite = on, OffSprite = sound ? SettingsIcons.SoundOff : SettingsIcons.VibroOff });
     }
 }

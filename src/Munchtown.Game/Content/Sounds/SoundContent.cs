@@ -27,24 +27,24 @@ public static class SoundContent
         var obj = engine.CreateObject("SoundManager");
         obj.Add(new SoundManager
         {
-            ambience = t.Ambience,
-            eat_1 = t.Eat[0],
-            eat_2 = t.Eat[1],
-            eat_3 = t.Eat[2],
-            eat_4 = t.Eat[3],
-            eat_5 = t.Eat[4],
-            eaten = t.Eaten,
-            jump = t.Jump,
-            click = t.Click,
-            upgrade = t.Upgrade,
-            count_down = t.CountDown,
-            count_down_last = t.CountDownLast,
-            step = t.Step,
-            gong = t.Gong,
-            crash = t.Crash,
-            tick = t.Tick,
-            unlock = t.Unlock,
-            gem = t.Gem,
+            AmbienceSound = t.Ambience,
+            Eat1Sound = t.Eat[0],
+            Eat2Sound = t.Eat[1],
+            Eat3Sound = t.Eat[2],
+            Eat4Sound = t.Eat[3],
+            Eat5Sound = t.Eat[4],
+            EatenSound = t.Eaten,
+            JumpSound = t.Jump,
+            ClickSound = t.Click,
+            UpgradeSound = t.Upgrade,
+            CountDownSound = t.CountDown,
+            CountDownLastSound = t.CountDownLast,
+            StepSound = t.Step,
+            GongSound = t.Gong,
+            CrashSound = t.Crash,
+            TickSound = t.Tick,
+            UnlockSound = t.Unlock,
+            GemSound = t.Gem,
         });
         return obj;
     }
@@ -63,11 +63,11 @@ public static class SoundContent
                 MinDistance = CrashMinDistance,
                 MaxDistance = CrashMaxDistance,
             });
-            obj.AddComponent<SoundDes>();
+            obj.AddComponent<OneShotCleanup>();
             return obj;
         });
 
-    /// <summary>A flat loop that plays until its copy is removed; it carries no <see cref="SoundDes"/>.</summary>
+    /// <summary>A flat loop that plays until its copy is removed; it carries no <see cref="OneShotCleanup"/>.</summary>
     public static ObjectTemplate Loop(string name, AudioClip clip, float volume = 1f) =>
         new(name, engine =>
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Content.Models;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Templates;
@@ -33,45 +33,45 @@ public static class BurgerTemplate
         // when a climbing burger's probe clears the top of a wall, the box is already above the roof and can move
         // on over it. It also keeps the fall's "at or below the ground height" landing test reachable.
         root.Add(new BoxCollider { Center = new Vector3(0f, 1.725f, 0f), Size = new Vector3(1.9f, 1.35f, 1.9f) });
-        root.Add(new Food { size = 1f / 3.8f, center = 1f });
+        root.Add(new Food { Size = 1f / 3.8f, Center = 1f });
 
         var animator = parts.Body.Add(new Animator { Controller = BurgerWalkController.Shared });
         animator.Enabled = false;
 
-        var joint = parts.jellyBone.Add(new ConfigurableJoint());
-        parts.jellyBone.AddComponent<HeadFixer>();
+        var joint = parts.JellyBone.Add(new ConfigurableJoint());
+        parts.JellyBone.AddComponent<JellyAnchor>();
 
-        var burger = root.Add(new BURGER
+        var burger = root.Add(new Burger
         {
-            jellyBone = parts.jellyBone.Transform,
-            jelly_template = BurgerModel.JellyTemplate,
-            jellyJoint = joint,
-            rotateBone = parts.rotateBone.Transform,
-            TEXT = Text,
-            placeHAT = parts.placeHAT.Transform,
-            legs_animator = animator,
+            JellyBone = parts.JellyBone.Transform,
+            JellyTemplate = BurgerModel.JellyTemplate,
+            JellyJoint = joint,
+            RotateBone = parts.RotateBone.Transform,
+            PopupTextTemplate = Text,
+            HatPlace = parts.HatPlace.Transform,
+            LegsAnimator = animator,
         });
         root.AddComponent<BurgerControl>();
         root.AddComponent<BurgerTint>();
 
         foreach (var leg in parts.Legs)
         {
-            var scaler = leg.Add(new LegsScaler { targetScale = leg.Transform.LocalScale });
-            leg.Transform.LocalScale = scaler.real_scale;
+            var scaler = leg.Add(new LegGrowth { TargetScale = leg.Transform.LocalScale });
+            leg.Transform.LocalScale = scaler.RealScale;
         }
         var footStep = FootStep;
         for (int k = 0; k < parts.Feet.Count; k++)
         {
             var foot = parts.Feet[k];
-            foot.Add(new BootScript { my_burger = burger, foot_step = footStep });
-            foot.Add(new RedObjRef { leg = parts.Legs[k] });
+            foot.Add(new Foot { Burger = burger, FootStep = footStep });
+            foot.Add(new LegReference { Leg = parts.Legs[k] });
             foot.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, -0.1f, 0.1f), Size = new Vector3(0.38f, 0.2f, 0.6f) });
         }
         // Zones of one body never meet each other, so the step checker needs a body of its own to meet the feet.
         parts.StepsChecker.Add(new RigidBody { IsKinematic = true, UseGravity = false });
 
-        parts.Upper.Add(new StartGameBurgerFixer { my_burger = root, legs = parts.Legs.ToList(), animator = animator });
-        parts.LowerBody.Add(new BurgerRenderer { my_script = burger });
+        parts.Upper.Add(new StartPose { Burger = root, Legs = parts.Legs.ToList(), Animator = animator });
+        parts.LowerBody.Add(new BurgerRenderer { Burger = burger });
         return root;
     }
 
@@ -79,7 +79,7 @@ public static class BurgerTemplate
     private static readonly ObjectTemplate FootStep = new("footprint", engine =>
     {
         var print = BuildFrom(engine, BurgerModel.FootprintTemplate);
-        print.AddComponent<DES_LEG>();
+        print.AddComponent<RemoveOnGrowth>();
         return print;
     });
 
@@ -89,7 +89,7 @@ public static class BurgerTemplate
     {
         var o = engine.CreateObject("FloatingText");
         o.Add(new TextLabel { Text = "+1", FontSize = 48f, Color = new Rgba(1f, 0.95f, 0.7f) });
-        o.Add(new FoodTextUI { start_pos = new Vector3(0f, 120f, 0f) });
+        o.Add(new FoodPopupText { StartPos = new Vector3(0f, 120f, 0f) });
         return o;
     }
 }

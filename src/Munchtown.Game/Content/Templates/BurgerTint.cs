@@ -1,4 +1,4 @@
-using Munchtown.Game.Burger;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.Content.Models;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -13,10 +13,10 @@ internal sealed class BurgerTint : Component
 {
     protected override void Start()
     {
-        var burger = GetComponent<BURGER>();
-        var master = CAMERA_OBJECT.Of(Engine);
-        if (burger == null || burger.PLAYER || master == null) return;
-        if (burger.my_id <= 0 || burger.my_id >= master.player_colors.Length) return;
-        BurgerModel.Tint(Owner, master.player_colors[burger.my_id]);
+        var burger = GetComponent<Burger>();
+        var master = MatchDirector.Of(Engine);
+        if (burger == null || burger.IsPlayer || master == null) return;
+        if (burger.Id <= 0 || burger.Id >= master.PlayerColors.Length) return;
+        BurgerModel.Tint(Owner, master.PlayerColors[burger.Id]);
     }
 }

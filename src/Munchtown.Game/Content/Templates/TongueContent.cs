@@ -1,13 +1,13 @@
 using System.Numerics;
 using Munchtown.Game.Bots;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Templates;
 
 /// <summary>
-/// The tongue and the brain of the burger template: the sensor zone in front of the mouth with <see cref="LOS"/>,
-/// its mouth and tip templates, and the brain's wider zone with <see cref="AILOL"/>. Sizes are for a burger of
+/// The tongue and the brain of the burger template: the sensor zone in front of the mouth with <see cref="Tongue"/>,
+/// its mouth and tip templates, and the brain's wider zone with <see cref="BotBrain"/>. Sizes are for a burger of
 /// scale 1 (about 2 wide, 2.5 high); both zones grow with the burger.
 /// </summary>
 public static class TongueContent
@@ -55,11 +55,11 @@ public static class TongueContent
             Center = new Vector3(0f, (bottom + top) / 2f - slotHeight, (back + front) / 2f - slotDepth),
             Size = new Vector3(5f, top - bottom, front - back),
         });
-        tongueSlot.Add(new LOS
+        tongueSlot.Add(new Tongue
         {
-            burger_self = burgerRoot,
-            mouth_template = MouthTemplate(tongueSlot.Transform.LocalPosition, tongueSlot.Transform.LocalRotation),
-            bullet_template = Tip,
+            OwnBurger = burgerRoot,
+            MouthTemplate = MouthTemplate(tongueSlot.Transform.LocalPosition, tongueSlot.Transform.LocalRotation),
+            TipTemplate = Tip,
         });
 
         brainSlot.Layer = IgnoreRaycastLayer;
@@ -70,7 +70,7 @@ public static class TongueContent
             Center = new Vector3(0f, 2.6f - brainHeight, 8f),
             Size = new Vector3(16f, 6f, 20f),
         });
-        brainSlot.Add(new AILOL { my_burger = burgerRoot.Transform });
+        brainSlot.Add(new BotBrain { BurgerTransform = burgerRoot.Transform });
     }
 
     /// <summary>The mouth: a root at the mouth's placement whose first child is the tongue, stretched along its local z by its scale.</summary>

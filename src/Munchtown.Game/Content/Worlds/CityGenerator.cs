@@ -299,25 +299,25 @@ public static class CityGenerator
 
     private static void BuildingCell(WorldTheme t, WorldPlan plan, Random rnd, float cx, float cz, float d)
     {
-        const float L = 47f;
+        const float side = 47f;
         var lots = new List<(float x0, float z0, float x1, float z1)>();
         double r = rnd.NextDouble();
-        void Quarter() { lots.Add((-L, 0, 0, L)); lots.Add((0, 0, L, L)); lots.Add((-L, -L, 0, 0)); lots.Add((0, -L, L, 0)); }
+        void Quarter() { lots.Add((-side, 0, 0, side)); lots.Add((0, 0, side, side)); lots.Add((-side, -side, 0, 0)); lots.Add((0, -side, side, 0)); }
         if (d < 200)
         {
             if (r < 0.7) Quarter();
-            else { lots.Add((-L, -L, 0, L)); lots.Add((0, 0, L, L)); lots.Add((0, -L, L, 0)); }
+            else { lots.Add((-side, -side, 0, side)); lots.Add((0, 0, side, side)); lots.Add((0, -side, side, 0)); }
         }
         else if (d < 420)
         {
             if (r < 0.35) Quarter();
-            else if (r < 0.75) { lots.Add((-L, -L, 0, L)); lots.Add((0, -L, L, L)); }
-            else { lots.Add((-L, -L, L, 0)); lots.Add((-L, 0, 0, L)); lots.Add((0, 0, L, L)); }
+            else if (r < 0.75) { lots.Add((-side, -side, 0, side)); lots.Add((0, -side, side, side)); }
+            else { lots.Add((-side, -side, side, 0)); lots.Add((-side, 0, 0, side)); lots.Add((0, 0, side, side)); }
         }
         else
         {
-            if (r < 0.4) lots.Add((-L, -L, L, L));
-            else if (r < 0.8) { lots.Add((-L, -L, L, 0)); lots.Add((-L, 0, L, L)); }
+            if (r < 0.4) lots.Add((-side, -side, side, side));
+            else if (r < 0.8) { lots.Add((-side, -side, side, 0)); lots.Add((-side, 0, side, side)); }
             else Quarter();
         }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Content.Models;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 using static Munchtown.Game.Content.Models.ModelKit;
 
@@ -226,7 +226,7 @@ public static class Restaurant
         building.Tag = "food";
         building.Transform.LocalScale = Scale;
         building.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 3, 0), Size = new Vector3(2 * HalfWidth / Scale.X, 6, 2 * HalfDepth / Scale.Z) });
-        building.Add(new Food { size = WorldKit.BuildingSize(2 * HalfWidth, Height, 2 * HalfDepth), center = Height / 4f });
+        building.Add(new Food { Size = WorldKit.BuildingSize(2 * HalfWidth, Height, 2 * HalfDepth), Center = Height / 4f });
 
         Draw(Child(engine, "RestaurantWalls", building, Vector3.Zero), PaintMesh.Value, paint);
         Draw(Child(engine, "RestaurantGlass", building, Vector3.Zero), GlassMesh.Value, Palette.GlassMat, shadows: false);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Content.Models;
-using Munchtown.Game.Tongue;
+using Munchtown.Game.Eating;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Worlds;
@@ -46,7 +46,7 @@ public static class WorldKit
         float s = size ?? SizeOf(b);
         o.Add(new BoxCollider { Center = b.Center, Size = Vector3.Max(b.Size, new Vector3(0.05f)) });
         o.Add(new RigidBody { IsKinematic = true, Mass = 200f * s * s });
-        o.Add(new Food { size = s, center = b.Size.Y / 4f, in_da_house = inHouse });
+        o.Add(new Food { Size = s, Center = b.Size.Y / 4f, InStartBuilding = inHouse });
     }
 
     /// <summary>
@@ -68,7 +68,7 @@ public static class WorldKit
             Center = new Vector3(0, BuildingModels.BaseHeight / 2, 0),
             Size = new Vector3(BuildingModels.BaseWidth, BuildingModels.BaseHeight, BuildingModels.BaseDepth),
         });
-        o.Add(new Food { size = BuildingSize(width, height, depth), center = height / 4f });
+        o.Add(new Food { Size = BuildingSize(width, height, depth), Center = height / 4f });
         return o;
     }
 

@@ -8,7 +8,7 @@ namespace Munchtown.Game.Content.Worlds;
 
 /// <summary>
 /// The five world templates, world index 0 to 4: the home town, the seaside, the autumn town, the "vorpa"
-/// world and the zombie world. Each copy carries <see cref="WorldSettings"/> and <see cref="FixBorders"/> on its
+/// world and the zombie world. Each copy carries <see cref="SpawnPoints"/> and <see cref="WorldBounds"/> on its
 /// root, ground tagged "floor", a beach rim tagged "border", the starting diner and its city.
 /// </summary>
 public static class Worlds
@@ -32,8 +32,8 @@ public static class Worlds
     {
         var plan = PlanOf(index);
         var root = engine.CreateObject($"World {plan.Theme.Name}");
-        root.Add(new WorldSettings { spawn_positions = plan.Spawns.ToArray() });
-        root.Add(new FixBorders { max_x = plan.Border, min_x = -plan.Border, max_z = plan.Border, min_z = -plan.Border });
+        root.Add(new SpawnPoints { SpawnPositions = plan.Spawns.ToArray() });
+        root.Add(new WorldBounds { MaxX = plan.Border, MinX = -plan.Border, MaxZ = plan.Border, MinZ = -plan.Border });
 
         float land = CityGenerator.Land, rim = CityGenerator.Rim, strip = rim - land;
         var ground = engine.CreateObject("Ground", root);
@@ -58,7 +58,7 @@ public static class Worlds
         foreach (var mesh in plan.Water)
             ModelKit.Draw(engine.CreateObject("Sea", root), mesh, Palette.Water, shadows: false);
 
-        Restaurant.Build(engine, root, Palette.mats[0]);
+        Restaurant.Build(engine, root, Palette.Materials[0]);
 
         var things = engine.CreateObject("City", root);
         foreach (var t in plan.Things)

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text;
+using Munchtown.Game.Burgers;
+using Munchtown.Game.Content.Scenes;
+using Munchtown.Game.Match;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Autoplay;
+
+/// <summary>
+/// Plays matches in a row without a window (--headless --autoplay --matches N): boots the game, lets the
+/// <see cref="AutoplayDriver"/> tap through the screens and the <see cref="Autopilot"/> play, goes through every
+/// reload of "Main", and prints one JSON line per match. The same seed and stored progress give the same lines.
+/// </summary>
+public static class HeadlessMatches
+{
+    /// <summary>Seconds of game time between two samples of the player's size.</summary>
+    public const float SampleEvery = 5f;
+
+    /// <summary>A match that has not reached its finish screen after this much game time is reported as stuck and ends the run.</summary>
+    public const float MatchTimeLimit = 400f;
+
+    /// <summary>Runs with the given store and recording fakes for the other services.</summary>
+    public static int Run(int matches, ulong seed, IStoredSettings store, TextWriter output) =>
+        Run(matches, seed, new EngineServices(store, new RecordingAnalytics(), new RecordingHaptics(), new RecordingDevLog()), output);
+
+    /// <summary>
+    /// Plays <paramref name="matches"/> matches; returns how many reached their finish screen. The start level of
+    /// <paramref name="options"/> applies as in a normal launch.
+    /// </summary>
+    public static int Run(int matches, ulong seed, EngineServices services, TextWriter output, GameOptions? options = null)
+    {
+        var engine = new Engine(new EngineOptions { Seed = seed, Services = services, ThrowOnComponentError = false });
+        GameSetup.Register(engine, options);
+        var host = new HeadlessHost(engine);
+        var driver = new AutoplayDriver { MenuFrames = 30, FinishFrames = 30, PrizeFrames = 10 };
+        engine.LoadScene(BootScene.Name);
+
+        int done = 0;
+        MatchRecord? record = null;
+        while (done < matches)
+        {
+            driver.BeforeFrame(engine);
+            host.Step();
+
+            var master = MatchDirector.Of(engine);
+            if (master == null) continue;
+            if (record == null || record.Master != master)
+            {
+                record = new MatchRecord(master, engine.Settings.GetInt("level"), engine.Time);
+            }
+            if (record.Printed) continue;
+            record.Observe(engine);
+            if (record.Finished)
+            {
+                output.WriteLine(record.ToJson(done + 1, engine));
+                output.Flush();
+                record.Printed = true;
+                done++;
+            }
+            else if (engine.Time - record.LoadedAt > MatchTimeLimit)
+            {
+                output.WriteLine(record.ToJson(done + 1, engine, stuck: true));
+                output.Flush();
+                break;
+            }
+        }
+        return done;
+    }
+
+    /// <summary>What one match showed, gathered frame by frame.</summary>
+    private sealed class MatchRecord
+    {
+        private readonly List<float> _sizes = new();
+        private readonly float[] _lastSize;
+        private double _startedAt = -1;
+        private int _finishFrames;
+
+        public MatchRecord(MatchDirector master, int level, double loadedAt)
+        {
+            Master = master;
+            Level = level;
+            LoadedAt = loadedAt;
+            _lastSize = new float[master.Players.Length];
+        }
+
+        public MatchDirector Master { get; }
+        public int Level { get; }
+        public double LoadedAt { get; }
+        public bool Printed { get; set; }
+
+        /// <summary>The finish screen has been up for a frame, so its labels have filled themselves in.</summary>
+        public bool Finished => _finishFrames >= 2;
+
+        public void Observe(Engine engine)
+        {
+            var m = Master;
+            for (int i = 0; i < m.Players.Length; i++)
+            {
+                var b = m.Players[i].Exists() ? m.Players[i]!.GetComponent<Burger>() : null;
+                if (b != null) _lastSize[i] = b.Size;
+            }
+            if (_startedAt < 0 && m.GameStarted) _startedAt = engine.Time;
+            if (_startedAt >= 0 && !m.MatchEnded)
+            {
+                while (engine.Time - _startedAt >= _sizes.Count * SampleEvery - 1e-6) _sizes.Add(_lastSize.Length > 0 ? _lastSize[0] : 0f);
+            }
+            if (m.FinishCanvas.Exists() && m.FinishCanvas!.ActiveInHierarchy) _finishFrames++;
+        }
+
+        public string ToJson(int index, Engine engine, bool stuck = false)
+        {
+            var m = Master;
+            var inv = CultureInfo.InvariantCulture;
+            var sb = new StringBuilder();
+            string end = stuck ? "STUCK" : m.PlayerEaten ? "EATEN!" : "TIME OUT!";
+            int place = m.Place;
+            int points = place >= 0 && place < m.RankingSize.Length ? m.RankingSize[place] : 0;
+            sb.Append("{\"match\":").Append(index.ToString(inv));
+            sb.Append(",\"level\":").Append(Level.ToString(inv));
+            sb.Append(",\"world\":").Append(Str(m.World.Exists() ? m.World!.Name : ""));
+            sb.Append(",\"mode\":").Append(Str(m.ZombieMode ? "zombie" : m.VorpaMode ? "vorpa" : "normal"));
+            sb.Append(",\"end\":").Append(Str(end));
+            sb.Append(",\"place\":").Append((place + 1).ToString(inv));
+            sb.Append(",\"points\":").Append(points.ToString(inv));
+            sb.Append(",\"score\":").Append(m.Score.ToString(inv));
+            sb.Append(",\"kills\":").Append(m.Kills.ToString(inv));
+            sb.Append(",\"coins\":").Append(m.CoinsGained.ToString(inv));
+            sb.Append(",\"money\":").Append(engine.Settings.GetInt("money").ToString(inv));
+            sb.Append(",\"player_sizes\":[");
+            for (int i = 0; i < _sizes.Count; i++) sb.Append(i > 0 ? "," : "").Append(Num(_sizes[i]));
+            sb.Append("],\"bots\":[");
+            for (int i = 1; i < m.Players.Length; i++)
+            {
+                bool eaten = !m.Players[i].Exists();
+                sb.Append(i > 1 ? "," : "");
+                sb.Append("{\"name\":").Append(Str(i < m.PlayerNames.Length ? m.PlayerNames[i] ?? "" : ""));
+                sb.Append(",\"size\":").Append(Num(_lastSize[i]));
+                sb.Append(",\"eaten\":").Append(eaten ? "true" : "false").Append('}');
+            }
+            sb.Append("],\"faults\":").Append(engine.Faults.Count.ToString(inv)).Append('}');
+            return sb.ToString();
+        }
+
+        private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+        private static string Str(string s)
+        {
+            var sb = new StringBuilder("\"");
+            foreach (char c in s)
+            {
+                if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+                else if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                else sb.Append(c);
+            }
+            return sb.Append('"').ToString();
+        }
+    }
+}

@@ -1,8 +1,0 @@
-using Munchtown.Platform;
-
-namespace Munchtown.Game.Burger;
-
-/// <summary>Marker: never a wall to climb, and never taken as ground by a burger's ground probe.</summary>
-public sealed class DontClimbMe : Component
-{
-}

@@ -1,7 +1,0 @@
-namespace Munchtown.Game.Match;
-
-/// <summary>The prize chest screen's continue button: the next match.</summary>
-public sealed class Continue2Button : ContinueTapButton
-{
-    protected override void Leave() => Engine.LoadScene("Main");
-}

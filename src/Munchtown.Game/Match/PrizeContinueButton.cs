@@ -1,0 +1,7 @@
+namespace Munchtown.Game.Match;
+
+/// <summary>The prize chest screen's continue button: the next match.</summary>
+public sealed class PrizeContinueButton : ContinueTapButton
+{
+    protected override void Leave() => Engine.LoadScene("Main");
+}

@@ -1,0 +1,19 @@
+using Munchtown.Game.Hud;
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Match;
+
+/// <summary>The shop's exit button: back to the menu, with the camera's tap area listening for the start tap again.</summary>
+public sealed class ShopExitButton : Component
+{
+    private ButtonPress? _impact;
+
+    /// <summary>Every frame: acts on a completed tap.</summary>
+    protected override void Update()
+    {
+        _impact ??= GetComponent<ButtonPress>();
+        if (_impact == null || !_impact.TapCompleted) return;
+        _impact.TapCompleted = false;
+        MatchDirector.Of(Engine)?.SwapMenuAndShop(shopOpen: false);
+    }
+}

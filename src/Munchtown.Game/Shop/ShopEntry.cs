@@ -1,0 +1,13 @@
+using Munchtown.Platform;
+
+namespace Munchtown.Game.Shop;
+
+/// <summary>Keeps the shop's entry hidden until the first hat has been won: with only the plain burger there is nothing to choose.</summary>
+public sealed class ShopEntry : Component
+{
+    /// <summary>At creation, before any start-up step.</summary>
+    protected override void OnCreated()
+    {
+        if (Engine.Settings.GetInt("hats_unlocked") == 0) Owner.SetActive(false);
+    }
+}
