@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
+using Munchtown.Game.Content;
 using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Match;
@@ -47,6 +48,8 @@ public sealed class MatchBench : IBenchmark
             new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
             new RecordingHaptics(),
             new RecordingDevLog());
+        // As the executable launches a run: the first world's content starts on other cores at once.
+        ContentWarmUp.Start(LevelOfWorld[0]);
         var engine = new Engine(new EngineOptions { Seed = 7, Services = services, ThrowOnComponentError = false });
         GameSetup.Register(engine, new GameOptions());
         var host = new HeadlessHost(engine);

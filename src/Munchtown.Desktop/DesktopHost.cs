@@ -90,7 +90,7 @@ internal sealed class DesktopHost : IDisposable
         "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet Munchtown.dll\n" +
         "or run without drawing: --headless";
 
-    /// <summary>Opens the window, the font, the renderers and the audio device. False when the window could not be made.</summary>
+    /// <summary>Opens the window, the font, the renderers and the audio device (set <see cref="Clock"/> before). False when the window could not be made.</summary>
     public bool Open(bool capFrameRate)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -105,6 +105,9 @@ internal sealed class DesktopHost : IDisposable
 
         _font = HudFont.Load(HudFont.DefaultPath, _log);
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        // Counted runs make them now: a frame that takes that long swallows a short click (raylib sees the press
+        // and the release in one poll), and the first frames of a counted run are often the ones clicked.
+        if (_ownsFont && Clock == null) HudFont.AddMipmaps(ref _font);
         Engine.TextMeasurer = new FontTextMeasurer(_font);
         _sprites = new SpriteTextures();
         _scene = new SceneRenderer { Scan = _scan, Sprites = _sprites };
@@ -160,8 +163,8 @@ internal sealed class DesktopHost : IDisposable
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        // Once the first picture is up: the font's mipmaps were left out of the start so as not to delay it.
-        if (FramesDrawn == 1 && _ownsFont) HudFont.AddMipmaps(ref _font);
+        // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.
+        if (FramesDrawn == 1 && _ownsFont && Clock != null) HudFont.AddMipmaps(ref _font);
         return ok;
     }
 

@@ -1,5 +1,6 @@
 using Munchtown.Game;
 using Munchtown.Game.Autoplay;
+using Munchtown.Game.Content;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -13,14 +14,26 @@ internal static class GameEntry
 {
     public const string FirstScene = "Boot";
 
-    /// <summary>Registers the game's scenes on <paramref name="engine"/>, passing on the start level.</summary>
-    public static void Register(Engine engine, int? level) =>
+    /// <summary>
+    /// Registers the game's scenes on <paramref name="engine"/>, passing on the start level, and starts making the
+    /// content of the first menu's world on other cores (see <see cref="ContentWarmUp"/>).
+    /// </summary>
+    public static void Register(Engine engine, int? level)
+    {
         GameSetup.Register(engine, new GameOptions { Level = level });
+        // A fresh install starts at level 1 (its defaults are written at boot).
+        int first = level ?? (engine.Settings.HasKey("INIT") ? engine.Settings.GetInt("level") : 1);
+        ContentWarmUp.Start(first);
+    }
 
     /// <summary>The game playing itself like a decent player would, called before every frame.</summary>
     public static Action<Engine> Autoplay() => new AutoplayDriver().BeforeFrame;
 
     /// <summary>Plays <paramref name="matches"/> matches headless, one JSON line each; returns how many reached their finish screen.</summary>
-    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output) =>
-        HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level });
+    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output)
+    {
+        int first = level ?? (services.Settings.HasKey("INIT") ? services.Settings.GetInt("level") : 1);
+        ContentWarmUp.Start(first);
+        return HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level });
+    }
 }
