@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
 using Munchtown.Game.Content;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
@@ -58,7 +57,7 @@ public sealed class MatchBench : IBenchmark
         int matches = LevelOfWorld.Length * Rounds;
 
         var wall = Stopwatch.StartNew();
-        engine.LoadScene(BootScene.Name);
+        engine.LoadScene(SceneNames.Boot);
         MatchDirector? current = null;
         bool finished = false;
         while (figures.Count < matches)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Munchtown.Game.Content.Scenes;
+using Munchtown.Game;
 using Munchtown.Platform;
 
 namespace Munchtown.Bench;
@@ -66,6 +66,6 @@ public sealed class StartupBench : IBenchmark
 
     private sealed class ReloadMain : Component
     {
-        protected internal override void Update() => Engine.LoadScene(MainScene.Name);
+        protected internal override void Update() => Engine.LoadScene(SceneNames.Main);
     }
 }

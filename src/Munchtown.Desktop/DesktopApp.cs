@@ -8,6 +8,9 @@ internal static class DesktopApp
 {
     public const int HeadlessDefaultFrames = 600;
 
+    /// <summary>What --test-scene takes: the backends' own check scenes, then the game's tool scenes.</summary>
+    private static readonly string[] KnownTestScenes = [.. TestScenes.Names, .. GameEntry.ToolScenes.Keys];
+
     /// <summary>Exit codes: 0 done, 1 no window or a failed screenshot, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -20,12 +23,12 @@ internal static class DesktopApp
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", TestScenes.Names)));
+            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", KnownTestScenes)));
             return 0;
         }
-        if (options.TestScene != null && !TestScenes.Names.Contains(options.TestScene))
+        if (options.TestScene != null && !KnownTestScenes.Contains(options.TestScene))
         {
-            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", TestScenes.Names)}.");
+            stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", KnownTestScenes)}.");
             return 2;
         }
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
@@ -40,7 +43,8 @@ internal static class DesktopApp
 
         var engine = CreateEngine(dataDir, seed);
         GameEntry.Register(engine, options.Level);
-        string first = options.TestScene ?? GameEntry.FirstScene;
+        string first = options.TestScene == null ? GameEntry.FirstScene
+            : GameEntry.ToolScenes.GetValueOrDefault(options.TestScene, options.TestScene);
         var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;
 
         return options.Headless
@@ -144,7 +148,7 @@ internal static class DesktopApp
         return new EngineServices(
             new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
             new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new RecordingHaptics(),
+            new DesktopHaptics(),
             new ConsoleDevLog());
     }
 

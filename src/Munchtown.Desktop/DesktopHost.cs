@@ -105,8 +105,7 @@ internal sealed class DesktopHost : IDisposable
 
         _font = HudFont.Load(HudFont.DefaultPath, _log);
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        // Counted runs make them now: a frame that takes that long swallows a short click (raylib sees the press
-        // and the release in one poll), and the first frames of a counted run are often the ones clicked.
+        // Counted runs (screenshots, scripted clicks) make them now, so their first frames look and last as before.
         if (_ownsFont && Clock == null) HudFont.AddMipmaps(ref _font);
         Engine.TextMeasurer = new FontTextMeasurer(_font);
         _sprites = new SpriteTextures();

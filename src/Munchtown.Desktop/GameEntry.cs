@@ -1,6 +1,7 @@
 using Munchtown.Game;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Content;
+using Munchtown.Game.Tools;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -12,15 +13,22 @@ namespace Munchtown.Desktop;
 /// </summary>
 internal static class GameEntry
 {
-    public const string FirstScene = "Boot";
+    public const string FirstScene = SceneNames.Boot;
+
+    /// <summary>The designers' tool scenes, by the name --test-scene takes, with the game's own scene name.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ToolScenes = new Dictionary<string, string>
+    {
+        ["food-setup"] = FoodSetupScene.Name,
+    };
 
     /// <summary>
-    /// Registers the game's scenes on <paramref name="engine"/>, passing on the start level, and starts making the
-    /// content of the first menu's world on other cores (see <see cref="ContentWarmUp"/>).
+    /// Registers the game's scenes and its tool scenes on <paramref name="engine"/>, passing on the start level, and
+    /// starts making the content of the first menu's world on other cores (see <see cref="ContentWarmUp"/>).
     /// </summary>
     public static void Register(Engine engine, int? level)
     {
         GameSetup.Register(engine, new GameOptions { Level = level });
+        FoodSetupScene.Register(engine);
         // A fresh install starts at level 1 (its defaults are written at boot).
         int first = level ?? (engine.Settings.HasKey("INIT") ? engine.Settings.GetInt("level") : 1);
         ContentWarmUp.Start(first);

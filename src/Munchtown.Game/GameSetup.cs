@@ -13,8 +13,8 @@ public static class GameSetup
         // Rays see solid colliders only: tongue and brain zones and building interiors are triggers,
         // and the ground, wall and roof probes must look through them.
         engine.Physics.QueriesHitTriggers = false;
-        engine.RegisterScene(BootScene.Name, BootScene.Build);
-        engine.RegisterScene(MainScene.Name, MainScene.Build);
+        engine.RegisterScene(SceneNames.Boot, BootScene.Build);
+        engine.RegisterScene(SceneNames.Main, MainScene.Build);
         return run;
     }
 }

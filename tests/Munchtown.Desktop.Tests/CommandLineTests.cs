@@ -71,4 +71,20 @@ public sealed class CommandLineTests
         Assert.Contains("\"level\": 2", File.ReadAllText(Path.Combine(dir, "settings.json")));
         Directory.Delete(dir, recursive: true);
     }
+
+    [Fact]
+    public void The_food_tool_opens_as_a_test_scene_and_is_listed_in_the_help()
+    {
+        var dir = AppProcess.TempDir("food-setup");
+        var output = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--test-scene", "food-setup", "--frames", "30", "--data-dir", dir], output, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Contains("scene FoodSetup,", output.ToString());
+        Assert.Contains(", 0 faults.", output.ToString());
+        Directory.Delete(dir, recursive: true);
+
+        var help = new StringWriter();
+        Assert.Equal(0, DesktopApp.Run(["--help"], help, new StringWriter()));
+        Assert.Contains("food-setup", help.ToString());
+    }
 }

@@ -15,7 +15,7 @@ namespace Munchtown.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly MeshCache _meshes = new();
+    private readonly GpuMeshCache _meshes = new();
     private readonly Material _fallbackMaterial = new("fallback", new Rgba(0.8f, 0.8f, 0.8f));
     private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _batches = new(ReferenceEqualityComparer.Instance);

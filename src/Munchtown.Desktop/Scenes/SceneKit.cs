@@ -23,7 +23,7 @@ internal static class SceneKit
     public static Camera MainCamera(Engine e, Vector3 position, Vector3 euler, float fov = 60f, float far = 400f)
     {
         var o = e.CreateObject("Main Camera");
-        o.Tag = "MainCamera";
+        o.Tag = Camera.MainCameraTag;
         o.Transform.Position = position;
         o.Transform.EulerAngles = euler;
         var c = o.AddComponent<Camera>();

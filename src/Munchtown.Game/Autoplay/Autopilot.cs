@@ -157,7 +157,7 @@ public sealed class Autopilot : Component
         foreach (var food in Engine.FindAll<Food>())
         {
             var obj = food.Owner;
-            if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag("food")) continue;
+            if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag(Tags.Food)) continue;
             if (food.Grabbed || food.Blocked || food.Size <= 0f || food.Size > edible) continue;
             if (houseRule && food.InStartBuilding != master.InStartBuilding) continue;
             if (_skipUntil.TryGetValue(obj, out var until) && until > now) continue;
@@ -300,7 +300,7 @@ public sealed class Autopilot : Component
         var p = Transform.Position;
         foreach (var obj in Engine.Objects)
         {
-            if (obj.Tag != "roof") continue;
+            if (obj.Tag != Tags.Roof) continue;
             var b = obj.Parent?.Parent;
             if (b == null || b.GetComponent<BoxCollider>() == null) continue;
             float d = Vector3.DistanceSquared(b.Transform.Position, p);

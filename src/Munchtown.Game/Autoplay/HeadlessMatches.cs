@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Munchtown.Game.Burgers;
-using Munchtown.Game.Content.Scenes;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 
@@ -34,7 +33,7 @@ public static class HeadlessMatches
         GameSetup.Register(engine, options);
         var host = new HeadlessHost(engine);
         var driver = new AutoplayDriver { MenuFrames = 30, FinishFrames = 30, PrizeFrames = 10 };
-        engine.LoadScene(BootScene.Name);
+        engine.LoadScene(SceneNames.Boot);
 
         int done = 0;
         MatchRecord? record = null;

@@ -59,7 +59,7 @@ public sealed class BotBrain : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.Owner;
-        if (!obj.CompareTag("food")) return;
+        if (!obj.CompareTag(Tags.Food)) return;
         var food = obj.GetComponent<Food>();
         if (food == null) return;
         float size = Size;
@@ -74,7 +74,7 @@ public sealed class BotBrain : Component
     protected override void OnTriggerExit(Collider other)
     {
         var obj = other.Owner;
-        if (!obj.CompareTag("food")) return;
+        if (!obj.CompareTag(Tags.Food)) return;
         var food = obj.GetComponent<Food>();
         if (food == null || food.Size > 0.25f * Size) return;
         int last = Targets.LastIndexOf(obj);
@@ -133,8 +133,8 @@ public sealed class BotBrain : Component
         {
             var dir = Vector3.Transform(forward, Rotations.Heading(k * 40 + off));
             if (!Engine.Physics.Raycast(raised, dir, out var hit, 50f * size)) continue;
-            if (hit.Tag == "border") continue;
-            if (hit.Tag == "food" && hit.GetComponent<Food>() is { } f && f.Size > size / SizeDivide) continue;
+            if (hit.Tag == Tags.Border) continue;
+            if (hit.Tag == Tags.Food && hit.GetComponent<Food>() is { } f && f.Size > size / SizeDivide) continue;
             RandomDirSet = true;
             Invoke(nameof(Reset), 3f);
             control.Direction = Rotations.HeadingOf(dir);

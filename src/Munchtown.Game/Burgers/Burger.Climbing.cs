@@ -53,7 +53,7 @@ public sealed partial class Burger
     private bool IsClimbable(RaycastHit hit)
     {
         var obj = hit.Object;
-        if (obj.Tag == "border" || obj.GetComponent<NotClimbable>() != null) return false;
+        if (obj.Tag == Tags.Border || obj.GetComponent<NotClimbable>() != null) return false;
         return IsWallFood(obj.GetComponent<Food>()) || IsWallFood(obj.Parent?.GetComponent<Food>());
     }
 
@@ -65,7 +65,7 @@ public sealed partial class Burger
         var direction = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitch, heading, 0f));
         if (!Engine.Physics.Raycast(origin, direction, out var hit, reach)) return false;
         var obj = hit.Object;
-        if (obj.Tag == "border" || obj.GetComponent<NotClimbable>() != null) return false;
+        if (obj.Tag == Tags.Border || obj.GetComponent<NotClimbable>() != null) return false;
         point = hit.Point;
         return true;
     }

@@ -64,15 +64,22 @@ public sealed partial class Burger
         Transform.LocalScale -= new Vector3(step);
     }
 
+    /// <summary>How big a bite the burger is for others: its size over 3.6 for the player, over 3.8 for a bot.</summary>
+    public float EdibleSize => Size / (IsPlayer ? 3.6f : 3.8f);
+
+    /// <summary>Writes what others see into the burger's own food: the edible size, aimed at the burger's size as centre height.</summary>
+    public void PublishEdibleSize()
+    {
+        var food = OwnFood;
+        if (food == null) return;
+        food.Size = EdibleSize;
+        food.Center = Size;
+    }
+
     /// <summary>Bookkeeping after every step of play: publishes the edible size and drives the walk animation.</summary>
     public void BurgerCalculations()
     {
-        var food = OwnFood;
-        if (food != null)
-        {
-            food.Size = Size / (IsPlayer ? 3.6f : 3.8f);
-            food.Center = Size;
-        }
+        PublishEdibleSize();
 
         float w = (LastFive[0] + LastFive[1] + LastFive[2] + LastFive[3] + LastFive[4]) / Size / 3f;
         if (w > 0.1f && !RealMoving && !Jumping)

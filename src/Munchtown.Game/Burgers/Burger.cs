@@ -21,13 +21,10 @@ public sealed partial class Burger : Component
     public bool IsVisibleLegs;
     public float Speed = 0.2f;
     public float Size = 1f;
-    public bool LastStepWasLeft;
     public bool Moving;
     public bool RealMoving;
     public bool Jumping;
     public int HeadJump;
-    public int LegCount;
-    public int MakeStepResponses;
     public Transform? JellyBone;
     public ObjectTemplate? JellyTemplate;
     public ConfigurableJoint? JellyJoint;

@@ -13,7 +13,7 @@ public sealed class Foot : Component
     /// <summary>Inside the physics step, when a collider enters the foot's trigger zone.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "steps_checker" || Burger == null || !Burger.IsAlive || Burger.Jumping || FootStep == null) return;
+        if (other.Owner.Tag != Tags.StepsChecker || Burger == null || !Burger.IsAlive || Burger.Jumping || FootStep == null) return;
         var player = MatchDirector.Of(Engine)?.PlayerBurger;
         var playerBurger = player.Exists() ? player!.GetComponent<Burger>() : null;
         if (playerBurger == null || !playerBurger.Moving) return;

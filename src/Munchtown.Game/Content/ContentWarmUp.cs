@@ -18,7 +18,7 @@ public static class ContentWarmUp
     {
         int world = MatchDirector.WorldIndexOf(level);
         return Task.WhenAll(
-            Task.Run(() => Worlds.Worlds.PlanOf(world)),
+            Task.Run(() => WorldTemplates.PlanOf(world)),
             Task.Run(SoundContent.Prepare),
             Task.Run(SettingsIcons.Prepare));
     }

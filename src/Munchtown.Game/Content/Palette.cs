@@ -13,12 +13,10 @@ public static class Palette
 
     // Ground and streets.
     public static readonly Rgba Grass = H("#7CCB5E");
-    public static readonly Rgba GrassDark = H("#63B84C");
     public static readonly Rgba Asphalt = H("#4B4F5A");
     public static readonly Rgba LaneWhite = H("#F4F4EE");
     public static readonly Rgba LaneYellow = H("#FFD23F");
     public static readonly Rgba Sidewalk = H("#DCD6C8");
-    public static readonly Rgba Kerb = H("#B9B2A3");
     public static readonly Rgba Plaza = H("#EAD9C0");
     public static readonly Rgba Sand = H("#F2DFA7");
     public static readonly Rgba Sea = H("#49B6E8");
@@ -88,9 +86,6 @@ public static class Palette
     /// <summary>Sea and water: a flat, slightly glowing blue.</summary>
     public static readonly Material Water = new("water", Rgba.White) { Emission = 0.15f };
 
-    /// <summary>Street lamps' glass and other small lights.</summary>
-    public static readonly Material Glow = new("glow", Rgba.White) { Emission = 0.8f };
-
     /// <summary>
     /// The game master's <c>MatchDirector.Transparent</c>: put on a roof while it hides the player. Near white, so the roof's
     /// own vertex colours still show, at about a fifth opacity, enough to read the roof without veiling the hall.
@@ -103,9 +98,6 @@ public static class Palette
         new("restaurant_coral", H("#FF7A6B")),
         new("restaurant_mint", H("#5CD6C0")),
     };
-
-    /// <summary>Shared flat dark material for footprints.</summary>
-    public static readonly Material FootprintMat = new("footprint", new Rgba(1f, 1f, 1f, 1f));
 
     private static readonly Dictionary<(Rgba, string), Material> Tints = new();
 

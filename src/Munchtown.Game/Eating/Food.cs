@@ -86,7 +86,7 @@ public sealed class Food : Component
     protected override void OnContactBegin(Collision collision)
     {
         var other = collision.Object;
-        if (!other.CompareTag("food")) return;
+        if (!other.CompareTag(Tags.Food)) return;
         if (other.GetComponent<Burger>() != null) return;
         var otherFood = other.GetComponent<Food>();
         if (otherFood == null || otherFood.Grabbed) return;

@@ -8,21 +8,21 @@ public sealed partial class Tongue
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.Owner;
-        bool isFood = obj.CompareTag("food");
+        bool isFood = obj.CompareTag(Tags.Food);
         var food = isFood ? obj.GetComponent<Food>() : null;
         if (food != null && obj != OwnBurger && !food.Grabbed && !food.Blocked) SaveToStack(obj);
 
         var eater = Eater;
         if (eater == null || eater.IsPlayer) return;
         if (food != null && eater.Size / SizeDivide < food.Size / 2.5f) eater.BotTurn();
-        else if (obj.CompareTag("border")) eater.BotTurn();
+        else if (obj.CompareTag(Tags.Border)) eater.BotTurn();
     }
 
     /// <summary>When a collider leaves the zone: its entries go, unless a tongue has claimed it or it is blocked.</summary>
     protected override void OnTriggerExit(Collider other)
     {
         var obj = other.Owner;
-        if (!obj.CompareTag("food") || obj == OwnBurger) return;
+        if (!obj.CompareTag(Tags.Food) || obj == OwnBurger) return;
         var food = obj.GetComponent<Food>();
         if (food == null || food.Grabbed || food.Blocked) return;
         DeleteFromStack(obj);

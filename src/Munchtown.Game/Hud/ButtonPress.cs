@@ -5,7 +5,7 @@ namespace Munchtown.Game.Hud;
 
 /// <summary>
 /// Press feedback of a tappable button (a haptic tick and a click at the press, the image darkening while held) and
-/// the completed-tap flag that the button's own logic polls and clears.
+/// the completed tap, which the button's own logic takes with <see cref="TakeTap"/>.
 /// </summary>
 public sealed class ButtonPress : Component
 {
@@ -47,6 +47,14 @@ public sealed class ButtonPress : Component
         Touched = false;
         TapCompleted = true;
         Shade = 1f;
+    }
+
+    /// <summary>True once per completed tap: the button's logic takes it, and the next call is false until another tap.</summary>
+    public bool TakeTap()
+    {
+        if (!TapCompleted) return false;
+        TapCompleted = false;
+        return true;
     }
 
     /// <summary>Every frame: the shown brightness moves 0.05 toward the aimed one (a fixed step per frame, by design).</summary>

@@ -10,14 +10,13 @@ namespace Munchtown.Game.Match;
 /// </summary>
 public abstract class ContinueTapButton : Component
 {
-    private ButtonPress? _impact;
+    private ButtonPress? _press;
 
     /// <summary>Every frame: acts on a completed tap of the button's <see cref="ButtonPress"/>.</summary>
     protected override void Update()
     {
-        _impact ??= GetComponent<ButtonPress>();
-        if (_impact == null || !_impact.TapCompleted) return;
-        _impact.TapCompleted = false;
+        _press ??= GetComponent<ButtonPress>();
+        if (_press == null || !_press.TakeTap()) return;
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         Transform.LocalScale = new Vector3(0.95f);

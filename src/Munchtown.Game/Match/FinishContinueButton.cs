@@ -8,7 +8,7 @@ public sealed class FinishContinueButton : ContinueTapButton
         var store = Engine.Settings;
         if (store.GetInt("hats_unlocked") > 21 || store.GetInt("money") < 1)
         {
-            Engine.LoadScene("Main");
+            Engine.LoadScene(SceneNames.Main);
             return;
         }
         var master = MatchDirector.Of(Engine);

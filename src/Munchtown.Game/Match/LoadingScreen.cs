@@ -11,7 +11,7 @@ public sealed class LoadingScreen : Component
         Engine.Services.Analytics.Initialize();
         if (!Engine.Settings.HasKey("INIT")) WriteFirstRunValues();
         if (GameRun.Of(Engine).Options.Level is int level) Engine.Settings.SetInt("level", level);
-        Engine.LoadScene("Main");
+        Engine.LoadScene(SceneNames.Main);
     }
 
     /// <summary>Writes the first-run values of all 30 stored keys, in this order.</summary>

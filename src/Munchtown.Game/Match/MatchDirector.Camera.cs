@@ -61,13 +61,13 @@ public sealed partial class MatchDirector
 
     private void RoofTest(Vector3 playerPosition)
     {
-        if (_roofRayMask == 0) _roofRayMask = ~Engine.Physics.Layers.GetMask("MainCamera");
+        if (_roofRayMask == 0) _roofRayMask = ~(1 << LayerTable.MainCamera);
         var origin = Owner.ChildCount > 0 ? Owner.GetChild(0).Transform.Position : Transform.Position;
         var direction = playerPosition - Transform.Position;
         if (direction.LengthSquared() < 1e-12f) return;
         if (!Engine.Physics.Raycast(origin, Vector3.Normalize(direction), out var hit, float.PositiveInfinity, _roofRayMask)) return;
         var roof = hit.Object;
-        if (roof.Tag != "roof") return;
+        if (roof.Tag != Tags.Roof) return;
         if (HideOrKeepHidden(roof)) return;
         if (!ZombieMode) return;
         foreach (var child in roof.Children.ToArray()) HideOrKeepHidden(child);

@@ -156,7 +156,7 @@ public sealed partial class MatchDirector
         point = default;
         if (!Engine.Physics.Raycast(new Vector3(x, 1000f, z), -Vector3.UnitY, out var hit)) return false;
         var tag = hit.Collider.Owner.Tag;
-        if (tag != "border" && tag != "floor") return false;
+        if (tag != Tags.Border && tag != Tags.Floor) return false;
         point = hit.Point;
         return true;
     }

@@ -54,7 +54,6 @@ public sealed partial class MatchDirector : Component
     public bool ZombieMode;
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
-    public AnimatorController? RunAnimation;
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;

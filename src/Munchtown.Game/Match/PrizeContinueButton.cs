@@ -3,5 +3,5 @@ namespace Munchtown.Game.Match;
 /// <summary>The prize chest screen's continue button: the next match.</summary>
 public sealed class PrizeContinueButton : ContinueTapButton
 {
-    protected override void Leave() => Engine.LoadScene("Main");
+    protected override void Leave() => Engine.LoadScene(SceneNames.Main);
 }

@@ -15,7 +15,7 @@ public sealed class RoofFade : Component
     /// <summary>Start-up step, the frame after the camera added the waiter: a hidden roof means the player is inside.</summary>
     protected override void Start()
     {
-        if (Owner.Tag != "roof") return;
+        if (Owner.Tag != Tags.Roof) return;
         var gm = MatchDirector.Of(Engine);
         if (gm != null) gm.InStartBuilding = true;
     }
@@ -26,7 +26,7 @@ public sealed class RoofFade : Component
         Wait++;
         if (Wait != 3) return;
 
-        if (Owner.Tag == "roof")
+        if (Owner.Tag == Tags.Roof)
         {
             var gm = MatchDirector.Of(Engine);
             if (gm != null) gm.InStartBuilding = false;

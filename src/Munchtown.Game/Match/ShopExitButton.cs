@@ -6,14 +6,13 @@ namespace Munchtown.Game.Match;
 /// <summary>The shop's exit button: back to the menu, with the camera's tap area listening for the start tap again.</summary>
 public sealed class ShopExitButton : Component
 {
-    private ButtonPress? _impact;
+    private ButtonPress? _press;
 
     /// <summary>Every frame: acts on a completed tap.</summary>
     protected override void Update()
     {
-        _impact ??= GetComponent<ButtonPress>();
-        if (_impact == null || !_impact.TapCompleted) return;
-        _impact.TapCompleted = false;
+        _press ??= GetComponent<ButtonPress>();
+        if (_press == null || !_press.TakeTap()) return;
         MatchDirector.Of(Engine)?.SwapMenuAndShop(shopOpen: false);
     }
 }

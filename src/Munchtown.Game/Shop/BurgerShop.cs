@@ -11,7 +11,6 @@ namespace Munchtown.Game.Shop;
 public sealed class BurgerShop : Component
 {
     public ObjectTemplate? Burger;
-    public ObjectTemplate[] Hats = Array.Empty<ObjectTemplate>();
     public int Border;
     public float X;
     public int Step = 300;

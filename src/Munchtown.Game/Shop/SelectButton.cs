@@ -20,7 +20,7 @@ public sealed class SelectButton : Component
     public SceneObject? Scroller;
     public TextLabel? NameText;
 
-    private ButtonPress? _impact;
+    private ButtonPress? _press;
 
     /// <summary>Before the first frame: the label names the centred skin at once.</summary>
     protected override void Start() => SetName();
@@ -29,9 +29,8 @@ public sealed class SelectButton : Component
     protected override void Update()
     {
         SetName();
-        _impact ??= GetComponent<ButtonPress>();
-        if (_impact == null || !_impact.TapCompleted) return;
-        _impact.TapCompleted = false;
+        _press ??= GetComponent<ButtonPress>();
+        if (_press == null || !_press.TakeTap()) return;
         var slot = Centred();
         if (slot == null) return;
         Wear(slot.Id);

@@ -35,7 +35,7 @@ public static class FoodSetupScene
     private static void Build(Engine engine)
     {
         var camera = engine.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         camera.Transform.Position = new Vector3(0.6f, 2.2f, -5.5f);
         camera.Transform.Rotation = Rotations.LookRotation(new Vector3(-0.7f, 0.6f, 0f) - camera.Transform.Position);
         camera.AddComponent<Camera>();

@@ -3,6 +3,8 @@ namespace Munchtown.Platform;
 /// <summary>Drives its object's bones with a controller, steered by named bool and real parameters.</summary>
 public sealed class Animator : Component
 {
+    internal override void JoinEngine() => Engine.ListOf<Animator>().Add(this);
+
     private readonly Dictionary<string, bool> _bools = new();
     private readonly Dictionary<string, float> _floats = new();
     private AnimatorController? _controller;

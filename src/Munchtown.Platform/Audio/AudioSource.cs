@@ -7,6 +7,8 @@ namespace Munchtown.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    internal override void JoinEngine() => Engine.ListOf<AudioSource>().Add(this);
+
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
 

@@ -39,6 +39,15 @@ public abstract class Component
     /// <summary>Platform components that register with a backend (renderers, colliders) react here.</summary>
     protected internal virtual void OnEnabledChanged() { }
 
+    /// <summary>
+    /// Once, when the component joins its engine on being added, before any moment: a component that the loop or a
+    /// backend walks enters the engine's list of its kind here.
+    /// </summary>
+    internal virtual void JoinEngine() { }
+
+    /// <summary>Once, when the component is removed; the engine's lists drop it themselves at the end of the frame.</summary>
+    internal virtual void LeaveEngine() { }
+
     /// <summary>Runs once the component exists and its object is active (for a template copy: after the whole copy is built).</summary>
     protected internal virtual void OnCreated() { }
 

@@ -7,6 +7,7 @@ public sealed partial class Engine
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private bool _needsCompaction;
+    private readonly VisibilityPass _visibility = new();
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> seconds: physics steps due (each: physics-step calls,
@@ -38,7 +39,7 @@ public sealed partial class Engine
             Timers.RunDue();
             RunAnimators(deltaTime);
             RunList(_lateUpdaters, static c => c.LateUpdate());
-            ComputeVisibility();
+            _visibility.Run(this);
             Input.EndFrame();
         }
         finally
@@ -101,7 +102,7 @@ public sealed partial class Engine
         _lateUpdaters.RemoveAll(static c => !c.IsAlive);
         _fixedUpdaters.RemoveAll(static c => !c.IsAlive);
         _objects.RemoveAll(static o => !o.IsAlive);
-        CompactRegistries();
+        CompactLists();
     }
 
     private void Register(Component c)
@@ -111,13 +112,13 @@ public sealed partial class Engine
         if ((m & ComponentMoments.Update) != 0) _updaters.Add(c);
         if ((m & ComponentMoments.LateUpdate) != 0) _lateUpdaters.Add(c);
         if ((m & ComponentMoments.FixedUpdate) != 0) _fixedUpdaters.Add(c);
-        RegisterPlatform(c);
+        c.JoinEngine();
     }
 
     private void Unregister(Component c)
     {
         _needsCompaction = true;
-        UnregisterPlatform(c);
+        c.LeaveEngine();
     }
 
     /// <summary>Delivers a trigger or contact event to every live component of <paramref name="target"/> that listens.</summary>
@@ -130,7 +131,7 @@ public sealed partial class Engine
     internal void SendContactBegin(SceneObject target, Collision collision) =>
         Send(target, ComponentMoments.ContactBegin, c => c.OnContactBegin(collision));
 
-    private void Send(SceneObject target, ComponentMoments moment, Action<Component> call)
+    internal void Send(SceneObject target, ComponentMoments moment, Action<Component> call)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
         var comps = target.Components;

@@ -23,7 +23,7 @@ public sealed partial class Engine
         if (input.PointerPressed)
         {
             _pointer.Pressed = hit;
-            var stick = hit?.GetComponent<Joystick>();
+            var stick = hit?.GetComponent<IPointerDrag>();
             if (stick != null && stick.IsActiveAndEnabled)
             {
                 _pointer.Dragging = stick;
@@ -45,8 +45,9 @@ public sealed partial class Engine
         }
 
         var axes = input.KeyboardAxes;
-        for (int i = 0; i < _joysticks.Count; i++)
-            if (_joysticks[i].IsActiveAndEnabled) _joysticks[i].FeedKeyboard(axes);
+        var steered = ListOf<IPointerDrag>();
+        for (int i = 0; i < steered.Count; i++)
+            if (steered[i].IsActiveAndEnabled) steered[i].FeedKeyboard(axes);
     }
 
     /// <summary>The UI element or scene collider under a screen point, UI first.</summary>
@@ -54,7 +55,7 @@ public sealed partial class Engine
     {
         Canvas? best = null;
         SceneObject? bestHit = null;
-        foreach (var canvas in _canvases)
+        foreach (var canvas in ListOf<Canvas>())
         {
             if (!canvas.IsActiveAndEnabled || (best != null && canvas.SortOrder < best.SortOrder)) continue;
             var h = PickIn(canvas.Owner, screen);
@@ -88,7 +89,7 @@ public sealed partial class Engine
             var c = rect.Center + new Vector2(box.Center.X, box.Center.Y) * scale;
             if (new ScreenRect(c.X - w / 2, c.Y - hgt / 2, w, hgt).Contains(screen)) return obj;
         }
-        var stick = obj.GetComponent<Joystick>();
+        var stick = obj.GetComponent<IPointerDrag>();
         var ui = obj.GetComponent<UIRect>();
         if ((stick != null && stick.IsActiveAndEnabled) || (ui != null && ui.RaycastTarget))
             if (rect.Contains(screen)) return obj;

@@ -278,7 +278,7 @@ public sealed partial class Engine
         ObjectCount = 0;
         Timers.Clear();
         Physics.Clear();
-        ClearRegistries();
+        ClearLists();
         CurrentScene = name;
         SceneLoadedAtFrame = FrameCount;
         Batch(() => _scenes[name](this));

@@ -5,7 +5,7 @@ internal sealed class PointerState
 {
     public SceneObject? Hover;
     public SceneObject? Pressed;
-    public Joystick? Dragging;
+    public IPointerDrag? Dragging;
 
     public void Reset()
     {

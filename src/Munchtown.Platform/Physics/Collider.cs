@@ -7,6 +7,10 @@ namespace Munchtown.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
+    internal override void JoinEngine() => Engine.Physics.OnComponentAdded(this);
+
+    internal override void LeaveEngine() => Engine.Physics.OnComponentRemoved(this);
+
     private bool _isTrigger;
 
     public bool IsTrigger

@@ -5,6 +5,10 @@ namespace Munchtown.Platform;
 /// <summary>Ties this object's rigid body to <see cref="ConnectedBody"/> (or to the world when null) at <see cref="Anchor"/> (local to this object).</summary>
 public abstract class Joint : Component
 {
+    internal override void JoinEngine() => Engine.Physics.OnComponentAdded(this);
+
+    internal override void LeaveEngine() => Engine.Physics.OnComponentRemoved(this);
+
     private RigidBody? _connectedBody;
     private Vector3 _anchor;
 

@@ -6,21 +6,27 @@ public sealed class LayerTable
     private readonly string[] _names = new string[32];
     private readonly uint[] _collides = new uint[32];
 
+    /// <summary>Where an object lives unless it is put elsewhere.</summary>
+    public const int Default = 0;
+
+    /// <summary>Rays given no mask skip this layer: a burger's own parts sit here so its probes look past them.</summary>
+    public const int IgnoreRaycast = 2;
+
+    /// <summary>The main camera's own layer (the tap area sits on it), left out of the rays that look for what hides the player.</summary>
+    public const int MainCamera = 8;
+
     public LayerTable()
     {
         for (int i = 0; i < 32; i++) _collides[i] = uint.MaxValue;
-        _names[0] = "Default";
-        _names[1] = "TransparentFX";
-        _names[2] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
-        _names[8] = "MainCamera";
+        _names[Default] = "Default";
+        _names[IgnoreRaycast] = "Ignore Raycast";
+        _names[MainCamera] = "MainCamera";
     }
 
     public const int AllLayers = -1;
 
     /// <summary>Every layer except "Ignore Raycast": what rays hit when no mask is given.</summary>
-    public int DefaultRaycastLayers => ~(1 << 2);
+    public int DefaultRaycastLayers => ~(1 << IgnoreRaycast);
 
     public int NameToLayer(string name) => Array.IndexOf(_names, name);
 

@@ -8,6 +8,10 @@ namespace Munchtown.Platform;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    internal override void JoinEngine() => Engine.Physics.OnComponentAdded(this);
+
+    internal override void LeaveEngine() => Engine.Physics.OnComponentRemoved(this);
+
     private bool _isKinematic;
     private float _mass = 1f;
     private bool _useGravity = true;

@@ -9,6 +9,11 @@ namespace Munchtown.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that makes a camera the engine's <see cref="Engine.MainCamera"/>.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    internal override void JoinEngine() => Engine.ListOf<Camera>().Add(this);
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.3f;

@@ -3,6 +3,8 @@ namespace Munchtown.Platform;
 /// <summary>A directional light along its object's forward axis; the active lights light the scene.</summary>
 public sealed class Light : Component
 {
+    internal override void JoinEngine() => Engine.ListOf<Light>().Add(this);
+
     public Rgba Color { get; set; } = Rgba.White;
     public float Intensity { get; set; } = 1f;
 

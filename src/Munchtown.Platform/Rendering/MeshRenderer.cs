@@ -5,6 +5,8 @@ namespace Munchtown.Platform;
 /// <summary>Draws a mesh with a list of materials, one per sub-mesh.</summary>
 public class MeshRenderer : Component
 {
+    internal override void JoinEngine() => Engine.ListOf<MeshRenderer>().Add(this);
+
     private Material[] _materials = Array.Empty<Material>();
     private int _boundsVersion = -1;
     private Mesh? _boundsMesh;

@@ -3,6 +3,8 @@ namespace Munchtown.Platform;
 /// <summary>An outline drawn around every renderer of this object and its children.</summary>
 public sealed class Outline : Component
 {
+    internal override void JoinEngine() => Engine.ListOf<Outline>().Add(this);
+
     public Rgba OutlineColor { get; set; } = Rgba.White;
     public float OutlineWidth { get; set; } = 2f;
     public OutlineMode OutlineMode { get; set; } = OutlineMode.OutlineAll;

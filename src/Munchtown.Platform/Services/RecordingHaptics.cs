@@ -1,6 +1,6 @@
 namespace Munchtown.Platform;
 
-/// <summary>Records impact requests; desktops have no impact hardware, so this is also the desktop's service.</summary>
+/// <summary>Records every impact request, for tests and headless runs that check what was asked for.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
     public List<HapticImpact> Requests { get; } = new();

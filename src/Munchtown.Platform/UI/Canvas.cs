@@ -7,6 +7,8 @@ namespace Munchtown.Platform;
 /// </summary>
 public sealed class Canvas : Component
 {
+    internal override void JoinEngine() => Engine.ListOf<Canvas>().Add(this);
+
     public float ReferenceWidth { get; set; } = 1280f;
     public float ReferenceHeight { get; set; } = 720f;
 

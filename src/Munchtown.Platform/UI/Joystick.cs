@@ -8,8 +8,15 @@ namespace Munchtown.Platform;
 /// The axes report the handle offset in [−1, 1] after the dead zone and snapping. Keyboard axes from
 /// the host feed the same values while the pointer is not dragging.
 /// </summary>
-public sealed class Joystick : Component
+public sealed class Joystick : Component, IPointerDrag
 {
+    internal override void JoinEngine() => Engine.ListOf<IPointerDrag>().Add(this);
+
+    void IPointerDrag.BeginDrag(Vector2 screen, ScreenInfo s) => BeginDrag(screen, s);
+    void IPointerDrag.Drag(Vector2 screen, ScreenInfo s) => Drag(screen, s);
+    void IPointerDrag.EndDrag() => EndDrag();
+    void IPointerDrag.FeedKeyboard(Vector2 axes) => FeedKeyboard(axes);
+
     public float HandleRange { get; set; } = 110f;
 
     /// <summary>Offsets shorter than this fraction of the range read as no input.</summary>

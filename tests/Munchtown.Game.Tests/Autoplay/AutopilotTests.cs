@@ -11,7 +11,7 @@ public class AutopilotTests
     private static SceneObject Snack(Engine engine, Vector3 at, float size, bool inHouse)
     {
         var o = engine.CreateObject("snack");
-        o.Tag = "food";
+        o.Tag = Tags.Food;
         o.Transform.Position = at;
         o.Add(new BoxCollider { Size = new Vector3(1f, 1f, 1f), Center = new Vector3(0f, 0.5f, 0f) });
         o.Add(new Food { Size = size, Center = 0.25f, InStartBuilding = inHouse });

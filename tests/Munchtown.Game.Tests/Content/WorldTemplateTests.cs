@@ -19,7 +19,7 @@ public sealed class WorldTemplateTests
         var engine = new Engine(new EngineOptions { Seed = 7 });
         engine.Physics.QueriesHitTriggers = false;
         SceneObject world = null!;
-        engine.RegisterScene("T", e => world = e.Instantiate(Worlds.All[index]));
+        engine.RegisterScene("T", e => world = e.Instantiate(WorldTemplates.All[index]));
         engine.LoadScene("T");
         return (engine, world);
     }
@@ -27,7 +27,7 @@ public sealed class WorldTemplateTests
     [Fact]
     public void There_are_five_worlds()
     {
-        Assert.Equal(5, Worlds.All.Length);
+        Assert.Equal(5, WorldTemplates.All.Length);
     }
 
     [Theory]
@@ -46,11 +46,11 @@ public sealed class WorldTemplateTests
         Assert.NotNull(world.GetComponent<WorldBounds>());
 
         var all = world.GetComponentsInChildren<Transform>().Count;
-        Assert.Contains(engine.Objects, o => o.Tag == "floor" && o.GetComponent<BoxCollider>() is { IsTrigger: false });
-        Assert.Equal(4, engine.Objects.Count(o => o.Tag == "border" && o.GetComponent<BoxCollider>() != null));
+        Assert.Contains(engine.Objects, o => o.Tag == Tags.Floor && o.GetComponent<BoxCollider>() is { IsTrigger: false });
+        Assert.Equal(4, engine.Objects.Count(o => o.Tag == Tags.Border && o.GetComponent<BoxCollider>() != null));
 
         // The roof sits two levels below the building, whose box encloses the hall and starts as a trigger.
-        var roof = Assert.Single(engine.Objects, o => o.Tag == "roof");
+        var roof = Assert.Single(engine.Objects, o => o.Tag == Tags.Roof);
         Assert.NotNull(roof.GetComponent<MeshRenderer>());
         Assert.NotNull(roof.GetComponent<BoxCollider>());
         var building = roof.Parent!.Parent!;
@@ -82,7 +82,7 @@ public sealed class WorldTemplateTests
         Assert.NotEmpty(foods);
         foreach (var f in foods)
         {
-            Assert.Equal("food", f.Owner.Tag);
+            Assert.Equal(Tags.Food, f.Owner.Tag);
             Assert.True(f.Size > 0, $"{f.Owner.Name} has no size");
             var c = f.Owner.GetComponent<BoxCollider>();
             Assert.NotNull(c);
@@ -137,7 +137,7 @@ public sealed class WorldTemplateTests
         {
             var o = new Vector3(rnd.Next(-3000, 3001), 1000, rnd.Next(-3000, 3001));
             if (!engine.Physics.Raycast(o, -Vector3.UnitY, out var hit)) continue;
-            if (hit.Tag is not ("floor" or "border")) continue;
+            if (hit.Tag is not (Tags.Floor or Tags.Border)) continue;
             ground++;
             bool blocked = false;
             for (int k = 0; k < 8 && !blocked; k++)
@@ -160,7 +160,7 @@ public sealed class WorldTemplateTests
         {
             // A size-4 burger probes from 28 above its feet: the roof and the hall's trigger must not catch it.
             Assert.True(engine.Physics.Raycast(s + new Vector3(0, 28, 0), -Vector3.UnitY, out var hit));
-            Assert.Equal("floor", hit.Tag);
+            Assert.Equal(Tags.Floor, hit.Tag);
         }
     }
 

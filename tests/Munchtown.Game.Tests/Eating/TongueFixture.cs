@@ -23,9 +23,7 @@ internal static class TongueFixture
     {
         b.Size = size;
         b.Transform.LocalScale = new Vector3(size);
-        var food = b.GetComponent<Food>()!;
-        food.Size = size / (b.IsPlayer ? 3.6f : 3.8f);
-        food.Center = size;
+        b.PublishEdibleSize();
         return b;
     }
 
@@ -34,7 +32,7 @@ internal static class TongueFixture
         bool trigger = false, string name = "food")
     {
         var o = engine.CreateObject(name);
-        o.Tag = "food";
+        o.Tag = Tags.Food;
         o.Transform.Position = position;
         o.Add(new Food { Size = size, Center = 0.5f, InStartBuilding = inHouse });
         o.Add(new BoxCollider { Size = new Vector3(box), IsTrigger = trigger });

@@ -67,8 +67,8 @@ internal sealed class TestGame
         hud.SetActive(false);
 
         var camera = engine.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Layer = engine.Physics.Layers.NameToLayer("MainCamera");
+        camera.Tag = Tags.MainCamera;
+        camera.Layer = LayerTable.MainCamera;
         camera.AddComponent<Camera>();
         engine.CreateObject("RoofRayStart", camera);
         var tap = camera.AddComponent<BoxCollider>();
@@ -110,7 +110,7 @@ internal sealed class TestGame
         if (ground)
         {
             var floor = engine.CreateObject("ground", root);
-            floor.Tag = "floor";
+            floor.Tag = Tags.Floor;
             floor.Transform.LocalPosition = new Vector3(0, -5, 0);
             floor.AddComponent<BoxCollider>().Size = new Vector3(8000, 10, 8000);
         }

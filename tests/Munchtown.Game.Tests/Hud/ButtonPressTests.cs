@@ -47,6 +47,11 @@ public class ButtonPressTests
         Assert.False(impact.Touched);
         Assert.Equal(new[] { HapticImpact.Light }, haptics.Requests);
         Assert.True(host.Engine.Objects.Count(o => o.Name == "click") <= 1);
+
+        // The button's logic takes the tap once; the flag stays down until the next release.
+        Assert.True(impact.TakeTap());
+        Assert.False(impact.TakeTap());
+        Assert.False(impact.TapCompleted);
     }
 
     [Fact]

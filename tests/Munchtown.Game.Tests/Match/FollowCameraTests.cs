@@ -78,7 +78,7 @@ public class FollowCameraTests
         building.Transform.LocalScale = new Vector3(5f);
         var roofs = e.CreateObject("roofs", building);
         var roof = e.CreateObject("roof", roofs);
-        roof.Tag = "roof";
+        roof.Tag = Tags.Roof;
         roof.Transform.Position = new Vector3(0, 8, 5);
         roof.Add(new BoxCollider { Size = new Vector3(10, 0.2f, 10) });
         if (roofMesh) AddMesh(roof);

@@ -62,4 +62,37 @@ public class StartUpTests
         engine.Frame(1f / 60f);
         Assert.Equal(7, store.GetInt("level"));
     }
+
+    [Fact]
+    public void A_progress_file_in_the_format_written_so_far_loads_every_value_and_boot_leaves_it_alone()
+    {
+        // Written as a player's settings.json looks today: one indented object of the thirty keys, in first-run order.
+        var values = new List<(string Key, int Value)>
+        {
+            ("INIT", 1), ("level", 6), ("money", 1234), ("sound", 0), ("vibro", 1), ("best_score", 4321), ("hat", 7), ("hats_unlocked", 3),
+        };
+        for (int k = 1; k <= 22; k++) values.Add(($"hat_{k}", k % 3 == 0 ? 1 : 0));
+        string text = "{\n" + string.Join(",\n", values.Select(v => $"  \"{v.Key}\": {v.Value}")) + "\n}";
+        var dir = Path.Combine(Path.GetTempPath(), $"munchtown-progress-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "settings.json");
+            File.WriteAllText(path, text);
+            var store = new FileSettingsStore(path);
+            var engine = new Engine(new EngineOptions { Services = EngineServices.Recording() with { Settings = store } });
+            GameSetup.Register(engine);
+            engine.LoadScene(SceneNames.Boot);
+            engine.Frame(1f / 60f);
+            engine.Frame(1f / 60f);
+
+            Assert.Equal(SceneNames.Main, engine.CurrentScene);
+            foreach (var (key, value) in values) Assert.Equal(value, engine.Settings.GetInt(key));
+            Assert.Equal(text, File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

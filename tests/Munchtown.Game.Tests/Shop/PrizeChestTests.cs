@@ -21,7 +21,7 @@ public class PrizeChestTests
         var stored = new Dictionary<string, int> { ["money"] = money };
         foreach (var h in wonHats ?? Array.Empty<int>()) stored["hat_" + h] = 1;
         stored["hats_unlocked"] = stored.Count - 1;
-        var game = TestGame.Create(configure: m => m.Hats = Hats.All, stored: stored, seed: seed);
+        var game = TestGame.Create(configure: m => m.Hats = HatTemplates.All, stored: stored, seed: seed);
         var canvas = game.Engine.CreateObject("prize_canvas");
         canvas.AddComponent<Canvas>();
         canvas.SetActive(false);
@@ -86,7 +86,7 @@ public class PrizeChestTests
         Assert.Equal(1, Enumerable.Range(1, 22).Sum(k => s.Stored("hat_" + k)));
         Assert.True(s.Chest.Prize.ActiveSelf);
         Assert.Single(s.Chest.Prize.Transform.Children);
-        Assert.Equal(Hats.Names[hat - 1], s.Chest.Prize.Transform.Children[0].Owner.Name);
+        Assert.Equal(HatTemplates.Names[hat - 1], s.Chest.Prize.Transform.Children[0].Owner.Name);
         Assert.True(s.Chest.NameText!.Owner.ActiveSelf);
         Assert.Equal(PrizeChest.PrizeNames[hat - 1], s.Chest.NameText.Text);
     }

@@ -35,7 +35,7 @@ public class SkinShopTests
     {
         var stored = new Dictionary<string, int> { ["hat"] = worn, ["hats_unlocked"] = won.Length };
         foreach (var h in won) stored["hat_" + h] = 1;
-        var game = TestGame.Create(configure: m => m.Hats = Hats.All, stored: stored);
+        var game = TestGame.Create(configure: m => m.Hats = HatTemplates.All, stored: stored);
         var canvas = game.Engine.CreateObject("shop_canvas");
         canvas.AddComponent<Canvas>();
         ShopScreen.Build(game.Engine, canvas);
@@ -65,7 +65,7 @@ public class SkinShopTests
         // The plain burger wears nothing; each hat slot wears its own hat on its anchor.
         Assert.Equal(0, s.Strip.Burgers[0]!.GetChild(0).ChildCount);
         var hat = s.Strip.Burgers[2]!.GetChild(0).GetChild(0);
-        Assert.Equal(Hats.Names[6], hat.Name);
+        Assert.Equal(HatTemplates.Names[6], hat.Name);
         Assert.NotNull(hat.GetComponent<Outline>());
     }
 
@@ -135,7 +135,7 @@ public class SkinShopTests
         s.Game.Host.Step();
         s.Tap(select);
         Assert.Equal(3, s.Game.Engine.Settings.GetInt("hat"));
-        Assert.Equal(Hats.Names[2], WornHat(s.Game)?.Name);
+        Assert.Equal(HatTemplates.Names[2], WornHat(s.Game)?.Name);
         s.Game.Host.Step();
         Assert.Equal(0f, s.Arrow.Transform.LocalPosition.X, 1);
 

@@ -21,7 +21,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void MovingDynamicBodyHitsRestingKinematicOne_BothGetOneContactBegin()
+    public void A_moving_dynamic_body_hitting_a_resting_kinematic_one_gives_both_one_contact_begin()
     {
         var (f, mover, resting) = MovingIntoResting();
         f.Steps(40);
@@ -34,7 +34,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void ContactHandlerCanKnockTheRestingBodyLoose()
+    public void Contact_handler_can_knock_the_resting_body_loose()
     {
         var (f, mover, resting) = MovingIntoResting();
         mover.AddComponent<KnockLoose>();
@@ -58,7 +58,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void RemovalMidContact_RaisesNoEventOnTheRemovedObject()
+    public void Removal_mid_contact_raises_no_event_on_the_removed_object()
     {
         var (f, mover, resting) = MovingIntoResting();
         Assert.True(f.Host.RunUntil(() => f.Log.Count > 0, 100));
@@ -73,7 +73,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void RemovingAContactHandlersOwnObjectDuringTheEvent_IsSafe()
+    public void Removing_a_contact_handlers_own_object_during_the_event_is_safe()
     {
         var (f, mover, resting) = MovingIntoResting();
         resting.AddComponent<RemoveSelfOnContact>();
@@ -90,7 +90,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void WalkerSnappedToTheGroundByCodeEveryStep_BeginsContactOnlyOnce()
+    public void Walker_snapped_to_the_ground_by_code_every_step_begins_contact_only_once()
     {
         // The burger walks by velocity and code keeps its height on the ground each step, which makes Jitter2
         // drop and rebuild the contact every time; that is still one touch.
@@ -111,7 +111,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void DynamicBodyOnStaticFloor_TouchesOnceAndComesToRest()
+    public void Dynamic_body_on_static_floor_touches_once_and_comes_to_rest()
     {
         var f = new PhysicsFixture();
         f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
@@ -124,7 +124,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void LayersThatDoNotCollide_PassThroughEachOtherWithoutContact()
+    public void Layers_that_do_not_collide_pass_through_each_other_without_contact()
     {
         var f = new PhysicsFixture();
         f.Physics.Layers.Define(9, "Ghost");

@@ -33,7 +33,7 @@ public class JointTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void JellyKnockedDown_SwingsBackPastItsRestAndSettles(bool resetAnchorEveryFrame)
+    public void Jelly_knocked_down_swings_back_past_its_rest_and_settles(bool resetAnchorEveryFrame)
     {
         var (f, _, jelly) = Jelly(resetAnchorEveryFrame);
         f.Steps(5);
@@ -54,7 +54,7 @@ public class JointTests
     }
 
     [Fact]
-    public void JellyFollowsItsWalkingBurger()
+    public void Jelly_follows_its_walking_burger()
     {
         var (f, burger, jelly) = Jelly(false);
         f.Steps(5);
@@ -68,7 +68,7 @@ public class JointTests
     }
 
     [Fact]
-    public void FixedJoint_HoldsTwoFallingBodiesTogether()
+    public void Fixed_joint_holds_two_falling_bodies_together()
     {
         var f = new PhysicsFixture();
         var a = f.Box("a", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
@@ -82,7 +82,7 @@ public class JointTests
     }
 
     [Fact]
-    public void RemovingTheConnectedBody_LetsTheJointGo()
+    public void Removing_the_connected_body_lets_the_joint_go()
     {
         var (f, _, jelly) = Jelly(true);
         f.Steps(5);

@@ -13,7 +13,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Ray_HitsTheNearestCollider_WithPointNormalAndDistance()
+    public void Ray_hits_the_nearest_collider_with_point_normal_and_distance()
     {
         var f = Row();
         Assert.True(f.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 3), out var hit));
@@ -28,7 +28,7 @@ public class RaycastTests
     [InlineData(4.4f, null)]
     [InlineData(4.6f, "near")]
     [InlineData(float.PositiveInfinity, "near")]
-    public void Ray_RespectsItsLength(float length, string? expected)
+    public void Ray_respects_its_length(float length, string? expected)
     {
         var f = Row();
         bool found = f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, length);
@@ -36,7 +36,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void MaskWithoutALayer_SeesPastIt_AndDefaultMaskSkipsIgnoreRaycast()
+    public void Mask_without_a_layer_sees_past_it_and_default_mask_skips_ignore_raycast()
     {
         var f = Row();
         var layers = f.Physics.Layers;
@@ -54,7 +54,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void HitOnChildColliderOfABody_ReportsTheBodysObject()
+    public void Hit_on_child_collider_of_a_body_reports_the_bodys_object()
     {
         var f = new PhysicsFixture();
         var root = f.Engine.CreateObject("building");
@@ -78,7 +78,7 @@ public class RaycastTests
     [InlineData(false, null, "wall")]
     [InlineData(false, true, "zone")]
     [InlineData(true, false, "wall")]
-    public void Triggers_FollowTheGlobalSetting_UnlessTheCallSays(bool global, bool? perCall, string expected)
+    public void Triggers_follow_the_global_setting_unless_the_call_says(bool global, bool? perCall, string expected)
     {
         var f = new PhysicsFixture();
         f.Box("zone", new Vector3(0, 0, 3), trigger: true);
@@ -90,7 +90,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void RayStartingInsideABox_SeesPastIt()
+    public void Ray_starting_inside_a_box_sees_past_it()
     {
         var f = Row();
         Assert.True(f.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var hit));
@@ -98,7 +98,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Ray_FollowsMovedRemovedAndDisabledColliders()
+    public void Ray_follows_moved_removed_and_disabled_colliders()
     {
         var f = Row();
         var near = f.Engine.Find("near")!;
@@ -116,7 +116,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void StaticColliderMovedByCode_IsSeenAfterTheNextStep()
+    public void Static_collider_moved_by_code_is_seen_after_the_next_step()
     {
         var f = new PhysicsFixture();
         var tap = f.Box("tap", new Vector3(0, 0, 5));
@@ -130,7 +130,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ColliderFollowsWorldScaleAndRotation()
+    public void Collider_follows_world_scale_and_rotation()
     {
         var f = new PhysicsFixture();
         var parent = f.Engine.CreateObject("parent");
@@ -149,7 +149,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void DegenerateRays_FindNothing()
+    public void Degenerate_rays_find_nothing()
     {
         var f = Row();
         Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));

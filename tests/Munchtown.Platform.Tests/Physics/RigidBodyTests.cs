@@ -5,7 +5,7 @@ namespace Munchtown.Platform.Tests.Physics;
 public class RigidBodyTests
 {
     [Fact]
-    public void BodySwitchedFromKinematicToDynamic_Falls()
+    public void Body_switched_from_kinematic_to_dynamic_falls()
     {
         var f = new PhysicsFixture();
         var box = f.Box("food", new Vector3(0, 10, 0), body: BodyKind.Kinematic);
@@ -20,7 +20,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void SwitchingToKinematic_KeepsNoVelocity_AndHoldsThePose()
+    public void Switching_to_kinematic_keeps_no_velocity_and_holds_the_pose()
     {
         var f = new PhysicsFixture();
         var box = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
@@ -40,7 +40,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void KinematicBodyMovedByCode_EndsExactlyThere_AndPushesDynamicBodies()
+    public void Kinematic_body_moved_by_code_ends_exactly_there_and_pushes_dynamic_bodies()
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
@@ -59,7 +59,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void DynamicBody_TeleportsWhenCodeSetsItsTransform_AndTakesVelocitySetByCode()
+    public void Dynamic_body_teleports_when_code_sets_its_transform_and_takes_velocity_set_by_code()
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
@@ -78,7 +78,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void AddForce_AcceleratesByForceOverMass()
+    public void Add_force_accelerates_by_force_over_mass()
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;
@@ -94,7 +94,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void BodyAddedAtRunTime_TakesOverTheStaticColliderBelowIt()
+    public void Body_added_at_run_time_takes_over_the_static_collider_below_it()
     {
         var f = new PhysicsFixture();
         var building = f.Box("building", new Vector3(0, 0, 10), trigger: true);
@@ -123,7 +123,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void RemovingTheBody_LeavesItsCollidersStatic()
+    public void Removing_the_body_leaves_its_colliders_static()
     {
         var f = new PhysicsFixture();
         var box = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
@@ -142,7 +142,7 @@ public class RigidBodyTests
     [InlineData("velocity")]
     [InlineData("force")]
     [InlineData("moved")]
-    public void BodyLeftAloneForLong_StillAnswersTheFirstChangeCodeMakes(string change)
+    public void Body_left_alone_for_long_still_answers_the_first_change_code_makes(string change)
     {
         // Bodies that nothing touched are passed over each step; the first change after a long rest must still count.
         var f = new PhysicsFixture();
@@ -167,7 +167,7 @@ public class RigidBodyTests
     [Theory]
     [InlineData(0.05f)]
     [InlineData(0.4f)]
-    public void DynamicBodySlidByCodeEveryStep_MeetsAZoneAndARayWhereItIsNow(float stride)
+    public void Dynamic_body_slid_by_code_every_step_meets_a_zone_and_a_ray_where_it_is_now(float stride)
     {
         // Small moves stay inside the broad phase's padded box and skip its update; they must still be found at once.
         var f = new PhysicsFixture();
@@ -189,7 +189,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void GrowingScale_GrowsTheBodysBox()
+    public void Growing_scale_grows_the_bodys_box()
     {
         var f = new PhysicsFixture();
         var burger = f.Box("burger", Vector3.Zero, body: BodyKind.Kinematic);
@@ -203,7 +203,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void InactiveBody_TakesNoPart_AndComesBackWhereItWasPut()
+    public void Inactive_body_takes_no_part_and_comes_back_where_it_was_put()
     {
         var f = new PhysicsFixture();
         var box = f.Box("crate", new Vector3(0, 10, 0), body: BodyKind.Dynamic);
@@ -220,7 +220,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void TriggerZoneOnABody_AddsNothingToHowItTurns()
+    public void Trigger_zone_on_a_body_adds_nothing_to_how_it_turns()
     {
         var f = new PhysicsFixture();
         var plain = f.Box("plain", Vector3.Zero, body: BodyKind.Dynamic);
@@ -244,7 +244,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void FrozenRotation_KeepsTheBodyUpright()
+    public void Frozen_rotation_keeps_the_body_upright()
     {
         var f = new PhysicsFixture();
         f.Physics.Gravity = Vector3.Zero;

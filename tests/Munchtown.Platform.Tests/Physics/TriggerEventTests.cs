@@ -10,7 +10,7 @@ public class TriggerEventTests
     [InlineData(false, true, false)]  // kinematic trigger, kinematic (resting) boxes
     [InlineData(true, false, false)]  // trigger on a child of the moving kinematic body
     [InlineData(false, false, true)]  // kinematic box passing static trigger zones
-    public void KinematicTriggerPassingRestingBoxes_GetsOneEnterAndOneExitPerBox(bool triggerOnChild, bool kinematicBoxes, bool boxesAreZones)
+    public void Kinematic_trigger_passing_resting_boxes_gets_one_enter_and_one_exit_per_box(bool triggerOnChild, bool kinematicBoxes, bool boxesAreZones)
     {
         var f = new PhysicsFixture();
         for (int i = 0; i < 3; i++)
@@ -53,7 +53,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void TriggerOnChildOfBody_ReachesColliderObjectAndBodyObject()
+    public void Trigger_on_child_of_body_reaches_collider_object_and_body_object()
     {
         var f = new PhysicsFixture();
         var burger = f.Engine.CreateObject("burger");
@@ -71,7 +71,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void ObjectCreatedInsideALongRestingZone_IsSeen_WhereItsTemplatePlacesIt()
+    public void Object_created_inside_a_long_resting_zone_is_seen_where_its_template_places_it()
     {
         var f = new PhysicsFixture();
         f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
@@ -97,7 +97,7 @@ public class TriggerEventTests
     [InlineData("remove")]
     [InlineData("deactivate")]
     [InlineData("disable")]
-    public void SideThatGoesAwayMidOverlap_HearsNothing_AndTheOtherSideGetsOneExit(string how)
+    public void Side_that_goes_away_mid_overlap_hears_nothing_and_the_other_side_gets_one_exit(string how)
     {
         var f = new PhysicsFixture();
         f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
@@ -121,7 +121,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void ReactivatedObjectInsideZone_EntersAgain()
+    public void Reactivated_object_inside_zone_enters_again()
     {
         var f = new PhysicsFixture();
         f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
@@ -136,7 +136,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void ObjectRemovedByItsOwnEnterHandler_GetsNoFurtherEvents_AndTheZoneSeesItLeave()
+    public void Object_removed_by_its_own_enter_handler_gets_no_further_events_and_the_zone_sees_it_leave()
     {
         var f = new PhysicsFixture();
         f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
@@ -156,7 +156,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void TurnedZone_UsesItsTrueShape_NotItsBoundingBox()
+    public void Turned_zone_uses_its_true_shape_not_its_bounding_box()
     {
         var f = new PhysicsFixture();
         // A 4 × 4 zone turned by 45 degrees: a diamond reaching 2.83 along x and z, but only 1.41 along the diagonal.
@@ -181,7 +181,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void DynamicBodyFallingThroughAStaticZone_EntersAndLeavesOnce_AndIsNotHeldUp()
+    public void Dynamic_body_falling_through_a_static_zone_enters_and_leaves_once_and_is_not_held_up()
     {
         var f = new PhysicsFixture();
         f.Box("room", new Vector3(0, 5, 0), size: new Vector3(4, 2, 4), trigger: true);
@@ -197,7 +197,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void KinematicZoneMovedFarInOneStep_JumpsThere_WithoutMeetingWhatLiesBetween()
+    public void Kinematic_zone_moved_far_in_one_step_jumps_there_without_meeting_what_lies_between()
     {
         var f = new PhysicsFixture();
         var zone = f.Box("zone", Vector3.Zero, body: BodyKind.Kinematic, trigger: true);
@@ -213,7 +213,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void SameSceneTwice_GivesTheSameEventsInTheSameOrder()
+    public void Same_scene_twice_gives_the_same_events_in_the_same_order()
     {
         List<string> Run()
         {
@@ -234,7 +234,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void SceneLoad_LeavesNothingOfTheOldWorld()
+    public void Scene_load_leaves_nothing_of_the_old_world()
     {
         var f = new PhysicsFixture();
         f.Engine.RegisterScene("Main", e =>
@@ -257,7 +257,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void LayersThatDoNotCollide_RaiseNoTriggerEvents()
+    public void Layers_that_do_not_collide_raise_no_trigger_events()
     {
         var f = new PhysicsFixture();
         f.Physics.Layers.Define(9, "Ghost");
@@ -273,7 +273,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void LayerChangedWhileInside_EndsAndRestartsTheOverlap()
+    public void Layer_changed_while_inside_ends_and_restarts_the_overlap()
     {
         var f = new PhysicsFixture();
         f.Physics.Layers.Define(9, "Ghost");
@@ -294,7 +294,7 @@ public class TriggerEventTests
     }
 
     [Fact]
-    public void CollidersInsideACanvas_TakeNoPart()
+    public void Colliders_inside_a_canvas_take_no_part()
     {
         var f = new PhysicsFixture();
         var canvas = f.Engine.CreateObject("canvas");

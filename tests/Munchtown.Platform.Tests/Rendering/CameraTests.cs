@@ -7,7 +7,7 @@ public class CameraTests
     private static Camera MakeCamera(Engine e, Vector3 position, Quaternion rotation, float far = 1000f)
     {
         var o = e.CreateObject("camera");
-        o.Tag = "MainCamera";
+        o.Tag = Camera.MainCameraTag;
         o.Transform.SetPositionAndRotation(position, rotation);
         var cam = o.AddComponent<Camera>();
         cam.FarClip = far;

@@ -37,8 +37,16 @@ public class ServicesTests
         {
             // The target is a directory, so every append fails.
             var a = new JsonLinesAnalytics(dir);
-            a.Initialize();
-            a.Progression(ProgressionStatus.Fail, "level1");
+            var failure = Record.Exception(() =>
+            {
+                a.Initialize();
+                a.Progression(ProgressionStatus.Fail, "level1");
+                a.Progression(ProgressionStatus.Complete, "level1");
+            });
+
+            Assert.Null(failure);
+            Assert.True(Directory.Exists(dir));
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
         }
         finally
         {

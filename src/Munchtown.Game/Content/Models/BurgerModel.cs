@@ -49,8 +49,8 @@ public static class BurgerModel
         var rig = Child(engine, "Rig", body, Vector3.Zero);
 
         var steps = Child(engine, "StepsChecker", rig, new Vector3(0, -0.1f * K, 0));
-        steps.Tag = "steps_checker";
-        steps.Layer = 2;
+        steps.Tag = Tags.StepsChecker;
+        steps.Layer = LayerTable.IgnoreRaycast;
         steps.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f * K, 0.06f * K, 1.0f * K) });
 
         var legL = Child(engine, "LegL", rig, new Vector3(-HipX * K, HipY * K, 0));
@@ -83,7 +83,7 @@ public static class BurgerModel
         var brain = Child(engine, "Brain", root, Vector3.Zero);
 
         foreach (var part in new[] { steps, legL, legR, footL, footR, upper, bob, lower, headPivot, bone, top, hat, jelly, mouth, tongue, body, rig })
-            part.Layer = 2;
+            part.Layer = LayerTable.IgnoreRaycast;
 
         return new BurgerParts(root, body, rig, upper, bob, lower, headPivot, bone, top, hat, jelly, mouth, tongue, brain,
             legL, legR, footL, footR, steps);
@@ -125,7 +125,7 @@ public static class BurgerModel
     private static SceneObject BuildJellyObject(Engine engine)
     {
         var o = engine.CreateObject("Jelly");
-        o.Layer = 2;
+        o.Layer = LayerTable.IgnoreRaycast;
         Draw(o, JellyMesh.Value, shadows: false);
         o.Add(new RigidBody { Mass = 0.1f });
         return o;
@@ -134,7 +134,7 @@ public static class BurgerModel
     private static SceneObject BuildFootprintObject(Engine engine)
     {
         var o = engine.CreateObject("Footprint");
-        o.Layer = 2;
+        o.Layer = LayerTable.IgnoreRaycast;
         Draw(o, FootprintMesh.Value, shadows: false);
         return o;
     }

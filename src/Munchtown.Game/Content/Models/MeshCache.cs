@@ -21,9 +21,4 @@ public static class MeshCache
             return built;
         }
     }
-
-    public static int Count
-    {
-        get { lock (Meshes) return Meshes.Count; }
-    }
 }

@@ -376,13 +376,6 @@ public static class PropModels
         b.Sphere(new Vector3(0.7f, 0.8f, 0.7f), 8, 5, Palette.Leaf.Scaled(0.9f), P(-0.3f, 2.1f, -0.2f));
     });
 
-    public static Mesh Counter() => M("counter", b =>
-    {
-        b.Box(new Vector3(6f, 2.2f, 2.2f), H("#F4EDE1"), P(0, 1.1f, 0));
-        for (int i = 0; i < 6; i++) b.Box(new Vector3(0.9f, 1.6f, 0.05f), i % 2 == 0 ? H("#E84A5F") : Palette.Trim, P(-2.5f + i, 1.0f, 1.12f));
-        b.RoundedBox(new Vector3(6.2f, 0.2f, 2.5f), 0.06f, 2, H("#C0C7CE"), P(0, 2.3f, 0));
-    });
-
     public static Mesh DrinkMachine() => M("drinkmachine", b =>
     {
         b.RoundedBox(new Vector3(2.8f, 4.4f, 1.8f), 0.2f, 2, H("#D62828"), P(0, 2.2f, 0));

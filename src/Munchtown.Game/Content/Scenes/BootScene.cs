@@ -6,12 +6,11 @@ namespace Munchtown.Game.Content.Scenes;
 /// <summary>The boot scene: a splash while <see cref="LoadingScreen"/> prepares the stored progress and loads "Main".</summary>
 public static class BootScene
 {
-    public const string Name = "Boot";
 
     public static void Build(Engine engine)
     {
         var camera = engine.CreateObject("Boot Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         camera.AddComponent<Camera>().Background = new Rgba(0.98f, 0.74f, 0.33f);
 
         var splash = engine.CreateObject("Splash");

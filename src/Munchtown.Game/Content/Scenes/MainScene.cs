@@ -14,13 +14,9 @@ namespace Munchtown.Game.Content.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
 
     /// <summary>Burgers per match: the player and nine bots.</summary>
     public const int RosterLength = 10;
-
-    /// <summary>The physics layer the camera's roof ray ignores; the tap area sits on it.</summary>
-    public const string CameraLayer = "MainCamera";
 
     public static void Build(Engine engine)
     {
@@ -31,8 +27,8 @@ public static class MainScene
         SettingsPanelContent.Build(engine, screens.Menu);
 
         var camera = engine.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Layer = engine.Physics.Layers.NameToLayer(CameraLayer);
+        camera.Tag = Tags.MainCamera;
+        camera.Layer = LayerTable.MainCamera;
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 320f;

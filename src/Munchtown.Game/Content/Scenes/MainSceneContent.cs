@@ -13,8 +13,8 @@ internal sealed class MainSceneContent
 
     private static readonly Lazy<MainSceneContent> Shared = new(() => new MainSceneContent
     {
-        Worlds = Content.Worlds.Worlds.All,
-        Hats = Content.Hats.Hats.All,
+        Worlds = Content.Worlds.WorldTemplates.All,
+        Hats = Content.Hats.HatTemplates.All,
         EnemyColors = Palette.EnemyColors,
         Transparent = Palette.Transparent,
         BuildingMaterials = Palette.Materials,

@@ -64,9 +64,4 @@ internal struct Biquad
         _y2 = _y1; _y1 = y;
         return y;
     }
-
-    public void ProcessInPlace(float[] s)
-    {
-        for (int i = 0; i < s.Length; i++) s[i] = Process(s[i]);
-    }
 }

@@ -122,12 +122,4 @@ internal static class Dsp
         float k = peak / max;
         for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
-
-    /// <summary>Adds <paramref name="src"/> × <paramref name="gain"/> into <paramref name="dst"/> from sample <paramref name="at"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void MixInto(float[] dst, float[] src, int at, float gain = 1f)
-    {
-        int n = Math.Min(src.Length, dst.Length - at);
-        for (int i = 0; i < n; i++) dst[at + i] += src[i] * gain;
-    }
 }

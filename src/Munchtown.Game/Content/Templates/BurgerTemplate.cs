@@ -13,9 +13,6 @@ namespace Munchtown.Game.Content.Templates;
 /// </summary>
 public static class BurgerTemplate
 {
-    /// <summary>The layer that rays with the default mask skip.</summary>
-    public const int IgnoreRaycastLayer = 2;
-
     private static readonly ObjectTemplate Text = new("floating text", BuildFloatingText);
 
     public static ObjectTemplate Create() => new("burger", Build);
@@ -23,8 +20,8 @@ public static class BurgerTemplate
     private static SceneObject Build(Engine engine)
     {
         var root = engine.CreateObject("Burger");
-        root.Tag = "food";
-        root.Layer = IgnoreRaycastLayer;
+        root.Tag = Tags.Food;
+        root.Layer = LayerTable.IgnoreRaycast;
         var parts = BurgerModel.Build(engine, root);
         TongueContent.Attach(engine, root, parts.Tongue, parts.Brain);
 

@@ -12,8 +12,6 @@ namespace Munchtown.Game.Content.Templates;
 /// </summary>
 public static class TongueContent
 {
-    private const int IgnoreRaycastLayer = 2;
-
     /// <summary>The tongue mesh is this long along local z at scale 1, so a length scale of distance × 50 / size spans the distance.</summary>
     public const float TongueUnitLength = 0.02f;
 
@@ -33,7 +31,7 @@ public static class TongueContent
     public static readonly ObjectTemplate Tip = new("tongue tip", engine =>
     {
         var o = engine.CreateObject("TongueTip");
-        o.Layer = IgnoreRaycastLayer;
+        o.Layer = LayerTable.IgnoreRaycast;
         return o;
     });
 
@@ -43,7 +41,7 @@ public static class TongueContent
     /// </summary>
     public static void Attach(Engine engine, SceneObject burgerRoot, SceneObject tongueSlot, SceneObject brainSlot)
     {
-        tongueSlot.Layer = IgnoreRaycastLayer;
+        tongueSlot.Layer = LayerTable.IgnoreRaycast;
         // From the burger's middle to about six units ahead, from a little below the feet (so flat food on the
         // ground counts at any size, and a bot reaching the "border" ground turns back) to above the head.
         float slotHeight = burgerRoot.Transform.InverseTransformPoint(tongueSlot.Transform.Position).Y;
@@ -62,7 +60,7 @@ public static class TongueContent
             TipTemplate = Tip,
         });
 
-        brainSlot.Layer = IgnoreRaycastLayer;
+        brainSlot.Layer = LayerTable.IgnoreRaycast;
         float brainHeight = burgerRoot.Transform.InverseTransformPoint(brainSlot.Transform.Position).Y;
         brainSlot.Add(new BoxCollider
         {
@@ -77,11 +75,11 @@ public static class TongueContent
     public static ObjectTemplate MouthTemplate(Vector3 localPosition, Quaternion localRotation) => new("mouth", engine =>
     {
         var mouth = engine.CreateObject("MouthObject");
-        mouth.Layer = IgnoreRaycastLayer;
+        mouth.Layer = LayerTable.IgnoreRaycast;
         mouth.Transform.LocalPosition = localPosition;
         mouth.Transform.LocalRotation = localRotation;
         var tongue = engine.CreateObject("TongueMesh", mouth);
-        tongue.Layer = IgnoreRaycastLayer;
+        tongue.Layer = LayerTable.IgnoreRaycast;
         // Nothing shows until the first outward step has placed and stretched it.
         tongue.Transform.LocalScale = Vector3.Zero;
         tongue.Add(new MeshRenderer { Mesh = TongueMesh.Value, Material = TongueMaterial.Value, ShadowCasting = ShadowCasting.Off });

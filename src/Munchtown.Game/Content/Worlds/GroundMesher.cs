@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchtown.Game.Content.Models;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Worlds;
@@ -48,23 +47,6 @@ public sealed class GroundMesher
     {
         var b = At(center.X, center.Z, 24);
         b.Box(size, color, Matrix4x4.CreateTranslation(center));
-    }
-
-    /// <summary>One object per tile mesh under <paramref name="parent"/>; the count of objects made.</summary>
-    public int Emit(Engine engine, SceneObject parent, string prefix)
-    {
-        int n = 0;
-        foreach (var (key, list) in _tiles)
-        {
-            for (int k = 0; k < list.Count; k++)
-            {
-                if (list[k].VertexCount == 0) continue;
-                var o = engine.CreateObject($"{prefix}_{key.Item1}_{key.Item2}_{k}", parent);
-                ModelKit.Draw(o, list[k].Build($"{prefix}_{key.Item1}_{key.Item2}_{k}", isStatic: true), shadows: false);
-                n++;
-            }
-        }
-        return n;
     }
 
     /// <summary>Builds the tile meshes without placing them (for a world built once and copied many times).</summary>

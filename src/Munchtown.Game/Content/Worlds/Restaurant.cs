@@ -223,7 +223,7 @@ public static class Restaurant
     public static SceneObject Build(Engine engine, SceneObject parent, Material paint)
     {
         var building = engine.CreateObject("Restaurant", parent);
-        building.Tag = "food";
+        building.Tag = Tags.Food;
         building.Transform.LocalScale = Scale;
         building.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 3, 0), Size = new Vector3(2 * HalfWidth / Scale.X, 6, 2 * HalfDepth / Scale.Z) });
         building.Add(new Food { Size = WorldKit.BuildingSize(2 * HalfWidth, Height, 2 * HalfDepth), Center = Height / 4f });
@@ -251,8 +251,8 @@ public static class Restaurant
 
         var frame = Child(engine, "RoofFrame", building, Vector3.Zero);
         var roof = Child(engine, "Roof", frame, Vector3.Zero);
-        roof.Tag = "roof";
-        roof.Layer = 2;
+        roof.Tag = Tags.Roof;
+        roof.Layer = LayerTable.IgnoreRaycast;
         Draw(roof, RoofMesh.Value);
         float z0 = -HalfDepth - CanopyDepth, z1 = HalfDepth + 0.6f;
         roof.Add(new BoxCollider

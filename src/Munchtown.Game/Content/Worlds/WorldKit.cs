@@ -19,7 +19,7 @@ public static class WorldKit
         bool inHouse = false, float? size = null, bool shadows = true)
     {
         var o = engine.CreateObject(name, parent);
-        o.Tag = "food";
+        o.Tag = Tags.Food;
         o.Transform.LocalPosition = position;
         o.Transform.LocalRotation = Rotations.Heading(heading);
         ModelKit.Draw(o, mesh, shadows: shadows);
@@ -31,7 +31,7 @@ public static class WorldKit
     public static SceneObject Vehicle(Engine engine, SceneObject parent, string name, Mesh mesh, Vector3 position, float heading)
     {
         var o = engine.CreateObject(name, parent);
-        o.Tag = "food";
+        o.Tag = Tags.Food;
         o.Transform.LocalPosition = position;
         o.Transform.LocalRotation = Rotations.Heading(heading);
         var model = engine.CreateObject("Model", o);
@@ -58,7 +58,7 @@ public static class WorldKit
         float width, float height, float depth)
     {
         var o = engine.CreateObject("Building", parent);
-        o.Tag = "food";
+        o.Tag = Tags.Food;
         o.Transform.LocalPosition = position;
         o.Transform.LocalRotation = Rotations.Heading(heading);
         o.Transform.LocalScale = new Vector3(width / BuildingModels.BaseWidth, height / BuildingModels.BaseHeight, depth / BuildingModels.BaseDepth);

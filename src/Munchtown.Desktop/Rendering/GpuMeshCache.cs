@@ -7,7 +7,7 @@ namespace Munchtown.Desktop.Rendering;
 /// <see cref="Mesh.Id"/> so every renderer that shares a mesh shares its GPU copy. Copies nobody drew for a
 /// while are released, so meshes built per object (and then dropped) do not pile up on the GPU.
 /// </summary>
-internal sealed class MeshCache
+internal sealed class GpuMeshCache
 {
     private const int IdleFramesBeforeRelease = 600;
 
@@ -23,8 +23,6 @@ internal sealed class MeshCache
     private readonly Dictionary<(int Id, int Sub, bool Smooth, int Lod), Entry> _entries = new();
     private readonly List<(int, int, bool, int)> _stale = new();
     private int _lastSweep;
-
-    public int Count => _entries.Count;
 
     /// <summary>Grid cells across a mesh for each level of detail above 0 (see <see cref="MeshSimplifier"/>).</summary>
     public static readonly int[] LodGrid = [0, 10, 5];

@@ -11,7 +11,7 @@ namespace Munchtown.Game.Content.Worlds;
 /// world and the zombie world. Each copy carries <see cref="SpawnPoints"/> and <see cref="WorldBounds"/> on its
 /// root, ground tagged "floor", a beach rim tagged "border", the starting diner and its city.
 /// </summary>
-public static class Worlds
+public static class WorldTemplates
 {
     public static readonly WorldTheme[] Themes =
     {
@@ -37,7 +37,7 @@ public static class Worlds
 
         float land = CityGenerator.Land, rim = CityGenerator.Rim, strip = rim - land;
         var ground = engine.CreateObject("Ground", root);
-        ground.Tag = "floor";
+        ground.Tag = Tags.Floor;
         ground.Add(new BoxCollider { Center = new Vector3(0, -10, 0), Size = new Vector3(2 * land, 20, 2 * land) });
         foreach (var (c, s) in new[]
                  {
@@ -48,7 +48,7 @@ public static class Worlds
                  })
         {
             var border = engine.CreateObject("Beach", root);
-            border.Tag = "border";
+            border.Tag = Tags.Border;
             border.Add(new BoxCollider { Center = c, Size = s });
         }
 

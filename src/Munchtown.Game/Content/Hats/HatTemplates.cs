@@ -7,7 +7,7 @@ namespace Munchtown.Game.Content.Hats;
 /// The 22 hats, hat k at index k − 1 (the game master's <c>hats</c>). Each copy is one object with one merged
 /// mesh, at the anchor's own placement: place it under a burger's <c>placeHAT</c> without moving it.
 /// </summary>
-public static class Hats
+public static class HatTemplates
 {
     /// <summary>The prize names of the hats, hat k at index k − 1, for reference.</summary>
     public static readonly string[] Names =
@@ -22,13 +22,10 @@ public static class Hats
         .Select(k => new ObjectTemplate(Names[k - 1], engine => Build(engine, k)))
         .ToArray();
 
-    /// <summary>The mesh of hat <paramref name="number"/> (1 to 22).</summary>
-    public static Mesh MeshOf(int number) => HatMeshes.Get(number);
-
     private static SceneObject Build(Engine engine, int number)
     {
         var hat = engine.CreateObject(Names[number - 1]);
-        hat.Layer = 2;
+        hat.Layer = LayerTable.IgnoreRaycast;
         ModelKit.Draw(hat, HatMeshes.Get(number));
         return hat;
     }
