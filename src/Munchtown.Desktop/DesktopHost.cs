@@ -32,6 +32,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _ownsFont;
     private bool _open;
     private RealTimeHost? _realTime;
+    private int _drawnSceneLoad = -1;
 
     public DesktopHost(Engine engine, Action<string> log)
     {
@@ -162,6 +163,12 @@ internal sealed class DesktopHost : IDisposable
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        // The first picture of a new scene is up: what the old one freed in the C heap goes back to the system.
+        if (Engine.SceneLoadedAtFrame != _drawnSceneLoad)
+        {
+            if (_drawnSceneLoad >= 0) NativeHeap.Trim();
+            _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+        }
         // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.
         if (FramesDrawn == 1 && _ownsFont && Clock != null) HudFont.AddMipmaps(ref _font);
         return ok;

@@ -56,13 +56,15 @@ internal sealed class GpuMeshCache
         return e.Parts;
     }
 
-    public void Sweep(int frame)
+    /// <summary>Releases copies idle for a while (checked every so often); returns how many went.</summary>
+    public int Sweep(int frame)
     {
-        if (frame - _lastSweep < IdleFramesBeforeRelease) return;
+        if (frame - _lastSweep < IdleFramesBeforeRelease) return 0;
         _lastSweep = frame;
         _stale.Clear();
         foreach (var (k, e) in _entries)
             if (frame - e.LastUsed > IdleFramesBeforeRelease) _stale.Add(k);
+        int released = _stale.Count;
         foreach (var k in _stale)
         {
             var e = _entries[k];
@@ -75,6 +77,7 @@ internal sealed class GpuMeshCache
         foreach (var (k, e) in _entries)
             if (e.Shared && e.Parts.Any(p => p.Unloaded)) _stale.Add(k);
         foreach (var k in _stale) _entries.Remove(k);
+        return released;
     }
 
     public void Clear()

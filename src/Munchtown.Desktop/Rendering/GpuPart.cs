@@ -3,7 +3,12 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Munchtown.Desktop.Rendering;
 
-/// <summary>One uploaded raylib mesh and the GL-space data it was made from.</summary>
+/// <summary>
+/// One uploaded raylib mesh and the GL-space data it was made from. raylib's own copy of the vertex arrays is freed
+/// once they are on the GPU: drawing reads the GPU buffers, and <see cref="Data"/> already holds the arrays, so
+/// keeping raylib's too would hold every vertex of the city a third time. The indices stay: raylib draws a mesh
+/// with indices only while it still has them.
+/// </summary>
 internal sealed unsafe class GpuPart
 {
     private GpuPart(RlMesh mesh, MeshPart data)
@@ -31,6 +36,12 @@ internal sealed unsafe class GpuPart
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
         data.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, data.Indices.Length));
         Raylib.UploadMesh(ref m, dynamic);
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = m.Normals = m.TexCoords = null;
+        m.Colors = null;
         return new GpuPart(m, data);
 
         static float* Copy(float[] src)
@@ -42,11 +53,7 @@ internal sealed unsafe class GpuPart
     }
 
     /// <summary>Replaces the vertex positions (GL space) of a part uploaded as dynamic.</summary>
-    public void UpdatePositions(ReadOnlySpan<float> positions)
-    {
-        positions.CopyTo(new Span<float>(Mesh.Vertices, Data.Positions.Length));
-        Raylib.UpdateMeshBuffer(Mesh, 0, positions, 0);
-    }
+    public void UpdatePositions(ReadOnlySpan<float> positions) => Raylib.UpdateMeshBuffer(Mesh, 0, positions, 0);
 
     /// <summary>Rewrites <paramref name="xyz"/>.Length / 3 vertex positions from vertex <paramref name="start"/> on (dynamic parts only).</summary>
     public void UpdatePositions(int start, ReadOnlySpan<float> xyz)

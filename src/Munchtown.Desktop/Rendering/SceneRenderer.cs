@@ -139,7 +139,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
         }
-        _meshes.Sweep(_frame);
+        if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
 
