@@ -49,6 +49,7 @@ internal sealed class WindowGame : IDisposable
         Directory.CreateDirectory(dataDir);
         var engine = DesktopApp.CreateEngine(dataDir, seed: 7);
         GameEntry.Register(engine, level: null);
+        GameEntry.WarmUp(engine.Settings, level: null);
         string first = GameEntry.FirstScene;
         var host = new DesktopHost(engine, Console.Error.WriteLine) { Clock = clock, Autoplay = autopilot };
         if (!host.Open(capFrameRate: clock != null))

@@ -43,6 +43,7 @@ internal static class DesktopApp
 
         var engine = CreateEngine(dataDir, seed);
         GameEntry.Register(engine, options.Level);
+        if (options.TestScene == null) GameEntry.WarmUp(engine.Settings, options.Level);
         string first = options.TestScene == null ? GameEntry.FirstScene
             : GameEntry.ToolScenes.GetValueOrDefault(options.TestScene, options.TestScene);
         var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;

@@ -21,17 +21,18 @@ internal static class GameEntry
         ["food-setup"] = FoodSetupScene.Name,
     };
 
-    /// <summary>
-    /// Registers the game's scenes and its tool scenes on <paramref name="engine"/>, passing on the start level, and
-    /// starts making the content of the first menu's world on other cores (see <see cref="ContentWarmUp"/>).
-    /// </summary>
+    /// <summary>Registers the game's scenes and its tool scenes on <paramref name="engine"/>, passing on the start level.</summary>
     public static void Register(Engine engine, int? level)
     {
         GameSetup.Register(engine, new GameOptions { Level = level });
         FoodSetupScene.Register(engine);
+    }
+
+    /// <summary>For a launch into the game: starts making the content of the first menu's world on other cores (see <see cref="ContentWarmUp"/>).</summary>
+    public static void WarmUp(IStoredSettings settings, int? level)
+    {
         // A fresh install starts at level 1 (its defaults are written at boot).
-        int first = level ?? (engine.Settings.HasKey("INIT") ? engine.Settings.GetInt("level") : 1);
-        ContentWarmUp.Start(first);
+        ContentWarmUp.Start(level ?? (settings.HasKey("INIT") ? settings.GetInt("level") : 1));
     }
 
     /// <summary>The game playing itself like a decent player would, called before every frame.</summary>
@@ -40,8 +41,7 @@ internal static class GameEntry
     /// <summary>Plays <paramref name="matches"/> matches headless, one JSON line each; returns how many reached their finish screen.</summary>
     public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output)
     {
-        int first = level ?? (services.Settings.HasKey("INIT") ? services.Settings.GetInt("level") : 1);
-        ContentWarmUp.Start(first);
+        WarmUp(services.Settings, level);
         return HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level });
     }
 }

@@ -7,18 +7,23 @@ namespace Munchtown.Desktop.Rendering;
 /// One uploaded raylib mesh and the GL-space data it was made from. raylib's own copy of the vertex arrays is freed
 /// once they are on the GPU: drawing reads the GPU buffers, and <see cref="Data"/> already holds the arrays, so
 /// keeping raylib's too would hold every vertex of the city a third time. The indices stay: raylib draws a mesh
-/// with indices only while it still has them.
+/// with indices only while it still has them. Parts that are never rewritten drop <see cref="Data"/> too.
 /// </summary>
 internal sealed unsafe class GpuPart
 {
-    private GpuPart(RlMesh mesh, MeshPart data)
+    private GpuPart(RlMesh mesh, MeshPart data, bool dynamic)
     {
         Mesh = mesh;
-        Data = data;
+        Data = dynamic ? data : null;
+        TriangleCount = data.TriangleCount;
     }
 
     public RlMesh Mesh { get; private set; }
-    public MeshPart Data { get; }
+
+    /// <summary>The arrays it was made from, kept for dynamic parts only (their vertices are rewritten later).</summary>
+    public MeshPart? Data { get; }
+
+    public int TriangleCount { get; }
     public bool Unloaded { get; private set; }
 
     /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
@@ -42,7 +47,7 @@ internal sealed unsafe class GpuPart
         Raylib.MemFree(m.Colors);
         m.Vertices = m.Normals = m.TexCoords = null;
         m.Colors = null;
-        return new GpuPart(m, data);
+        return new GpuPart(m, data, dynamic);
 
         static float* Copy(float[] src)
         {

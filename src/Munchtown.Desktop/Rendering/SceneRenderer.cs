@@ -373,7 +373,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         part.LastUsed = _frame;
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
         DrawCalls++;
-        Triangles += (long)part.Data.TriangleCount * instances.Length;
+        Triangles += (long)part.TriangleCount * instances.Length;
     }
 
     private static void SetDiffuse(ref RlMaterial m, Rgba c) =>
