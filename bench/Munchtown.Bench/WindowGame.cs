@@ -52,13 +52,12 @@ internal sealed class WindowGame : IDisposable
         GameEntry.WarmUp(engine.Settings, level: null);
         string first = GameEntry.FirstScene;
         var host = new DesktopHost(engine, Console.Error.WriteLine) { Clock = clock, Autoplay = autopilot };
-        if (!host.Open(capFrameRate: clock != null))
+        if (!host.OpenAndLoad(capFrameRate: clock != null, first))
         {
             output.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
             host.Dispose();
             return null;
         }
-        engine.LoadScene(first);
         return new WindowGame(dataDir, engine, host, first);
     }
 

@@ -93,12 +93,11 @@ internal static class DesktopApp
             var realClock = System.Diagnostics.Stopwatch.StartNew();
             host.Clock = () => realClock.Elapsed.TotalSeconds;
         }
-        if (!host.Open(capFrameRate: frames == null))
+        if (!host.OpenAndLoad(capFrameRate: frames == null, scene))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
             return 1;
         }
-        engine.LoadScene(scene);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!host.CloseRequested)
         {

@@ -91,8 +91,61 @@ internal sealed class DesktopHost : IDisposable
         "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet Munchtown.dll\n" +
         "or run without drawing: --headless";
 
+    /// <summary>
+    /// Opens the window and loads <paramref name="scene"/>. A played run (with a <see cref="Clock"/>) runs the scene's
+    /// first frames on another thread meanwhile: the engine needs nothing from the window to run, and opening it
+    /// takes this machine a third of a second or more that the boot and the menu's city would otherwise wait for.
+    /// The frames run before the window measures text or knows its size; both are handed over once it is open, and
+    /// the game's layout reads them every frame. False when the window could not be made.
+    /// </summary>
+    public bool OpenAndLoad(bool capFrameRate, string scene)
+    {
+        if (Clock == null)
+        {
+            if (!Open(capFrameRate)) return false;
+            Engine.LoadScene(scene);
+            return true;
+        }
+        var first = Task.Run(() =>
+        {
+            Engine.LoadScene(scene);
+            _realTime = new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = Autoplay };
+            GameFrames += _realTime.Step();
+        });
+        bool opened;
+        try
+        {
+            opened = Open(capFrameRate);
+        }
+        finally
+        {
+            // The engine is this thread's again only once those frames are done, whatever happened here.
+            first.GetAwaiter().GetResult();
+        }
+        if (!opened) return false;
+        ConnectEngine();
+        // Opening the window is not game time: the first draw shows those frames without running more.
+        _realTime!.Resync();
+        return true;
+    }
+
     /// <summary>Opens the window, the font, the renderers and the audio device (set <see cref="Clock"/> before). False when the window could not be made.</summary>
     public bool Open(bool capFrameRate)
+    {
+        if (!OpenWindow(capFrameRate)) return false;
+        ConnectEngine();
+        return true;
+    }
+
+    /// <summary>Gives the engine what it learns from the open window: how text measures, and the screen's size.</summary>
+    private void ConnectEngine()
+    {
+        Engine.TextMeasurer = new FontTextMeasurer(_font);
+        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The window and everything that draws into it or plays; it does not touch the engine.</summary>
+    private bool OpenWindow(bool capFrameRate)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
@@ -108,14 +161,12 @@ internal sealed class DesktopHost : IDisposable
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         // Counted runs (screenshots, scripted clicks) make them now, so their first frames look and last as before.
         if (_ownsFont && Clock == null) HudFont.AddMipmaps(ref _font);
-        Engine.TextMeasurer = new FontTextMeasurer(_font);
         _sprites = new SpriteTextures();
         _scene = new SceneRenderer { Scan = _scan, Sprites = _sprites };
         _scene.Load();
         _ui = new UiRenderer(_font, _sprites);
         _audio = new AudioBackend(_log);
         _audio.Open();
-        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
     }
 

@@ -104,9 +104,10 @@ public sealed class ScreenshotTests
             var window = AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game window did not appear");
             AppProcess.Tool("xdotool", "windowfocus", window);
-            // raylib misses clicks shorter than a frame or two: hold each for 50 ms, twice for good measure.
+            // raylib misses clicks shorter than a frame or two (it sees press and release in one poll): hold each for
+            // 200 ms, which outlasts the first frames of a start-up on a busy machine, twice for good measure.
             for (int i = 0; i < 2; i++)
-                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.05");
+                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.05");
             AppProcess.Tool("xdotool", "keydown", "d");
         });
         AppProcess.Tool("xdotool", "keyup", "d");

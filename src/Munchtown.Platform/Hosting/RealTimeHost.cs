@@ -51,6 +51,13 @@ public sealed class RealTimeHost
     /// <summary>Draws after which the game fell behind and was slowed down.</summary>
     public int SlowedDraws { get; private set; }
 
+    /// <summary>Starts counting from now: time since the last step is not owed (a pause the game should not catch up on).</summary>
+    public void Resync()
+    {
+        _last = _clock();
+        _owed = Math.Min(_owed, 0);
+    }
+
     /// <summary>Runs the frames due by the clock (one on the first call), and the first frame of a scene loaded by them; returns how many ran.</summary>
     public int Step()
     {

@@ -166,6 +166,21 @@ public class RealTimeHostTests
         Assert.Equal(1, host.Step());
     }
 
+    [Fact]
+    public void Resync_LetsAPauseGo_InsteadOfCatchingUp()
+    {
+        var (host, clock, _) = Make();
+        host.Step();
+        clock.Now += 0.5;
+        host.Resync();
+
+        clock.Now += 0.004;
+        Assert.Equal(0, host.Step());
+        clock.Now += 1 / 60.0;
+        Assert.Equal(1, host.Step());
+        Assert.Equal(0, host.SecondsDropped);
+    }
+
     private sealed class LoadsNextScene : Component
     {
         protected internal override void Update() => Engine.LoadScene("next");
