@@ -214,10 +214,15 @@ internal sealed class DesktopHost : IDisposable
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        // The first picture of a new scene is up: what the old one freed in the C heap goes back to the system.
+        // The first picture of a new scene is up: the old scene's meshes go, and what that frees in the C heap goes
+        // back to the system.
         if (Engine.SceneLoadedAtFrame != _drawnSceneLoad)
         {
-            if (_drawnSceneLoad >= 0) NativeHeap.Trim();
+            if (_drawnSceneLoad >= 0)
+            {
+                Guard("releasing meshes", _scene!.ReleaseMeshesNotDrawnLast);
+                NativeHeap.Trim();
+            }
             _drawnSceneLoad = Engine.SceneLoadedAtFrame;
         }
         // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.

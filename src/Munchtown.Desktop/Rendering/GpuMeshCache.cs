@@ -61,9 +61,20 @@ internal sealed class GpuMeshCache
     {
         if (frame - _lastSweep < IdleFramesBeforeRelease) return 0;
         _lastSweep = frame;
+        return Release(frame, IdleFramesBeforeRelease);
+    }
+
+    /// <summary>
+    /// Releases every copy not drawn in <paramref name="frame"/>: after a scene load, the last scene's meshes (a whole
+    /// world's) would otherwise sit beside the new one's until the idle sweep, and that overlap was the window's peak.
+    /// </summary>
+    public int ReleaseAllBut(int frame) => Release(frame, 0);
+
+    private int Release(int frame, int idleFrames)
+    {
         _stale.Clear();
         foreach (var (k, e) in _entries)
-            if (frame - e.LastUsed > IdleFramesBeforeRelease) _stale.Add(k);
+            if (frame - e.LastUsed > idleFrames) _stale.Add(k);
         int released = _stale.Count;
         foreach (var k in _stale)
         {

@@ -143,6 +143,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
 
+    /// <summary>Right after the first draw of a new scene: drops the GPU copies that draw did not use (see <see cref="GpuMeshCache.ReleaseAllBut"/>).</summary>
+    public void ReleaseMeshesNotDrawnLast() => _meshes.ReleaseAllBut(_frame);
+
     private static Light? ActiveLight(Engine engine)
     {
         foreach (var l in engine.Lights)
