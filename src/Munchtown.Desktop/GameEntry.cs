@@ -33,6 +33,7 @@ internal static class GameEntry
     {
         // A fresh install starts at level 1 (its defaults are written at boot).
         ContentWarmUp.Start(level ?? (settings.HasKey("INIT") ? settings.GetInt("level") : 1));
+        Task.Run(FileSettingsStore.Prepare);
     }
 
     /// <summary>The game playing itself like a decent player would, called before every frame.</summary>

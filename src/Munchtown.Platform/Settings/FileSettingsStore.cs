@@ -121,4 +121,14 @@ public sealed class FileSettingsStore : IStoredSettings
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
+
+    /// <summary>
+    /// Readies the JSON serializer for the store's files (its first use sets itself up by reflection, about a tenth of
+    /// a second). A launch calls it on another thread so that the first save at boot does not wait for that.
+    /// </summary>
+    public static void Prepare()
+    {
+        var sample = new Dictionary<string, int> { ["INIT"] = 1 };
+        JsonSerializer.Deserialize<Dictionary<string, int>>(JsonSerializer.SerializeToUtf8Bytes(sample, JsonOptions));
+    }
 }
