@@ -47,7 +47,12 @@ internal sealed class WindowGame : IDisposable
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "munchtown-bench-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dataDir);
-        var engine = DesktopApp.CreateEngine(dataDir, seed: 7);
+        var services = new EngineServices(
+            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
+            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            new RecordingHaptics(),
+            new ConsoleDevLog());
+        var engine = DesktopApp.CreateEngine(services, seed: 7);
         GameEntry.Register(engine, level: null);
         GameEntry.WarmUp(engine.Settings, level: null);
         string first = GameEntry.FirstScene;

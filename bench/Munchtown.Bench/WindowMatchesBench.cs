@@ -31,9 +31,22 @@ public sealed class WindowMatchesBench : IBenchmark
         var rss = new List<double>();
         MatchDirector? current = null;
         int loads = 0;
+        // The highest resident size seen in each match, sampled every 30 draws (reading it costs a file read).
+        double matchPeak = 0;
+        string peakWhen = "";
         while (rss.Count < Matches && wall.Elapsed.TotalMinutes < 30)
         {
             game.Host.Step();
+            if (game.Host.FramesDrawn % 30 == 0)
+            {
+                double now0 = Mb(Process.GetCurrentProcess().WorkingSet64);
+                if (now0 > matchPeak)
+                {
+                    matchPeak = now0;
+                    var m = MatchDirector.Of(game.Engine);
+                    peakWhen = m == null ? "loading" : m.FinishCanvas.Exists() && m.FinishCanvas!.ActiveInHierarchy ? "finish screen" : m.GameStarted ? $"play, {m.Time} ticks left" : "menu";
+                }
+            }
             var master = MatchDirector.Of(game.Engine);
             if (master == null || master == current) continue;
             // A reload of "Main": the match before it is over, with its finish and prize screens.
@@ -42,8 +55,9 @@ public sealed class WindowMatchesBench : IBenchmark
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 rss.Add(Mb(Process.GetCurrentProcess().WorkingSet64));
-                output.WriteLine(string.Format(inv, "# after match {0} ({1}): {2:0.0} MB resident, {3:0.0} MB managed, {4} objects",
-                    rss.Count, current.World.Exists() ? current.World!.Name : "?", rss[^1], Mb(GC.GetTotalMemory(false)), game.Engine.ObjectCount));
+                output.WriteLine(string.Format(inv, "# after match {0}: {1:0.0} MB resident, {2:0.0} MB managed, {3} objects; highest in it {4:0.0} MB ({5})",
+                    rss.Count, rss[^1], Mb(GC.GetTotalMemory(false)), game.Engine.ObjectCount, matchPeak, peakWhen));
+                matchPeak = 0;
             }
             current = master;
             loads++;

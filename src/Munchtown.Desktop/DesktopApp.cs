@@ -1,4 +1,6 @@
+using Munchtown.Desktop.Report;
 using Munchtown.Desktop.Scenes;
+using Munchtown.Desktop.UI;
 using Munchtown.Platform;
 
 namespace Munchtown.Desktop;
@@ -11,19 +13,19 @@ internal static class DesktopApp
     /// <summary>What --test-scene takes: the backends' own check scenes, then the game's tool scenes.</summary>
     private static readonly string[] KnownTestScenes = [.. TestScenes.Names, .. GameEntry.ToolScenes.Keys];
 
-    /// <summary>Exit codes: 0 done, 1 no window or a failed screenshot, 2 bad command line.</summary>
+    /// <summary>Exit codes: 0 done, 1 no window, a failed screenshot or an unusable --data-dir, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var (options, error) = LaunchOptions.Parse(args);
         if (options == null)
         {
-            stderr.WriteLine($"munchtown: {error}");
+            foreach (var line in error!.Split(Environment.NewLine)) stderr.WriteLine($"munchtown: {line}");
             stderr.WriteLine("Run with --help to see the options.");
             return 2;
         }
         if (options.Help)
         {
-            stdout.WriteLine(string.Format(LaunchOptions.Usage, string.Join(", ", KnownTestScenes)));
+            stdout.Write(LaunchOptions.HelpText(KnownTestScenes));
             return 0;
         }
         if (options.TestScene != null && !KnownTestScenes.Contains(options.TestScene))
@@ -31,17 +33,30 @@ internal static class DesktopApp
             stderr.WriteLine($"munchtown: unknown test scene '{options.TestScene}'; known: {string.Join(", ", KnownTestScenes)}.");
             return 2;
         }
+        // Checked before the display, whose hint (--headless) would not be enough for these.
+        if (options.Matches != null && (!options.Headless || !options.Autoplay))
+        {
+            stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
+            return 2;
+        }
+        if (options.Screenshot != null && DesktopHost.ScreenshotProblem(options.Screenshot) is { } shotProblem)
+        {
+            stderr.WriteLine($"munchtown: cannot write the screenshot to {options.Screenshot}: {shotProblem}.");
+            return 1;
+        }
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
         {
             stderr.WriteLine(problem);
             return 1;
         }
 
-        var dataDir = options.DataDir ?? DefaultDataDir();
+        var notice = new WindowNotice();
+        var (services, dataDir, failed) = OpenServices(options.DataDir, stderr, notice);
+        if (services == null) return failed;
         ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
-        if (options.Matches is { } matches) return RunMatches(matches, seed, dataDir, options, stdout, stderr);
+        if (options.Matches is { } matches) return RunMatches(matches, seed, services, options, stdout, stderr);
 
-        var engine = CreateEngine(dataDir, seed);
+        var engine = CreateEngine(services, seed);
         GameEntry.Register(engine, options.Level);
         if (options.TestScene == null) GameEntry.WarmUp(engine.Settings, options.Level);
         string first = options.TestScene == null ? GameEntry.FirstScene
@@ -50,16 +65,59 @@ internal static class DesktopApp
 
         return options.Headless
             ? RunHeadless(engine, first, options, pilot, stdout)
-            : RunWindow(engine, first, options, pilot, stdout, stderr);
+            : RunWindow(engine, first, options, pilot, dataDir, notice, stdout, stderr);
     }
 
-    /// <summary>An engine for a launch: progress and analytics in files in <paramref name="dataDir"/>, the test scenes registered.</summary>
-    internal static Engine CreateEngine(string dataDir, ulong seed)
+    /// <summary>
+    /// The services over the player's data folder. A folder named with --data-dir that cannot be used ends the
+    /// run (exit 1, or 2 for an empty name); when the default folder cannot be used the game plays on with
+    /// progress in memory and says so, since a player would rather play than be turned away.
+    /// </summary>
+    private static (EngineServices? Services, string? DataDir, int ExitCode) OpenServices(string? requested, TextWriter stderr, WindowNotice notice)
+    {
+        var choice = DataFolder.Resolve(requested);
+        if (choice.Path == null && choice.Requested)
+        {
+            stderr.WriteLine($"munchtown: --data-dir: {choice.Problem}.");
+            return (null, null, 2);
+        }
+        string? problem = choice.Problem ?? DataFolder.Prepare(choice.Path!);
+        if (problem == null)
+        {
+            try
+            {
+                var store = new FileSettingsStore(Path.Combine(choice.Path!, "settings.json"), m =>
+                {
+                    stderr.WriteLine($"munchtown: {m.Detail}");
+                    notice.Show(m.Notice);
+                });
+                return (new EngineServices(store, new JsonLinesAnalytics(Path.Combine(choice.Path!, "analytics.jsonl")),
+                    new DesktopHaptics(), new ConsoleDevLog()), choice.Path, 0);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message.TrimEnd('.');
+            }
+        }
+        if (choice.Requested)
+        {
+            stderr.WriteLine($"munchtown: cannot keep progress in {choice.Path}: {problem}.");
+            return (null, null, 1);
+        }
+        var where = choice.Path != null ? $"{choice.Path} cannot be used: {problem}" : problem;
+        stderr.WriteLine($"munchtown: no folder for saved progress ({where}); playing on without saving. Use --data-dir DIR to choose one.");
+        notice.Show("Progress will not be saved: no data folder");
+        var memory = new MemorySettingsStore(null, m => stderr.WriteLine($"munchtown: {m.Detail}"));
+        return (new EngineServices(memory, new RecordingAnalytics(), new DesktopHaptics(), new ConsoleDevLog()), null, 0);
+    }
+
+    /// <summary>An engine for a launch over <paramref name="services"/>, with the test scenes registered.</summary>
+    internal static Engine CreateEngine(EngineServices services, ulong seed)
     {
         var engine = new Engine(new EngineOptions
         {
             Seed = seed,
-            Services = Services(dataDir),
+            Services = services,
             ThrowOnComponentError = false,
             ScreenWidth = DesktopHost.DefaultWidth,
             ScreenHeight = DesktopHost.DefaultHeight,
@@ -82,10 +140,16 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, string? dataDir, WindowNotice notice, TextWriter stdout, TextWriter stderr)
     {
         int? frames = options.Screenshot != null ? options.Frames ?? 1 : options.Frames;
-        using var host = new DesktopHost(engine, line => stderr.WriteLine(line)) { Autoplay = pilot };
+        using var host = new DesktopHost(engine, line => stderr.WriteLine(line))
+        {
+            Autoplay = pilot,
+            Notice = notice,
+            // Without a data folder the window opens at its default size every time.
+            Memory = dataDir == null ? null : new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
+        };
         // Played runs keep real time; counted runs (--frames, screenshots) run one game frame per drawn frame, so
         // that what they show does not depend on how fast this machine draws.
         if (frames == null)
@@ -114,6 +178,8 @@ internal static class DesktopApp
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
                 $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
+            var w = host.Window;
+            stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
@@ -128,34 +194,36 @@ internal static class DesktopApp
     }
 
     /// <summary>--headless --autoplay --matches N: plays N matches in a row through the reloads, one JSON line each.</summary>
-    private static int RunMatches(int matches, ulong seed, string dataDir, LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunMatches(int matches, ulong seed, EngineServices services, LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        if (!options.Headless || !options.Autoplay)
+        BalanceReport? report = null;
+        if (options.Report is { } reportDir)
         {
-            stderr.WriteLine("munchtown: --matches plays by itself without a window: use it with --headless --autoplay.");
-            return 2;
+            // A counter for the person waiting at a terminal; a log or a pipe gets only the closing line.
+            bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
+            Action<int, string, string>? progress = terminal
+                ? (match, world, end) => stderr.Write($"\rmunchtown: report: {match} of {matches} matches played ({world}, {end})".PadRight(78))
+                : null;
+            try
+            {
+                report = new BalanceReport(reportDir, progress);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"munchtown: cannot write the report into {Path.GetFullPath(reportDir)}: {e.Message}");
+                return 1;
+            }
         }
-        int done = GameEntry.RunMatches(matches, seed, Services(dataDir), options.Level, stdout);
+        int done = GameEntry.RunMatches(matches, seed, services, options.Level, stdout, report);
+        if (report != null)
+        {
+            if (ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected) stderr.WriteLine();
+            var files = report.Complete();
+            stderr.WriteLine($"munchtown: report of {report.Matches.Count} matches written to {Path.GetFullPath(report.Directory)}: " +
+                string.Join(", ", files.Select(Path.GetFileName)));
+        }
         if (done == matches) return 0;
         stderr.WriteLine($"munchtown: only {done} of {matches} matches reached their finish screen.");
         return 1;
-    }
-
-    /// <summary>The services of a desktop run: progress and analytics files in <paramref name="dataDir"/>, the console log.</summary>
-    private static EngineServices Services(string dataDir)
-    {
-        Directory.CreateDirectory(dataDir);
-        return new EngineServices(
-            new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            new JsonLinesAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            new DesktopHaptics(),
-            new ConsoleDevLog());
-    }
-
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "munchtown");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "munchtown");
     }
 }

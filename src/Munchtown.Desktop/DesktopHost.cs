@@ -24,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action<string> _log;
     private readonly SceneScan _scan = new();
     private readonly HashSet<string> _reported = new();
+    private readonly GamepadMapper _gamepad = new();
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private SpriteTextures? _sprites;
@@ -42,7 +43,17 @@ internal sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; }
 
-    /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every game frame.</summary>
+    /// <summary>Short lines for the player at the bottom of the window (saving problems, say).</summary>
+    public WindowNotice Notice { get; init; } = new();
+
+    /// <summary>Where the window's size and full-screen state are kept between runs; none: always the default window.</summary>
+    public WindowMemory? Memory { get; init; }
+
+    private WindowMemory.State _window = WindowMemory.Default;
+
+    /// <summary>The window as the player last left it: its windowed size, and whether it is full screen.</summary>
+    public WindowMemory.State Window => _window;
+
     public Action<Engine>? Autoplay { get; set; }
 
     /// <summary>Real seconds, when the game should keep real time; null runs one game frame per draw. Set before the first draw.</summary>
@@ -75,20 +86,27 @@ internal sealed class DesktopHost : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
-    /// Why no window can be opened here, or null when a display is there. raylib gives up hard without one, so
-    /// this is checked before it is asked.
+    /// Why no window can be opened here, or null when a display answers. raylib crashes the process when it
+    /// cannot reach one, so this is checked before it is asked.
     /// </summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable, X11Probe.Problem);
+
+    /// <param name="environment">Reads an environment variable (null when unset).</param>
+    /// <param name="probe">Why the X display of that name does not answer, or null when it does.</param>
+    public static string? DisplayProblem(Func<string, string?> environment, Func<string, string?> probe)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var display = environment("DISPLAY");
+        if (!string.IsNullOrEmpty(display)) return probe(display) is { } why ? NoDisplayMessage(why) : null;
+        // raylib's window library is built for X11 only; under Wayland it needs Xwayland, which sets DISPLAY.
+        if (!string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+            return NoDisplayMessage("only WAYLAND_DISPLAY is set, and the window opens through X11 (Xwayland sets DISPLAY)");
         return NoDisplayMessage("neither DISPLAY nor WAYLAND_DISPLAY is set");
     }
 
     public static string NoDisplayMessage(string why) =>
         $"munchtown: cannot open a window: {why}.\n" +
-        "On a machine without a screen, run it on a virtual one, for example:\n" +
-        "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet Munchtown.dll\n" +
+        "On a machine without a screen, run it on a virtual one, for example from the repository's root:\n" +
+        "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Munchtown.Desktop -c Release\n" +
         "or run without drawing: --headless";
 
     /// <summary>
@@ -115,7 +133,7 @@ internal sealed class DesktopHost : IDisposable
         bool opened;
         try
         {
-            opened = Open(capFrameRate);
+            opened = OpenWindow(capFrameRate);
         }
         finally
         {
@@ -150,10 +168,15 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (capFrameRate ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var remembered = Memory?.Load() ?? WindowMemory.Default;
+        Raylib.InitWindow(remembered.Width, remembered.Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+        FitOnMonitor();
+        _window = CurrentWindow();
+        if (remembered.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _window = CurrentWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
 
@@ -178,9 +201,16 @@ internal sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
             ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+        _window = CurrentWindow();
+        Memory?.Observe(_window);
 
         // Real input once per draw; the autoplay's is made up per game frame.
-        if (Autoplay == null) InputFeeder.Feed(Engine.Input, screen.Height);
+        if (Autoplay == null)
+        {
+            InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());
+            _gamepad.Apply(GamepadReader.Read(), Engine);
+        }
+        _ui!.Focus = _gamepad.Focus;
 
         var t = Timings;
         t.Start();
@@ -205,6 +235,7 @@ internal sealed class DesktopHost : IDisposable
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
         t.Lap(ref t.Scene);
         Guard("drawing the screen UI", () => _ui!.Draw(Engine, _scan, screen.Height));
+        Notice.Draw(_font, screen.Width, screen.Height);
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         t.Lap(ref t.Ui);
         Raylib.EndDrawing();
@@ -228,6 +259,23 @@ internal sealed class DesktopHost : IDisposable
         // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.
         if (FramesDrawn == 1 && _ownsFont && Clock != null) HudFont.AddMipmaps(ref _font);
         return ok;
+    }
+
+    /// <summary>A size remembered from a bigger screen is shrunk to this one, so the window's edges stay reachable.</summary>
+    private static void FitOnMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        Raylib.SetWindowSize(Math.Clamp(w, WindowMemory.MinWidth, Math.Max(WindowMemory.MinWidth, mw)), Math.Clamp(h, WindowMemory.MinHeight, Math.Max(WindowMemory.MinHeight, mh)));
+    }
+
+    /// <summary>The window now; while full screen the windowed size is the one from before, as raylib gives it back on leaving.</summary>
+    private WindowMemory.State CurrentWindow()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        return full ? _window with { Fullscreen = true } : new WindowMemory.State(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     /// <summary>
@@ -255,8 +303,11 @@ internal sealed class DesktopHost : IDisposable
     private bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (ScreenshotProblem(full) is { } problem)
+        {
+            _log($"munchtown: could not write the screenshot to {full}: {problem}.");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
@@ -265,10 +316,32 @@ internal sealed class DesktopHost : IDisposable
         return ok;
     }
 
+    /// <summary>
+    /// Why a screenshot cannot be written to <paramref name="path"/> (its folder cannot be made, or the path is a
+    /// folder), or null when it can; creates the folder. Checked before the window opens, so that a long run does
+    /// not end in a failure it could have reported at once.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "that is a folder";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
+
     public void Dispose()
     {
         if (!_open) return;
         _open = false;
+        Memory?.Flush();
         _audio?.Dispose();
         _scene?.Dispose();
         _sprites?.Dispose();

@@ -40,9 +40,10 @@ internal static class GameEntry
     public static Action<Engine> Autoplay() => new AutoplayDriver().BeforeFrame;
 
     /// <summary>Plays <paramref name="matches"/> matches headless, one JSON line each; returns how many reached their finish screen.</summary>
-    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output)
+    /// A <paramref name="watcher"/> (the balance report) is told every burger's state each second and every match's end.
+    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output, IMatchWatcher? watcher = null)
     {
         WarmUp(services.Settings, level);
-        return HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level });
+        return HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level }, watcher);
     }
 }

@@ -104,10 +104,11 @@ public sealed class ScreenshotTests
             var window = AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game window did not appear");
             AppProcess.Tool("xdotool", "windowfocus", window);
-            // raylib misses clicks shorter than a frame or two (it sees press and release in one poll): hold each for
-            // 200 ms, which outlasts the first frames of a start-up on a busy machine, twice for good measure.
-            for (int i = 0; i < 2; i++)
-                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.05");
+            // raylib misses clicks shorter than a frame or two: hold each for a quarter second (a busy machine stretches frames). The window is found before its
+            // first frame (fonts, renderers and the sound device load first, up to a second here), and a click
+            // before it is lost: keep clicking for two seconds, which covers the start-up. Extra clicks change nothing.
+            for (int i = 0; i < 8; i++)
+                AppProcess.Tool("xdotool", "mousemove", "--window", window, "150", "120", "mousedown", "1", "sleep", "0.25", "mouseup", "1", "sleep", "0.2");
             AppProcess.Tool("xdotool", "keydown", "d");
         });
         AppProcess.Tool("xdotool", "keyup", "d");
@@ -142,5 +143,84 @@ public sealed class ScreenshotTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+    /// <summary>Runs the game itself with <paramref name="args"/> and a screenshot of its last frame.</summary>
+    private static unsafe Shot TakeGame(string name, params string[] args)
+    {
+        var dir = AppProcess.TempDir(name);
+        try
+        {
+            var png = Path.Combine(dir, name + ".png");
+            var run = AppProcess.Run([.. args, "--screenshot", png, "--data-dir", dir, "--seed", "1"]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+            Assert.True(File.Exists(png), "no screenshot was written");
+            var image = Raylib.LoadImage(png);
+            try
+            {
+                var colors = Raylib.LoadImageColors(image);
+                var pixels = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
+                Raylib.UnloadImageColors(colors);
+                return new Shot(image.Width, image.Height, pixels);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The share of pixels that show bare sky. The sky is a vertical gradient from its zenith colour at the top row
+    /// to the horizon colour at the bottom, the horizon being the sky colour 45 % of the way to white and the
+    /// zenith the sky colour times (0.72, 0.84, 1.02); the top-left pixel is zenith in every menu view.
+    /// </summary>
+    private static float SkyShare(Shot shot)
+    {
+        var z = shot.Pixels[0];
+        float sr = z.R / 0.72f, sg = z.G / 0.84f, sb = z.B / 1.02f;
+        float hr = sr + (255 - sr) * 0.45f, hg = sg + (255 - sg) * 0.45f, hb = sb + (255 - sb) * 0.45f;
+        long sky = 0;
+        for (int y = 0; y < shot.Height; y++)
+        {
+            float t = y / (float)(shot.Height - 1);
+            float r = z.R + (hr - z.R) * t, g = z.G + (hg - z.G) * t, b = z.B + (hb - z.B) * t;
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var c = shot.Pixels[y * shot.Width + x];
+                if (Math.Abs(c.R - r) < 10 && Math.Abs(c.G - g) < 10 && Math.Abs(c.B - b) < 10) sky++;
+            }
+        }
+        return sky / (float)shot.Pixels.Length;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void The_menu_shows_its_city_in_a_normal_and_a_zombie_world(int level)
+    {
+        // The zombie burger starts at size 7.5, which stands the menu camera several hundred units away.
+        var shot = TakeGame("menu" + level, "--level", level.ToString(), "--frames", "20");
+        float share = SkyShare(shot);
+        Assert.True(share < 0.45f, $"level {level}: {share:P0} of the menu is bare sky; its city is not drawn");
+    }
+    [Fact]
+    public void The_players_burger_shows_through_the_roof_that_hides_it()
+    {
+        // In the menu the player stands inside the diner, under its roof, straight ahead of the camera.
+        var shot = TakeGame("silhouette", "--level", "1", "--frames", "20");
+        // The silhouette's flat mustard (255, 199, 41), which the roof and the diner's sign do not wear, in the middle
+        // of the view, where the roof is and the menu's own mustard title is not.
+        int seen = 0;
+        for (int y = shot.Height * 45 / 100; y < shot.Height * 65 / 100; y++)
+        for (int x = shot.Width * 40 / 100; x < shot.Width * 60 / 100; x++)
+        {
+            var c = shot.Pixels[y * shot.Width + x];
+            if (c.R > 245 && Math.Abs(c.G - 199) < 10 && c.B < 60) seen++;
+        }
+        Assert.True(seen > 40, $"only {seen} pixels of the burger's silhouette show through the roof");
     }
 }

@@ -23,6 +23,7 @@ internal sealed class AudioBackend : IDisposable
         public required int ClipId;
         public int PlayCount;
         public float Pitch = float.NaN;
+        public bool Held;
     }
 
     public AudioBackend(Action<string> log) => _log = log;
@@ -46,6 +47,23 @@ internal sealed class AudioBackend : IDisposable
     public void Update(Engine engine, Platform.Transform? listener)
     {
         if (!Ready) return;
+        // A paused game holds every voice where it is and lets it go on from there: the sources' clocks stand still too.
+        if (engine.Paused)
+        {
+            foreach (var v in _voices.Values)
+                if (!v.Held && Raylib.IsSoundPlaying(v.Alias))
+                {
+                    Raylib.PauseSound(v.Alias);
+                    v.Held = true;
+                }
+            return;
+        }
+        foreach (var v in _voices.Values)
+            if (v.Held)
+            {
+                Raylib.ResumeSound(v.Alias);
+                v.Held = false;
+            }
         var sources = engine.AudioSources;
         for (int i = 0; i < sources.Count; i++)
         {

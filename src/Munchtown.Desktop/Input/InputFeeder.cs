@@ -12,8 +12,9 @@ internal static class InputFeeder
 {
     public static Vector2 ToEngine(Vector2 raylibMouse, int screenHeight) => new(raylibMouse.X, screenHeight - raylibMouse.Y);
 
-    public static void Feed(InputState input, int screenHeight)
+    public static void Feed(InputState input, int screenHeight, bool windowFocused)
     {
+        input.SetWindowFocused(windowFocused);
         var p = ToEngine(Raylib.GetMousePosition(), screenHeight);
         input.MovePointer(p, Raylib.IsCursorOnScreen());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PressPointer(p);

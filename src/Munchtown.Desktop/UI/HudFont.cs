@@ -14,16 +14,24 @@ internal static class HudFont
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, RelativePath);
 
+    /// <summary>A font larger than this is not the small subset we ship.</summary>
+    public const long MaxFileBytes = 32 * 1024 * 1024;
+
     /// <summary>
-    /// Loads the font, or raylib's built-in one (ASCII only) with a log line when the file is missing. It comes
-    /// without mipmaps: making them takes this renderer about 70 ms, which the first frame should not wait for
-    /// (see <see cref="AddMipmaps"/>).
+    /// Loads the font, or raylib's built-in one (ASCII only) with a log line when the file is missing or damaged. It
+    /// comes without mipmaps: making them takes this renderer about 70 ms, which a played start's first frame should
+    /// not wait for (see <see cref="AddMipmaps"/>).
     /// </summary>
     public static Font Load(string path, Action<string> log)
     {
         if (!File.Exists(path))
         {
             log($"font: {path} not found; falling back to raylib's built-in font (no CJK glyphs).");
+            return Raylib.GetFontDefault();
+        }
+        if (Check(path) is { } problem)
+        {
+            log($"font: {path} cannot be used ({problem}); falling back to raylib's built-in font (no CJK glyphs).");
             return Raylib.GetFontDefault();
         }
         var cps = Codepoints();
@@ -44,5 +52,20 @@ internal static class HudFont
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         font.Texture = tex;
+    }
+
+    /// <summary>Why the font file cannot be handed to raylib, or null when it can.</summary>
+    public static string? Check(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileBytes) return $"it is {info.Length} bytes long";
+            return FontFile.Problem(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 }

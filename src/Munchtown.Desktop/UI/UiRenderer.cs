@@ -23,6 +23,9 @@ internal sealed class UiRenderer
         _sprites = sprites;
     }
 
+    /// <summary>The element a gamepad's south button would press: drawn with a rim so the player sees where the focus is.</summary>
+    public SceneObject? Focus { get; set; }
+
     public void Draw(Engine engine, SceneScan scan, int height)
     {
         _height = height;
@@ -39,6 +42,15 @@ internal sealed class UiRenderer
         }
         DrawWorldLabels(engine, scan);
         foreach (var canvas in _order) DrawNode(canvas.Owner, engine.Screen);
+        if (Focus != null && Focus.IsAlive && Focus.ActiveInHierarchy) DrawFocus(Focus, engine.Screen);
+    }
+
+    private void DrawFocus(SceneObject element, ScreenInfo screen)
+    {
+        var (rect, scale) = UILayout.Place(element, screen);
+        float pad = 6f * scale;
+        var r = ToRaylib(new ScreenRect(rect.X - pad, rect.Y - pad, rect.Width + 2 * pad, rect.Height + 2 * pad), _height);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, MathF.Max(2f, 4f * scale), new Color(255, 214, 64, 255));
     }
 
     private void DrawNode(SceneObject obj, ScreenInfo screen)

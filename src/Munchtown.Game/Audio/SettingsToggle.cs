@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Audio;
@@ -20,13 +21,12 @@ public sealed class SettingsToggle : Component
     /// <summary>Shown while the setting is off.</summary>
     public Sprite? OffSprite;
 
-    private string Key => IsSound ? "sound" : "vibro";
-
-    /// <summary>Start-up step: records the scale and shows the picture of the stored setting (off only for 0).</summary>
+    /// <summary>Start-up step: records the scale and shows the picture of the stored setting.</summary>
     protected override void Start()
     {
         StartScale = Transform.LocalScale;
-        Show(Engine.Settings.GetInt(Key) == 0 ? OffSprite : OnSprite);
+        var progress = StoredProgress.Of(Engine);
+        Show((IsSound ? progress.SoundOn : progress.VibrationOn) ? OnSprite : OffSprite);
     }
 
     /// <summary>A press: feedback under the settings as they stand, a small squeeze, and the flip 0.1 s later.</summary>
@@ -44,7 +44,9 @@ public sealed class SettingsToggle : Component
         Transform.LocalScale = StartScale;
         bool wasOff = Shown() == OffSprite;
         Show(wasOff ? OnSprite : OffSprite);
-        Engine.Settings.SetInt(Key, wasOff ? 1 : 0);
+        var progress = StoredProgress.Of(Engine);
+        if (IsSound) progress.SoundOn = wasOff;
+        else progress.VibrationOn = wasOff;
         if (IsSound)
         {
             if (wasOff) SoundManager.StartAmbience(Engine);

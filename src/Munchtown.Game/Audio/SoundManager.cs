@@ -1,9 +1,10 @@
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Audio;
 
 /// <summary>
-/// Plays every sound of the game. Cues are class-level operations that any component fires by name; each copies
+/// Plays every sound of the game. Cues are class-level operations that any component fires with its engine; each copies
 /// one of the manager's sound templates into the scene, where the copy plays at once and (for one-shots)
 /// removes itself through <see cref="OneShotCleanup"/>.
 /// </summary>
@@ -65,7 +66,7 @@ public sealed partial class SoundManager : Component
     {
         var manager = Live(engine);
         if (manager == null) return null;
-        return manager.Engine.Settings.GetInt("sound") == 1 ? manager : null;
+        return StoredProgress.Of(manager.Engine).SoundOn ? manager : null;
     }
 
     /// <summary>A fresh copy of <paramref name="template"/> at the template's own placement, without a parent.</summary>

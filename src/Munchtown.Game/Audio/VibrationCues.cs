@@ -1,3 +1,4 @@
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Audio;
@@ -18,7 +19,7 @@ public static class VibrationCues
     private static void Impact(Engine engine, HapticImpact impact)
     {
         // A manager object removed by a reload of "Main" still counts: the run outlives the reload.
-        if (GameRun.Of(engine).SoundManager == null || engine.Settings.GetInt("vibro") != 1) return;
+        if (GameRun.Of(engine).SoundManager == null || !StoredProgress.Of(engine).VibrationOn) return;
         engine.Services.Haptics.Impact(impact);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Hud;
 using Munchtown.Game.Match;
 using Munchtown.Platform;
 

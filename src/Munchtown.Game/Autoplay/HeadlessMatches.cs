@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Munchtown.Game.Burgers;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Autoplay;
@@ -25,9 +26,10 @@ public static class HeadlessMatches
 
     /// <summary>
     /// Plays <paramref name="matches"/> matches; returns how many reached their finish screen. The start level of
-    /// <paramref name="options"/> applies as in a normal launch.
+    /// <paramref name="options"/> applies as in a normal launch. A <paramref name="watcher"/> is told every
+    /// burger's state each second of play and every match's end; it only reads, so the lines printed stay the same.
     /// </summary>
-    public static int Run(int matches, ulong seed, EngineServices services, TextWriter output, GameOptions? options = null)
+    public static int Run(int matches, ulong seed, EngineServices services, TextWriter output, GameOptions? options = null, IMatchWatcher? watcher = null)
     {
         var engine = new Engine(new EngineOptions { Seed = seed, Services = services, ThrowOnComponentError = false });
         GameSetup.Register(engine, options);
@@ -46,7 +48,7 @@ public static class HeadlessMatches
             if (master == null) continue;
             if (record == null || record.Master != master)
             {
-                record = new MatchRecord(master, engine.Settings.GetInt("level"), engine.Time);
+                record = new MatchRecord(master, StoredProgress.Of(engine).Level, engine.Time) { Watcher = watcher, Number = done + 1 };
             }
             if (record.Printed) continue;
             record.Observe(engine);
@@ -55,12 +57,14 @@ public static class HeadlessMatches
                 output.WriteLine(record.ToJson(done + 1, engine));
                 output.Flush();
                 record.Printed = true;
+                record.Report(engine, stuck: false);
                 done++;
             }
             else if (engine.Time - record.LoadedAt > MatchTimeLimit)
             {
                 output.WriteLine(record.ToJson(done + 1, engine, stuck: true));
                 output.Flush();
+                record.Report(engine, stuck: true);
                 break;
             }
         }
@@ -72,7 +76,11 @@ public static class HeadlessMatches
     {
         private readonly List<float> _sizes = new();
         private readonly float[] _lastSize;
+        private readonly float[] _lastEaten;
+        private readonly float[] _lastBoost;
         private double _startedAt = -1;
+        private double _endedAt = -1;
+        private int _secondsSampled;
         private int _finishFrames;
 
         public MatchRecord(MatchDirector master, int level, double loadedAt)
@@ -81,7 +89,12 @@ public static class HeadlessMatches
             Level = level;
             LoadedAt = loadedAt;
             _lastSize = new float[master.Players.Length];
+            _lastEaten = new float[master.Players.Length];
+            _lastBoost = new float[master.Players.Length];
         }
+
+        public IMatchWatcher? Watcher { get; init; }
+        public int Number { get; init; }
 
         public MatchDirector Master { get; }
         public int Level { get; }
@@ -97,14 +110,56 @@ public static class HeadlessMatches
             for (int i = 0; i < m.Players.Length; i++)
             {
                 var b = m.Players[i].Exists() ? m.Players[i]!.GetComponent<Burger>() : null;
-                if (b != null) _lastSize[i] = b.Size;
+                if (b == null) continue;
+                _lastSize[i] = b.Size;
+                _lastEaten[i] = b.EatenGrowth;
+                _lastBoost[i] = b.BoostGrowth;
             }
             if (_startedAt < 0 && m.GameStarted) _startedAt = engine.Time;
             if (_startedAt >= 0 && !m.MatchEnded)
             {
                 while (engine.Time - _startedAt >= _sizes.Count * SampleEvery - 1e-6) _sizes.Add(_lastSize.Length > 0 ? _lastSize[0] : 0f);
+                while (Watcher != null && engine.Time - _startedAt >= _secondsSampled - 1e-6) Sample(_secondsSampled++);
             }
+            if (_startedAt >= 0 && _endedAt < 0 && m.MatchEnded) _endedAt = engine.Time;
             if (m.FinishCanvas.Exists() && m.FinishCanvas!.ActiveInHierarchy) _finishFrames++;
+        }
+
+        private string WorldName => Master.World.Exists() ? Master.World!.Name : "";
+        private string Mode => Master.ZombieMode ? "zombie" : Master.VorpaMode ? "vorpa" : "normal";
+        private string NameOf(int i) => i < Master.PlayerNames.Length ? Master.PlayerNames[i] ?? "" : "";
+
+        /// <summary>The leaderboard's points for burger <paramref name="i"/>: from its size while it lives, its last saved ones once eaten.</summary>
+        private int PointsOf(int i)
+        {
+            var m = Master;
+            if (m.Players[i].Exists()) return MatchDirector.Points(_lastSize[i]);
+            return i < m.SaveLeaderboard.Length ? m.SaveLeaderboard[i] : 0;
+        }
+
+        private void Sample(int second)
+        {
+            var m = Master;
+            for (int i = 0; i < m.Players.Length; i++)
+                Watcher!.Sampled(new BurgerSample(Number, WorldName, Mode, Level, i, NameOf(i), i == 0, second,
+                    _lastSize[i], PointsOf(i), m.Players[i].Exists(), _lastEaten[i], _lastBoost[i]));
+        }
+
+        /// <summary>Tells the watcher how the match ended: each burger's final place and points on the leaderboard.</summary>
+        public void Report(Engine engine, bool stuck)
+        {
+            if (Watcher == null) return;
+            var m = Master;
+            var burgers = new List<BurgerOutcome>();
+            for (int i = 0; i < m.Players.Length; i++)
+            {
+                int place = Array.IndexOf(m.RankingId, i);
+                int points = place >= 0 && place < m.RankingSize.Length ? m.RankingSize[place] : PointsOf(i);
+                burgers.Add(new BurgerOutcome(i, NameOf(i), i == 0, place + 1, points, _lastSize[i], m.Players[i].Exists(), _lastEaten[i], _lastBoost[i]));
+            }
+            double end = _endedAt >= 0 ? _endedAt : engine.Time;
+            string how = stuck ? "STUCK" : m.PlayerEaten ? "EATEN!" : "TIME OUT!";
+            Watcher.Finished(new MatchOutcome(Number, WorldName, Mode, Level, how, (float)(end - Math.Max(0, _startedAt)), burgers));
         }
 
         public string ToJson(int index, Engine engine, bool stuck = false)
@@ -125,7 +180,7 @@ public static class HeadlessMatches
             sb.Append(",\"score\":").Append(m.Score.ToString(inv));
             sb.Append(",\"kills\":").Append(m.Kills.ToString(inv));
             sb.Append(",\"coins\":").Append(m.CoinsGained.ToString(inv));
-            sb.Append(",\"money\":").Append(engine.Settings.GetInt("money").ToString(inv));
+            sb.Append(",\"money\":").Append(StoredProgress.Of(engine).Money.ToString(inv));
             sb.Append(",\"player_sizes\":[");
             for (int i = 0; i < _sizes.Count; i++) sb.Append(i > 0 ? "," : "").Append(Num(_sizes[i]));
             sb.Append("],\"bots\":[");

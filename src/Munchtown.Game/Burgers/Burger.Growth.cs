@@ -1,10 +1,16 @@
 using System.Numerics;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Burgers;
 
 public sealed partial class Burger
 {
+    /// <summary>Size gained this match by eating, and by the catch-up boost: how the balance report tells them apart.</summary>
+    public float EatenGrowth, BoostGrowth;
+
+    private bool _boosting;
+
     /// <summary>Start of play, from the burger's first physics step with the match running.</summary>
     public void StartPlaying()
     {
@@ -29,7 +35,12 @@ public sealed partial class Burger
             var player = first!.GetComponent<Burger>();
             if (player != null) ratio = player.Size / Size;
         }
-        if (!IsVisible) Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+        if (!IsVisible)
+        {
+            _boosting = true;
+            Grow(SkillLevel * ratio * Engine.Random.Range(0.3f, 0.6f) * Size);
+            _boosting = false;
+        }
         Invoke(nameof(StartBoost), Engine.Random.Range(0.5f, 2.5f) / SkillLevel);
     }
 
@@ -38,10 +49,12 @@ public sealed partial class Burger
     {
         if (!Owner.ActiveInHierarchy) return;
         float factor = 1f;
-        if (!IsPlayer) factor = Math.Min(Master?.StoredLevel ?? Engine.Settings.GetInt("level"), 10) / 40f + 0.75f;
+        if (!IsPlayer) factor = Math.Min(Master?.StoredLevel ?? StoredProgress.Of(Engine).Level, 10) / 40f + 0.75f;
         float gain = points / Size * factor;
         if (Master?.ZombieMode == true) gain *= 0.75f;
         Size += gain;
+        if (_boosting) BoostGrowth += gain;
+        else EatenGrowth += gain;
         if (Body != null) Body.Mass = 5f * Size * Size;
         GameRun.Of(Engine).LegGeneration++;
 

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Burgers;
 
 /// <summary>
 /// One burger, the player's or a bot's: its size and everything that follows from it, and its motion.
-/// Split by concern: growth and boost (<c>BURGER.Growth.cs</c>), the physics step, walking and steering
-/// (<c>BURGER.Walking.cs</c>), climbing and jumping (<c>BURGER.Climbing.cs</c>), the start hop
-/// (<c>BURGER.StartJump.cs</c>) and the head pose (<c>BURGER.Head.cs</c>).
+/// Split by concern: growth and boost (<c>Burger.Growth.cs</c>), the physics step, walking and steering
+/// (<c>Burger.Walking.cs</c>), climbing and jumping (<c>Burger.Climbing.cs</c>), the start hop
+/// (<c>Burger.StartJump.cs</c>) and the head pose (<c>Burger.Head.cs</c>).
 /// </summary>
 public sealed partial class Burger : Component
 {
@@ -92,7 +93,7 @@ public sealed partial class Burger : Component
         int index = -1;
         if (IsPlayer)
         {
-            int hat = Engine.Settings.GetInt("hat");
+            int hat = StoredProgress.Of(Engine).Hat;
             if (hat >= 1) index = hat - 1;
         }
         else if (Engine.Random.Range(0, 3) == 0)

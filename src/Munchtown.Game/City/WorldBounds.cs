@@ -3,8 +3,8 @@ using Munchtown.Platform;
 namespace Munchtown.Game.City;
 
 /// <summary>
-/// World marker holding the rectangle burgers must stay inside. The bounds are class-level on the game
-/// master, so they outlive the reload of "Main": a later world without this marker keeps them.
+/// World marker holding the rectangle burgers must stay inside. The bounds live in the engine's <see cref="GameRun"/>,
+/// so they outlive the reload of "Main": a later world without this marker keeps them.
 /// </summary>
 public sealed class WorldBounds : Component
 {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Hud;
@@ -16,13 +17,8 @@ public sealed class BestText : Component
         int place = master.Place;
         if (place < 0 || place >= master.RankingSize.Length) return;
         int points = master.RankingSize[place];
-        int best = Engine.Settings.GetInt("best_score");
-        if (points < best)
-        {
-            label.Text = "YOUR BEST: " + best.ToString(CultureInfo.InvariantCulture);
-            return;
-        }
-        Engine.Settings.SetInt("best_score", points);
-        label.Text = "NEW RECORD!";
+        // The match end has already stored a record, with its coins and level, so a record reads as equal here.
+        int best = StoredProgress.Of(Engine).BestScore;
+        label.Text = points < best ? "YOUR BEST: " + best.ToString(CultureInfo.InvariantCulture) : "NEW RECORD!";
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Hud;
@@ -17,6 +18,6 @@ public sealed class CoinsText : Component
     private void Show()
     {
         _label ??= GetComponent<TextLabel>();
-        if (_label != null) _label.Text = Engine.Settings.GetInt("money").ToString(CultureInfo.InvariantCulture);
+        if (_label != null) _label.Text = StoredProgress.Of(Engine).Money.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Hud;
@@ -14,7 +15,7 @@ public sealed class LevelText : Component
     {
         var label = GetComponent<TextLabel>();
         if (label == null) return;
-        int played = Engine.Settings.GetInt("level") - 1;
+        int played = StoredProgress.Of(Engine).Level - 1;
         label.Text = "LEVEL " + played.ToString(CultureInfo.InvariantCulture) + "\nCOMPLETED!";
     }
 }

@@ -1,3 +1,4 @@
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -9,23 +10,15 @@ public sealed class LoadingScreen : Component
     protected override void Start()
     {
         Engine.Services.Analytics.Initialize();
-        if (!Engine.Settings.HasKey("INIT")) WriteFirstRunValues();
-        if (GameRun.Of(Engine).Options.Level is int level) Engine.Settings.SetInt("level", level);
+        var progress = StoredProgress.Of(Engine);
+        if (!progress.IsInitialized) WriteFirstRunValues();
+        if (GameRun.Of(Engine).Options.Level is int level) progress.Level = level;
         Engine.LoadScene(SceneNames.Main);
     }
 
-    /// <summary>Writes the first-run values of all 30 stored keys, in this order.</summary>
-    public void WriteFirstRunValues()
-    {
-        var store = Engine.Settings;
-        store.SetInt("INIT", 1);
-        store.SetInt("level", 1);
-        store.SetInt("money", 0);
-        store.SetInt("sound", 1);
-        store.SetInt("vibro", 1);
-        store.SetInt("best_score", 0);
-        store.SetInt("hat", 0);
-        store.SetInt("hats_unlocked", 0);
-        for (int k = 1; k <= 22; k++) store.SetInt("hat_" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
-    }
+    /// <summary>
+    /// Writes the first-run values of all 30 stored keys, as one change: "INIT" never reaches the disk without
+    /// the others, so a store that has it holds them all.
+    /// </summary>
+    public void WriteFirstRunValues() => StoredProgress.Of(Engine).WriteFirstRun();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Munchtown.Game.Audio;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -28,11 +29,10 @@ public sealed partial class MatchDirector
         SoundManager.Eaten(Engine);
         Engine.Services.Analytics.Progression(ProgressionStatus.Fail, LevelEventName());
         Coins();
-        PayCoins();
         UpdateLeaderboardFinal();
+        RecordMatchEnd();
         ShowFinish();
         VibrationCues.Hard(Engine);
-        AdvanceLevel();
     }
 
     /// <summary>The end by the clock: called once when the clock reaches 0. After a swallow it only stops play.</summary>
@@ -42,12 +42,11 @@ public sealed partial class MatchDirector
         if (PlayerEaten || _matchEnded) return;
         _matchEnded = true;
         Coins();
-        PayCoins();
         Engine.Services.Analytics.Progression(ProgressionStatus.Complete, LevelEventName());
         UpdateLeaderboardFinal();
+        RecordMatchEnd();
         ShowFinish();
         VibrationCues.Hard(Engine);
-        AdvanceLevel();
     }
 
     /// <summary>Sets <see cref="CoinsGained"/> from <see cref="Place"/>.</summary>
@@ -66,10 +65,21 @@ public sealed partial class MatchDirector
         _ => 1,
     };
 
-    private void PayCoins()
+    /// <summary>
+    /// The match's coins, a new best score and the next level, as one change: a kill keeps all three or none, so a
+    /// restart never replays a paid match or pays a level twice. Runs after the final ranking, whose points decide
+    /// the best score (a tie counts as a record).
+    /// </summary>
+    private void RecordMatchEnd()
     {
-        var store = Engine.Settings;
-        store.SetInt("money", store.GetInt("money") + CoinsGained);
+        var progress = StoredProgress.Of(Engine);
+        int? points = Place >= 0 && Place < RankingSize.Length ? RankingSize[Place] : null;
+        progress.Change(() =>
+        {
+            progress.AddMoney(CoinsGained);
+            if (points is int p && p >= progress.BestScore) progress.BestScore = p;
+            progress.AdvanceLevel();
+        });
     }
 
     private void ShowFinish()
@@ -78,12 +88,6 @@ public sealed partial class MatchDirector
         FinishCanvas?.SetActive(true);
         var tapArea = GetComponent<BoxCollider>();
         if (tapArea != null) Engine.Remove(tapArea);
-    }
-
-    private void AdvanceLevel()
-    {
-        var store = Engine.Settings;
-        store.SetInt("level", store.GetInt("level") + 1);
     }
 
     private string LevelEventName() => "level" + StoredLevel.ToString(CultureInfo.InvariantCulture);

@@ -74,6 +74,7 @@ public sealed partial class MatchDirector
             copy.Transform.Position = spawn;
         });
         PlayerBurger = copy;
+        if (Listener != null) Listener.Target = copy;
         SetRoster(PlayerNames, 0, "Player");
         SetRoster(PlayerColors, 0, Rgba.White);
         var burger = copy.GetComponent<Burger>();

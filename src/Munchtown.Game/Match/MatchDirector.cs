@@ -1,4 +1,6 @@
 using System.Numerics;
+using Munchtown.Game.Audio;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Match;
@@ -54,6 +56,10 @@ public sealed partial class MatchDirector : Component
     public bool ZombieMode;
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
+
+    /// <summary>The sound listener, put on the player burger once that exists.</summary>
+    public ListenerFollow? Listener;
+
     public bool StartCamera;
     public bool Stopped;
     public bool PlayerEaten;
@@ -63,5 +69,5 @@ public sealed partial class MatchDirector : Component
     public static MatchDirector? Of(Engine engine) => engine.MainCamera?.GetComponent<MatchDirector>();
 
     /// <summary>The stored level, as match setup and growth read it.</summary>
-    internal int StoredLevel => Engine.Settings.GetInt("level");
+    internal int StoredLevel => StoredProgress.Of(Engine).Level;
 }

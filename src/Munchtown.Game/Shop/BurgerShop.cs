@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Shop;
@@ -22,11 +23,11 @@ public sealed class BurgerShop : Component
     /// <summary>Before the first frame: builds the strip once for this load of the scene.</summary>
     protected override void Start()
     {
-        var store = Engine.Settings;
-        int unlocked = store.GetInt("hats_unlocked");
+        var progress = StoredProgress.Of(Engine);
+        int unlocked = progress.HatsUnlocked;
         Border = unlocked * Step;
         Burgers = new SceneObject?[Math.Max(unlocked, 0) + 1];
-        int worn = store.GetInt("hat");
+        int worn = progress.Hat;
         if (Burger == null) return;
 
         Burgers[0] = Slot(0);
@@ -34,9 +35,9 @@ public sealed class BurgerShop : Component
 
         var templates = MatchDirector.Of(Engine)?.Hats ?? Array.Empty<ObjectTemplate>();
         int next = 1;
-        for (int n = 1; n <= 22; n++)
+        for (int n = 1; n <= ProgressKeys.HatCount; n++)
         {
-            if (store.GetInt("hat_" + n) != 1) continue;
+            if (!progress.HatWon(n)) continue;
             if (worn == n)
             {
                 var p = Transform.LocalPosition;

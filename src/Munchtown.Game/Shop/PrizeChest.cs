@@ -2,6 +2,7 @@ using System.Numerics;
 using Munchtown.Game.Audio;
 using Munchtown.Game.Hud;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Shop;
@@ -32,7 +33,7 @@ public sealed class PrizeChest : Component
     /// <summary>Before the first frame, when the screen is first shown: starts one count step per percent.</summary>
     protected override void Start()
     {
-        int m = Engine.Settings.GetInt("money");
+        int m = StoredProgress.Of(Engine).Money;
         if (m > 100) m = 100;
         for (int k = 0; k < m; k++) StartSequence(Show(k, k, m - 1.5f));
     }
@@ -76,31 +77,31 @@ public sealed class PrizeChest : Component
     {
         VibrationCues.Medium(Engine);
         SoundManager.Unlock(Engine);
-        var store = Engine.Settings;
-        store.SetInt("money", store.GetInt("money") - 100);
-        store.SetInt("hats_unlocked", store.GetInt("hats_unlocked") + 1);
-
         var hats = MatchDirector.Of(Engine)?.Hats ?? Array.Empty<ObjectTemplate>();
-        int h = hats.Length;
         int index = -1;
-        if (h > 0)
+        // The coins, the count, the hat won and the hat worn are one change: a kill keeps the whole prize or none of it.
+        var progress = StoredProgress.Of(Engine);
+        progress.Change(() =>
         {
-            int s = Engine.Random.Range(0, h);
-            for (int j = 0; j < h; j++)
+            progress.AddMoney(-StoredProgress.PrizeCost);
+            progress.HatsUnlocked++;
+            int h = hats.Length;
+            if (h > 0)
             {
-                int candidate = (s + j) % h;
-                string key = "hat_" + (candidate + 1);
-                if (store.GetInt(key) != 0) continue;
-                store.SetInt(key, 1);
-                index = candidate;
-                break;
+                int s = Engine.Random.Range(0, h);
+                for (int j = 0; j < h; j++)
+                {
+                    int candidate = (s + j) % h;
+                    // Only 22 hats have a key of their own; a longer list's extra hats cannot be won.
+                    if (candidate >= ProgressKeys.HatCount || progress.HatWon(candidate + 1)) continue;
+                    progress.SetHatWon(candidate + 1, true);
+                    index = candidate;
+                    break;
+                }
             }
-        }
-        if (index >= 0)
-        {
-            if (Prize.Exists()) Engine.Instantiate(hats[index], Prize!);
-            store.SetInt("hat", index + 1);
-        }
+            if (index >= 0) progress.Hat = index + 1;
+        });
+        if (index >= 0 && Prize.Exists()) Engine.Instantiate(hats[index], Prize!);
         Prize?.SetActive(true);
         NameText?.Owner.SetActive(true);
         if (NameText != null && index >= 0 && index < PrizeNames.Length) NameText.Text = PrizeNames[index];

@@ -1,6 +1,7 @@
 using Munchtown.Game.Burgers;
 using Munchtown.Game.Hud;
 using Munchtown.Game.Match;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Shop;
@@ -49,7 +50,7 @@ public sealed class SelectButton : Component
         var shop = Scroller.Exists() ? Scroller!.GetComponent<BurgerShop>() : null;
         if (shop == null || shop.Burgers.Length == 0) return null;
         int k = (int)MathF.Round(Scroller!.Transform.LocalPosition.X / -300f, MidpointRounding.ToEven);
-        int unlocked = Engine.Settings.GetInt("hats_unlocked");
+        int unlocked = StoredProgress.Of(Engine).HatsUnlocked;
         k = Math.Clamp(k, 0, Math.Max(unlocked, 0));
         // The array is one longer than "hats_unlocked"; should the two ever disagree, stay inside it.
         k = Math.Min(k, shop.Burgers.Length - 1);
@@ -66,6 +67,7 @@ public sealed class SelectButton : Component
             for (int i = anchor.ChildCount - 1; i >= 0; i--) Engine.Remove(anchor.GetChild(i).Owner);
             if (id > 0 && id - 1 < master!.Hats.Length) Engine.Instantiate(master.Hats[id - 1], anchor.Owner);
         }
-        Engine.Settings.SetInt("hat", id);
+        var progress = StoredProgress.Of(Engine);
+        progress.Hat = id;
     }
 }

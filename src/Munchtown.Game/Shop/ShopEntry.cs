@@ -1,3 +1,4 @@
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Shop;
@@ -8,6 +9,6 @@ public sealed class ShopEntry : Component
     /// <summary>At creation, before any start-up step.</summary>
     protected override void OnCreated()
     {
-        if (Engine.Settings.GetInt("hats_unlocked") == 0) Owner.SetActive(false);
+        if (StoredProgress.Of(Engine).HatsUnlocked == 0) Owner.SetActive(false);
     }
 }

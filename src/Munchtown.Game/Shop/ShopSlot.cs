@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Shop;
@@ -21,7 +22,7 @@ public sealed class ShopSlot : Component
 
     private void Follow()
     {
-        if (Engine.Settings.GetInt("hat") == Id) SetArrow();
+        if (StoredProgress.Of(Engine).Hat == Id) SetArrow();
     }
 
     /// <summary>Moves the arrow under this slot, keeping its height and depth.</summary>

@@ -20,6 +20,8 @@ internal enum ComponentMoments
     PointerExit = 1 << 10,
     BecameVisible = 1 << 11,
     Removed = 1 << 12,
+    /// <summary>The type carries <see cref="RunsWhilePausedAttribute"/>.</summary>
+    WhilePaused = 1 << 13,
 }
 
 /// <summary>Finds, once per component type, which engine moments the type overrides.</summary>
@@ -57,6 +59,7 @@ internal static class MomentTable
                 break;
             }
         }
+        if (t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) moments |= ComponentMoments.WhilePaused;
         return moments;
     });
 }

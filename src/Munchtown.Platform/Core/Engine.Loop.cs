@@ -13,8 +13,23 @@ public sealed partial class Engine
     /// Runs one frame of <paramref name="deltaTime"/> seconds: physics steps due (each: physics-step calls,
     /// the step, its trigger and contact events), pointer events, start-up steps, per-frame calls, delayed
     /// calls and sequences due, animation, late per-frame calls, visibility, then a requested scene load.
+    /// The frame is one change of the stored settings: what it wrote is saved once, at its end.
     /// </summary>
     public void Frame(float deltaTime)
+    {
+        Settings.BeginChange();
+        try
+        {
+            if (Paused) PausedFrame();
+            else RunFrame(deltaTime);
+        }
+        finally
+        {
+            Settings.EndChange();
+        }
+    }
+
+    private void RunFrame(float deltaTime)
     {
         _inFrame = true;
         try
@@ -47,6 +62,40 @@ public sealed partial class Engine
             _inFrame = false;
         }
         if (_needsCompaction) Compact();
+        if (_pauseRequest is { } pause) ApplyPause(pause);
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            DoLoadScene(name);
+        }
+    }
+
+    /// <summary>
+    /// A frame while paused: the frame counter moves on (hosts script by it) and the pointer still reaches the pause
+    /// screen, but the match's clock, physics, start-ups, per-frame calls, delayed calls, sequences and animation
+    /// stand still, so the frame after the pause continues exactly where the one before it stopped.
+    /// </summary>
+    private void PausedFrame()
+    {
+        _inFrame = true;
+        try
+        {
+            FrameCount++;
+            DeltaTime = 0f;
+            DispatchPointer();
+            RunStarts();
+            RunList(_updaters, static c => c.Update());
+            RunList(_lateUpdaters, static c => c.LateUpdate());
+            _visibility.Run(this);
+            Input.EndFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        if (_needsCompaction) Compact();
+        if (_pauseRequest is { } pause) ApplyPause(pause);
         if (_pendingScene != null)
         {
             var name = _pendingScene;
@@ -70,6 +119,7 @@ public sealed partial class Engine
             var c = _pendingStart[i];
             if (!c.IsAlive || c.Started) continue;
             if (!c.Created || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            if (Paused && (c.Moments & ComponentMoments.WhilePaused) == 0) continue;
             c.Started = true;
             if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), c.Start);
         }
@@ -84,6 +134,7 @@ public sealed partial class Engine
         {
             var c = list[i];
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            if (Paused && (c.Moments & ComponentMoments.WhilePaused) == 0) continue;
             if (_throwOnError)
             {
                 call(c);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Munchtown.Platform;
 
-/// <summary>Pointer events: the UI is tested first (top canvas, last-drawn element first), then the scene through the main camera.</summary>
+/// <summary>Pointer events: the UI is tested first (<see cref="UIPicker"/>), then the scene through the main camera.</summary>
 public sealed partial class Engine
 {
     private readonly PointerState _pointer = new();
@@ -44,7 +44,8 @@ public sealed partial class Engine
             _pointer.Pressed = null;
         }
 
-        var axes = input.KeyboardAxes;
+        if (Paused) return;
+        var axes = input.SteeringAxes;
         var steered = ListOf<IPointerDrag>();
         for (int i = 0; i < steered.Count; i++)
             if (steered[i].IsActiveAndEnabled) steered[i].FeedKeyboard(axes);
@@ -53,15 +54,8 @@ public sealed partial class Engine
     /// <summary>The UI element or scene collider under a screen point, UI first.</summary>
     public SceneObject? Pick(Vector2 screen)
     {
-        Canvas? best = null;
-        SceneObject? bestHit = null;
-        foreach (var canvas in ListOf<Canvas>())
-        {
-            if (!canvas.IsActiveAndEnabled || (best != null && canvas.SortOrder < best.SortOrder)) continue;
-            var h = PickIn(canvas.Owner, screen);
-            if (h != null && (best == null || canvas.SortOrder >= best.SortOrder)) { best = canvas; bestHit = h; }
-        }
-        if (bestHit != null) return bestHit;
+        var ui = UIPicker.Pick(ListOf<Canvas>(), screen, Screen);
+        if (ui != null) return ui;
 
         var cam = MainCamera;
         if (cam == null || !cam.IsActiveAndEnabled) return null;
@@ -71,28 +65,10 @@ public sealed partial class Engine
             : null;
     }
 
-    private SceneObject? PickIn(SceneObject obj, Vector2 screen)
-    {
-        if (!obj.ActiveInHierarchy) return null;
-        // Children draw over their parent, the last child on top: test them first, in reverse.
-        for (int i = obj.ChildCount - 1; i >= 0; i--)
-        {
-            var h = PickIn(obj.GetChild(i), screen);
-            if (h != null) return h;
-        }
-        if (obj.GetComponent<Canvas>() != null) return null;
-        var (rect, scale) = UILayout.Place(obj, Screen);
-        var box = obj.GetComponent<BoxCollider>();
-        if (box != null && box.Enabled)
-        {
-            float w = box.Size.X * scale, hgt = box.Size.Y * scale;
-            var c = rect.Center + new Vector2(box.Center.X, box.Center.Y) * scale;
-            if (new ScreenRect(c.X - w / 2, c.Y - hgt / 2, w, hgt).Contains(screen)) return obj;
-        }
-        var stick = obj.GetComponent<IPointerDrag>();
-        var ui = obj.GetComponent<UIRect>();
-        if ((stick != null && stick.IsActiveAndEnabled) || (ui != null && ui.RaycastTarget))
-            if (rect.Contains(screen)) return obj;
-        return null;
-    }
+    /// <summary>
+    /// The UI elements a press would reach right now: a collider box that is not covered by anything drawn over it,
+    /// on an object whose components listen to presses. For moving a focus between buttons without a pointer.
+    /// </summary>
+    public void CollectPressable(List<(SceneObject Element, ScreenRect Rect)> into) =>
+        UIPicker.CollectPressable(ListOf<Canvas>(), into, Screen, Pick);
 }

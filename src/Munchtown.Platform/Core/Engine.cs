@@ -73,6 +73,36 @@ public sealed partial class Engine
     /// </summary>
     public int SceneLoadedAtFrame { get; private set; }
 
+    private bool _paused;
+    private bool? _pauseRequest;
+
+    /// <summary>
+    /// While set, frames advance nothing of the game: <see cref="Time"/>, physics, start-ups, every-frame calls,
+    /// delayed calls, timed sequences, animation and first-seen events all wait; only components marked
+    /// <see cref="RunsWhilePausedAttribute"/> run, and the pointer reaches every component. Set during a frame, it
+    /// takes effect when that frame is over, so no frame is ever cut in half. Any joystick drag ends as the pause
+    /// begins, so a thumb lifted during the pause does not steer on afterwards. Loading a scene ends the pause.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_inFrame) _pauseRequest = value;
+            else ApplyPause(value);
+        }
+    }
+
+    private void ApplyPause(bool value)
+    {
+        _pauseRequest = null;
+        if (_paused == value) return;
+        _paused = value;
+        if (!value) return;
+        _pointer.Dragging?.EndDrag();
+        _pointer.Dragging = null;
+    }
+
     /// <summary>Faults caught in component code when <see cref="EngineOptions.ThrowOnComponentError"/> is off.</summary>
     public List<string> Faults { get; } = new();
 
@@ -262,12 +292,18 @@ public sealed partial class Engine
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
     /// <summary>Replaces every object by a fresh build of the named scene: at the end of the frame when called
-    /// during one, at once otherwise. Class-level (static) fields of game classes are untouched.</summary>
+    /// during one, at once otherwise. The run state (<see cref="SetRunState{T}"/>) is untouched.</summary>
     public void LoadScene(string name)
     {
         if (!_scenes.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         if (_inFrame) _pendingScene = name;
-        else DoLoadScene(name);
+        else
+        {
+            // Outside a frame the load is its own change, like a frame: what its creation calls write is saved once.
+            Settings.BeginChange();
+            try { DoLoadScene(name); }
+            finally { Settings.EndChange(); }
+        }
     }
 
     private void DoLoadScene(string name)
@@ -279,6 +315,7 @@ public sealed partial class Engine
         Timers.Clear();
         Physics.Clear();
         ClearLists();
+        ApplyPause(false);
         CurrentScene = name;
         SceneLoadedAtFrame = FrameCount;
         Batch(() => _scenes[name](this));

@@ -16,6 +16,11 @@ public sealed class InputState
     /// <summary>False while the pointer is outside the window.</summary>
     public bool PointerInside { get; private set; } = true;
     public bool PointerHeld { get; private set; }
+
+    /// <summary>False while the window has lost the keyboard focus (the player switched away); headless runs keep it.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    public void SetWindowFocused(bool focused) => WindowFocused = focused;
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
@@ -39,6 +44,25 @@ public sealed class InputState
         if (!PointerHeld) return;
         PointerHeld = false;
         PointerReleased = true;
+    }
+
+    /// <summary>A gamepad's left stick, x right and y up, each in [−1, 1]; zero while no gamepad is plugged in.</summary>
+    public Vector2 StickAxes { get; private set; }
+
+    public void SetStick(Vector2 axes) =>
+        StickAxes = new Vector2(Math.Clamp(float.IsFinite(axes.X) ? axes.X : 0f, -1f, 1f), Math.Clamp(float.IsFinite(axes.Y) ? axes.Y : 0f, -1f, 1f));
+
+    /// <summary>
+    /// What steers the on-screen joystick while it is not dragged: the keys when any is held, else the gamepad's
+    /// stick. Either way the joystick's own dead zone and length limit apply, so all three steer alike.
+    /// </summary>
+    public Vector2 SteeringAxes
+    {
+        get
+        {
+            var keys = KeyboardAxes;
+            return keys != Vector2.Zero ? keys : StickAxes;
+        }
     }
 
     public void SetKey(Key key, bool down)

@@ -10,4 +10,6 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, LeftAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Plus, Minus,
+    /// <summary>A gamepad's Start button, which the host feeds as a key so that the game reads it like one.</summary>
+    GamepadStart,
 }

@@ -58,7 +58,8 @@ internal sealed class VisibilityPass
                 }
             }
             r.IsVisible = seen;
-            if (seen && !r.EverSeen)
+            // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
+            if (seen && !r.EverSeen && !engine.Paused)
             {
                 r.EverSeen = true;
                 engine.Send(r.Owner, ComponentMoments.BecameVisible, static c => c.OnBecameVisible());

@@ -51,7 +51,8 @@ public sealed class ScreenMappingTests
     public void Every_game_key_has_a_raylib_key()
     {
         var mapped = KeyMap.All.Select(k => k.Key).ToHashSet();
-        foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
+        // The pad's Start comes from the gamepad layer instead (see GamepadMapperTests).
+        foreach (var key in Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.GamepadStart)))
             Assert.Contains(key, mapped);
     }
 }

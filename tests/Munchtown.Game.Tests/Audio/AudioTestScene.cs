@@ -7,7 +7,7 @@ namespace Munchtown.Game.Tests.Audio;
 
 /// <summary>
 /// A headless engine with the real sound manager (and, on request, the settings panel on a canvas), the stored
-/// "sound" and "vibro" keys as given (null: the key is missing), and the cue statics reset.
+/// "sound" and "vibro" keys as given (null: the key is missing); each scene is a fresh engine with its own run.
 /// </summary>
 internal sealed class AudioTestScene
 {

@@ -33,16 +33,19 @@ public class SettingsPanelTests
         Assert.Same(scene.SoundSwitch, scene.Engine.Pick(AudioTestScene.Centre(scene.Engine, scene.SoundSwitch)));
     }
 
+    // A stored value other than 0 and 1 plays as off (no cue sounds), so the switch shows off too and the value is
+    // repaired to 0; it once showed on while every cue stayed silent.
     [Theory]
-    [InlineData(true, 0, false)]
-    [InlineData(true, 1, true)]
-    [InlineData(true, 2, true)]
-    [InlineData(true, null, false)]
-    [InlineData(false, 0, false)]
-    [InlineData(false, 1, true)]
-    [InlineData(false, 2, true)]
-    [InlineData(false, null, false)]
-    public void A_switch_shows_off_only_when_its_stored_value_reads_0(bool sound, int? stored, bool showsOn)
+    [InlineData(true, 0, false, 0)]
+    [InlineData(true, 1, true, 1)]
+    [InlineData(true, 2, false, 0)]
+    [InlineData(true, -1, false, 0)]
+    [InlineData(true, null, false, null)]
+    [InlineData(false, 0, false, 0)]
+    [InlineData(false, 1, true, 1)]
+    [InlineData(false, 2, false, 0)]
+    [InlineData(false, null, false, null)]
+    public void A_switch_shows_on_only_when_its_setting_plays(bool sound, int? stored, bool showsOn, int? storedAfter)
     {
         var scene = AudioTestScene.Create(sound: sound ? stored : 1, vibro: sound ? 1 : stored, withPanel: true);
         scene.OpenPanel();
@@ -50,6 +53,8 @@ public class SettingsPanelTests
         var logic = sw.GetComponent<SettingsToggle>()!;
 
         Assert.Same(showsOn ? logic.OnSprite : logic.OffSprite, scene.Picture(sw));
+        string key = sound ? "sound" : "vibro";
+        Assert.Equal(storedAfter, scene.Engine.Settings.HasKey(key) ? scene.Engine.Settings.GetInt(key) : null);
     }
 
     [Fact]

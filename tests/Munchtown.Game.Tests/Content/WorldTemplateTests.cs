@@ -173,4 +173,57 @@ public sealed class WorldTemplateTests
         Assert.All(e2.Renderers, r => Assert.Contains(r.Mesh, m1));
         _ = (w1, w2);
     }
+    [Theory]
+    [InlineData(0, "Tower")]
+    [InlineData(1, "Lighthouse")]
+    [InlineData(2, "WaterTower")]
+    [InlineData(3, "Spire")]
+    public void The_block_behind_the_diner_holds_the_worlds_landmark(int index, string landmark)
+    {
+        // The menu looks over the diner's roof towards +z: the block behind it (or the seaside's beach) is in view.
+        var (engine, _) = Copy(index);
+        Assert.Contains(engine.Objects, o => o.Name == landmark && MathF.Abs(o.Transform.Position.X) < 160f &&
+            o.Transform.Position.Z is > 60f and < 180f);
+    }
+
+    [Fact]
+    public void The_seaside_ends_in_the_sea_behind_the_diner_and_keeps_burgers_on_its_beach()
+    {
+        var (engine, world) = Copy(1);
+        var bounds = world.GetComponent<WorldBounds>()!;
+        Assert.InRange(bounds.MaxZ, CityGenerator.CoastRoad, CityGenerator.Shore);
+        // Beach under the edge of the bounds, open water past it.
+        Assert.True(engine.Physics.Raycast(new Vector3(0, 1000, bounds.MaxZ - 1), -Vector3.UnitY, out var beach));
+        Assert.Equal("border", beach.Tag);
+        Assert.False(engine.Physics.Raycast(new Vector3(0, 1000, CityGenerator.Shore + 50), -Vector3.UnitY, out _));
+        // The rest of the square is still mostly ground for the random searches.
+        var rnd = new Random(5);
+        int ground = 0;
+        for (int i = 0; i < 200; i++)
+            if (engine.Physics.Raycast(new Vector3(rnd.Next(-3000, 3001), 1000, rnd.Next(-3000, 3001)), -Vector3.UnitY, out var hit) &&
+                hit.Tag is "floor" or "border") ground++;
+        Assert.True(ground > 90, $"only {ground} of 200 rays found ground");
+    }
+
+    [Fact]
+    public void The_suburbs_hills_are_ground_a_small_burger_steps_up()
+    {
+        var plan = WorldTemplates.PlanOf(2);
+        var hills = plan.Solids.Where(s => s.Name == "Hill").ToList();
+        Assert.NotEmpty(hills);
+        Assert.All(hills, h => Assert.Equal("floor", h.Tag));
+        // Terraces rise in steps a size-1 burger's ground probe (7 above its feet) reaches over.
+        var tops = hills.Select(h => MathF.Round(h.Center.Y + h.Size.Y / 2f, 2)).Distinct().Order().ToList();
+        Assert.True(tops[0] < 7f);
+        for (int k = 1; k < tops.Count; k++) Assert.True(tops[k] - tops[k - 1] < 7f, $"a step from {tops[k - 1]} to {tops[k]}");
+    }
+
+    [Fact]
+    public void Every_world_wears_its_own_ground_sky_and_layout()
+    {
+        var themes = WorldTemplates.Themes;
+        Assert.Equal(themes.Length, themes.Select(t => t.Layout).Distinct().Count());
+        Assert.Equal(themes.Length, themes.Select(t => t.Grass).Distinct().Count());
+        Assert.Equal(themes.Length, themes.Select(t => t.Sky).Distinct().Count());
+    }
 }

@@ -118,7 +118,7 @@ public class WidgetMotionTests
         var game = TestGame.Create();
         var listener = game.Engine.CreateObject("listener");
         listener.Transform.LocalRotation = Rotations.Heading(40f);
-        listener.AddComponent<ListenerFollow>();
+        listener.AddComponent<ListenerFollow>().Target = game.Master.PlayerBurger;
         game.Master.PlayerBurger!.Transform.Position = new Vector3(12f, 3f, -7f);
         game.Host.Step();
         Assert.Equal(new Vector3(12f, 3f, -7f), listener.Transform.Position, new Vector3Comparer(1e-4f));

@@ -163,7 +163,7 @@ public class SkinShopTests
         Assert.False(master.MenuCanvas!.ActiveSelf);
         Assert.False(master.GetComponent<BoxCollider>()!.Enabled);
 
-        s.Tap(s.Canvas.GetComponentInChildren<Munchtown.Game.Match.ShopExitButton>()!.Owner);
+        s.Tap(s.Canvas.GetComponentInChildren<Munchtown.Game.Shop.ShopExitButton>()!.Owner);
         Assert.False(s.Canvas.ActiveSelf);
         Assert.True(master.MenuCanvas.ActiveSelf);
         Assert.True(master.GetComponent<BoxCollider>()!.Enabled);

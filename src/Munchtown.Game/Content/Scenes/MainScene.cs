@@ -32,16 +32,19 @@ public static class MainScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 320f;
+        camera.AddComponent<MenuFarClip>();
+
+        // The roof ray starts at the camera's first child: this one, just in front of the lens. It must come before
+        // the prize chest's holder, which hangs 3.5 ahead of the lens: a ray from there starts under the diner's roof
+        // as the camera comes down to a small burger, misses the roof and lets the hall turn solid around the player.
+        var rayStart = engine.CreateObject("RoofRayStart", camera);
+        rayStart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
         PrizeScreen.AttachPrize(engine, screens.Chest, camera);
 
         // The listener rides on the player burger, so positional cues are heard from where the player stands.
         var listener = engine.CreateObject("AudioListener");
         listener.AddComponent<AudioListener>();
-        listener.AddComponent<ListenerFollow>();
-
-        // The roof ray starts here, just in front of the lens.
-        var rayStart = engine.CreateObject("RoofRayStart", camera);
-        rayStart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        var follow = listener.AddComponent<ListenerFollow>();
 
         // The tap area: a thin box across the whole view, one unit in front of the camera.
         var tapArea = camera.AddComponent<BoxCollider>();
@@ -78,7 +81,9 @@ public static class MainScene
             Materials = content.BuildingMaterials,
             DayLight = lights.Normal,
             LightZombie = lights.Zombie,
+            Listener = follow,
         });
+        PauseScreen.Build(engine);
     }
 
     private static (SceneObject Normal, SceneObject Zombie) BuildLights(Engine engine)

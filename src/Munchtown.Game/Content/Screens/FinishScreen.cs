@@ -9,7 +9,8 @@ namespace Munchtown.Game.Content.Screens;
 /// <summary>
 /// The finish screen on its canvas: the verdict with its "well done" ribbon, the final table (place, name, points and
 /// the coins each place pays, with the highlight bar behind the player's row), the level completed, the best-score
-/// verdict, the coin balance and the continue button. Every label fills itself in when the screen first shows.
+/// verdict, the coin balance and the continue button. Every label fills itself in when the screen first shows, and the
+/// panel is held back until then.
 /// </summary>
 public static class FinishScreen
 {
@@ -20,6 +21,10 @@ public static class FinishScreen
     {
         UiKit.Image(engine, finishCanvas, "Dim", Vector2.Zero, new Vector2(6000, 6000), new Rgba(0f, 0f, 0f, 0.45f));
         var panel = UiKit.Image(engine, finishCanvas, "Panel", new Vector2(0, -10), new Vector2(1180, 660), UiKit.Ink.WithAlpha(0.9f), 32f).Owner;
+        // The table, the level and the balance fill in at their start-up step, a frame after the screen comes on:
+        // only the dimmed city shows in that first frame.
+        panel.Transform.LocalScale = Vector3.Zero;
+        panel.AddComponent<ShowWhenFilled>();
 
         var verdict = UiKit.Text(engine, panel, "Verdict", "TIME OUT!", new Vector2(0, 272), 84f, UiKit.Mustard, new Vector2(900, 100), outline: 6f);
         verdict.Owner.Add(new FinishInfoText { Countdown = false });

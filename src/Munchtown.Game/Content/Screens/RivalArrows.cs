@@ -10,10 +10,19 @@ namespace Munchtown.Game.Content.Screens;
 /// </summary>
 public static class RivalArrows
 {
-    /// <summary>Distance from the screen's middle, in canvas units, of the arrow tip of a rival that is out of view.</summary>
-    public const float HiddenRadius = 220f;
+    /// <summary>
+    /// Where the tip of a hidden rival's arrow lands, in canvas units from the screen's middle: across and up. The
+    /// ring is an oval as wide as the screen allows, so the names have room beside each other and the burger in the
+    /// middle stays clear; its top stays under the clock, its upper corners clear of the score and the leaderboard.
+    /// </summary>
+    public static readonly Vector2 HiddenRadius = new(400f, 245f);
 
-    private static readonly Vector2 ArrowSize = new(40f, 46f);
+    private static readonly Vector2 ArrowSize = new(32f, 37f);
+
+    /// <summary>Names sit behind the tail at one of three depths, taken in turn by the rivals, so that two rivals in
+    /// about the same direction put their names one above the other rather than across each other.</summary>
+    private const int NameDepths = 3;
+    private const float NameFont = 19f, NameStep = 21f;
 
     private static readonly Lazy<Sprite> ArrowPicture = new(PaintArrow);
 
@@ -23,22 +32,23 @@ public static class RivalArrows
     public static void Build(Engine engine, SceneObject gameCanvas, int roster)
     {
         // A hidden rival's arrow is pushed a fixed distance in scene units. The canvas is laid out in its own units
-        // whatever its transform, so its scale only says how many scene units one canvas unit is: this puts the
-        // hidden arrows on a ring around the player, clear of the clock and the leaderboard.
-        gameCanvas.Transform.LocalScale = new Vector3(1.5f / HiddenRadius, 1.5f / HiddenRadius, 1f);
+        // whatever its transform, so its scale only says how many scene units one canvas unit is across and up: a
+        // scale that differs between the two puts the hidden arrows on an oval around the player.
+        gameCanvas.Transform.LocalScale = new Vector3(1.5f / HiddenRadius.X, 1.5f / HiddenRadius.Y, 1f);
 
         // Screen-sized, so that screen pixels map onto it one to one at the reference size.
         var field = UiKit.Node(engine, gameCanvas, "RivalArrows", Vector2.Zero, new Vector2(1280f, 720f));
         for (int id = 1; id < roster; id++)
         {
             // The pivot is the tip: over a rival the tip touches the spot above its head, and a hidden rival's arrow
-            // has its tip on the ring.
+            // has its tip on the oval.
             var arrow = UiKit.Image(engine, field, "Arrow " + id, Vector2.Zero, ArrowSize, Rgba.White, pivot: new Vector2(0.5f, 1f));
             arrow.Sprite = Picture;
             // Behind the tail in the arrow's own frame: above an arrow that points down at a rival in view, between
             // the middle and the arrow of a hidden one.
-            var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, -ArrowSize.Y - 14f), 22f, Rgba.White,
-                new Vector2(240f, 28f), outline: 3f, anchor: new Vector2(0.5f, 1f), outlineColor: UiKit.Shade);
+            float depth = ArrowSize.Y + 6f + NameStep * ((id - 1) % NameDepths);
+            var name = UiKit.Text(engine, arrow.Owner, "Name", "", new Vector2(0f, -depth), NameFont, Rgba.White,
+                new Vector2(200f, 24f), outline: 3f, anchor: new Vector2(0.5f, 1f), outlineColor: UiKit.Shade);
             arrow.Owner.Add(new RivalArrow { Id = id, ColorfulArrow = arrow });
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Munchtown.Game.Match;
+using Munchtown.Game.Hud;
+using Munchtown.Game.Shop;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Screens;

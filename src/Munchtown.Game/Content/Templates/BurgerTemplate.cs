@@ -50,6 +50,7 @@ public static class BurgerTemplate
         });
         root.AddComponent<BurgerControl>();
         root.AddComponent<BurgerTint>();
+        root.AddComponent<PlayerSilhouette>();
 
         foreach (var leg in parts.Legs)
         {
@@ -85,8 +86,10 @@ public static class BurgerTemplate
     private static SceneObject BuildFloatingText(Engine engine)
     {
         var o = engine.CreateObject("FloatingText");
-        o.Add(new TextLabel { Text = "+1", FontSize = 48f, Color = new Rgba(1f, 0.95f, 0.7f) });
-        o.Add(new FoodPopupText { StartPos = new Vector3(0f, 120f, 0f) });
+        o.Add(new TextLabel { Text = "+1", FontSize = 40f, Color = new Rgba(1f, 0.95f, 0.7f) });
+        // Beside the burger (which stands in the middle of the screen), low enough that the 300 units a text rises
+        // before it has faded end below the clock and left of the score; the leaderboard is on the other side.
+        o.Add(new FoodPopupText { StartPos = new Vector3(150f, -80f, 0f) });
         return o;
     }
 }

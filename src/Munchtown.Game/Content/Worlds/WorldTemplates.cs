@@ -33,23 +33,18 @@ public static class WorldTemplates
         var plan = PlanOf(index);
         var root = engine.CreateObject($"World {plan.Theme.Name}");
         root.Add(new SpawnPoints { SpawnPositions = plan.Spawns.ToArray() });
-        root.Add(new WorldBounds { MaxX = plan.Border, MinX = -plan.Border, MaxZ = plan.Border, MinZ = -plan.Border });
-
-        float land = CityGenerator.Land, rim = CityGenerator.Rim, strip = rim - land;
-        var ground = engine.CreateObject("Ground", root);
-        ground.Tag = Tags.Floor;
-        ground.Add(new BoxCollider { Center = new Vector3(0, -10, 0), Size = new Vector3(2 * land, 20, 2 * land) });
-        foreach (var (c, s) in new[]
-                 {
-                     (new Vector3(0, -10, land + strip / 2), new Vector3(2 * rim, 20, strip)),
-                     (new Vector3(0, -10, -land - strip / 2), new Vector3(2 * rim, 20, strip)),
-                     (new Vector3(land + strip / 2, -10, 0), new Vector3(strip, 20, 2 * land)),
-                     (new Vector3(-land - strip / 2, -10, 0), new Vector3(strip, 20, 2 * land)),
-                 })
+        root.Add(new WorldBounds { MaxX = plan.Border, MinX = -plan.Border, MaxZ = plan.MaxZ, MinZ = -plan.Border });
+        var theme = plan.Theme;
+        root.Add(new WorldSky
         {
-            var border = engine.CreateObject("Beach", root);
-            border.Tag = Tags.Border;
-            border.Add(new BoxCollider { Center = c, Size = s });
+            ZombieLight = index == 4, SkyColor = theme.Sky, Ambient = theme.Ambient, Sun = theme.Sun, Intensity = theme.SunIntensity,
+        });
+
+        foreach (var box in plan.Solids)
+        {
+            var ground = engine.CreateObject(box.Name, root);
+            ground.Tag = box.Tag;
+            ground.Add(new BoxCollider { Center = box.Center, Size = box.Size });
         }
 
         var tiles = engine.CreateObject("GroundTiles", root);

@@ -1,7 +1,8 @@
 using Munchtown.Game.Hud;
+using Munchtown.Game.Match;
 using Munchtown.Platform;
 
-namespace Munchtown.Game.Match;
+namespace Munchtown.Game.Shop;
 
 /// <summary>The shop's exit button: back to the menu, with the camera's tap area listening for the start tap again.</summary>
 public sealed class ShopExitButton : Component

@@ -1,4 +1,4 @@
-namespace Munchtown.Game.Match;
+namespace Munchtown.Game.Hud;
 
 /// <summary>The prize chest screen's continue button: the next match.</summary>
 public sealed class PrizeContinueButton : ContinueTapButton

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Munchtown.Game.Hud;
 using Munchtown.Platform;
 
-namespace Munchtown.Game.Match;
+namespace Munchtown.Game.Hud;
 
 /// <summary>
 /// A continue button: a completed tap is taken once (the button's collider goes off, so a second tap before the
