@@ -185,5 +185,7 @@ internal sealed class MatchFigures
                 i + 1, r.Level, r.World, r.GameSeconds, r.WallSeconds, r.PeakObjects, r.Gen0, r.Gen1, r.Gen2, r.GcPauseMs, r.AllocatedBytes / 1048576.0, r.Faults));
         }
         foreach (var f in engine.Faults.Distinct().Take(5)) output.WriteLine("# " + f);
+
+        new BotsSection().Run(output);
     }
 }

@@ -19,6 +19,16 @@ public sealed class BotBrain : Component
     public Transform? BurgerTransform;
     public bool RandomDirSet;
 
+    /// <summary>Decision passes run so far; with <see cref="State"/> after each, it shows how a bot spends its time.</summary>
+    public int Passes { get; private set; }
+
+    /// <summary>The brain's state right now, by the same priority the pass uses.</summary>
+    public BotBrainState State =>
+        BurgerInSight.Exists() ? BotBrainState.Follow
+        : Target.Exists() ? BotBrainState.Target
+        : RandomDirSet ? BotBrainState.Wander
+        : BotBrainState.Search;
+
     private Burger? _burger;
     private BurgerControl? _control;
 
@@ -85,6 +95,7 @@ public sealed class BotBrain : Component
     public void DotOne()
     {
         Decide();
+        Passes++;
         Invoke(nameof(DotOne), 0.1f);
     }
 
@@ -109,15 +120,16 @@ public sealed class BotBrain : Component
         if (!Target.Exists() || !Targets.Contains(Target)) Target = null;
 
         float size = Size;
-        var eyes = Transform.Position;
-        var raised = eyes + new Vector3(0f, 3f * size, 0f);
+        var raised = Transform.Position + new Vector3(0f, 3f * size, 0f);
         if (Target == null)
         {
             foreach (var entry in Targets)
             {
                 var food = entry!.GetComponent<Food>();
                 var aim = entry.Transform.Position + new Vector3(0f, 2f * (food?.Center ?? 0f), 0f);
-                if (!Engine.Physics.Raycast(raised, aim - eyes, out var hit)) continue;
+                // From the raised point toward the aim point: a ray parallel to the line from the feet would pass
+                // over every candidate, since none stands taller than about 2.25 × size.
+                if (!Engine.Physics.Raycast(raised, aim - raised, out var hit)) continue;
                 if (hit.Object != entry || food == null || food.Grabbed) continue;
                 Target = entry;
                 control.Direction = Rotations.HeadingOf(entry.Transform.Position - self);

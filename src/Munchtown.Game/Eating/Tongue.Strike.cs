@@ -27,6 +27,7 @@ public sealed partial class Tongue
 
         food.Grabbed = true;
         food.Invoke(nameof(Food.Check), 1f);
+        Strikes++;
 
         if (MouthTemplate == null || TipTemplate == null || Owner.Parent == null) return;
         var mouth = Engine.Instantiate(MouthTemplate, Owner.Parent);

@@ -29,6 +29,9 @@ public sealed partial class Tongue : Component
     public float JumpK = 0.8f;
     public float JawsAngle = 50f;
 
+    /// <summary>Strikes started this match: a rival that never strikes is one that never hunts.</summary>
+    public int Strikes { get; private set; }
+
     private Burger? _eater;
     private Food? _eaterFood;
     private MatchDirector? _master;

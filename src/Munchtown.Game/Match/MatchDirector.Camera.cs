@@ -62,7 +62,9 @@ public sealed partial class MatchDirector
     private void RoofTest(Vector3 playerPosition)
     {
         if (_roofRayMask == 0) _roofRayMask = ~(1 << LayerTable.MainCamera);
-        var origin = Owner.ChildCount > 0 ? Owner.GetChild(0).Transform.Position : Transform.Position;
+        var origin = RoofRayStart != null && RoofRayStart.Owner.IsAlive ? RoofRayStart.Position
+            : Owner.ChildCount > 0 ? Owner.GetChild(0).Transform.Position
+            : Transform.Position;
         var direction = playerPosition - Transform.Position;
         if (direction.LengthSquared() < 1e-12f) return;
         if (!Engine.Physics.Raycast(origin, Vector3.Normalize(direction), out var hit, float.PositiveInfinity, _roofRayMask)) return;

@@ -43,6 +43,13 @@ public sealed partial class MatchDirector : Component
     public SceneObject? PrizeCanvas;
     public SceneObject? ShopCanvas;
     public Material? Transparent;
+
+    /// <summary>
+    /// Where the roof ray starts: a point just in front of the lens. Named by the scene, because the camera also
+    /// carries other children (the prize card) and a ray from any of those starts below the roof it should find.
+    /// Without one, the camera's first child serves.
+    /// </summary>
+    public Transform? RoofRayStart;
     public Rgba[] EnemyColors = Array.Empty<Rgba>();
     public bool InStartBuilding = true;
     public Vector3 ScaledPos;

@@ -103,6 +103,13 @@ public sealed class WorldTemplateTests
         Assert.All(buildings, b => Assert.False(b.Owner.GetComponent<BoxCollider>()!.IsTrigger));
     }
 
+    private static bool OnOpenGround(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Name == WorldTemplates.OpenGroundName) return true;
+        return false;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -120,7 +127,13 @@ public sealed class WorldTemplateTests
         _out.WriteLine($"world {index} drawn vertices: {vertices}");
         _out.WriteLine($"world {index} static ground meshes: {meshes.Count(m => m.IsStaticHint)}");
         _out.WriteLine($"world {index} objects: {engine.ObjectCount}");
-        Assert.True(renderers.Count < 3000, $"{renderers.Count} renderers");
+        // The open ground's props have a budget of their own, beside the city's.
+        var open = renderers.Where(r => OnOpenGround(r.Owner)).ToList();
+        long openVertices = open.Sum(r => (long)r.Mesh!.VertexCount);
+        _out.WriteLine($"world {index} open ground renderers: {open.Count}, vertices: {openVertices}");
+        Assert.True(renderers.Count - open.Count < 3000, $"{renderers.Count - open.Count} renderers");
+        Assert.True(open.Count < 4000, $"{open.Count} open ground renderers");
+        Assert.True(openVertices < 900_000, $"{openVertices} open ground vertices");
         Assert.All(meshes, m => Assert.True(m.VertexCount <= 65535, $"{m.Name} has {m.VertexCount} vertices"));
     }
 

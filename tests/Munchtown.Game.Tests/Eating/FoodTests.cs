@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.Burgers;
 using Munchtown.Game.City;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Tests.Fixtures;
@@ -125,7 +126,70 @@ public class FoodTests
         Assert.False(body.IsKinematic);
         Assert.Equal(200f * 0.3f * 0.3f, body.Mass, 3);
         Assert.True(claimed.GetComponent<RigidBody>()!.IsKinematic);
-        Assert.True(game.Player.GetComponent<RigidBody>()!.IsKinematic);
+    }
+
+    /// <summary>Counts the contacts its object's body begins, to show that a body was in fact hit.</summary>
+    private sealed class ContactCounter : Component
+    {
+        public int Contacts;
+
+        protected override void OnContactBegin(Collision collision) => Contacts++;
+    }
+
+    [Theory]
+    // what runs into the resting body, what rests there, knocked loose?
+    [InlineData("loose food", "burger", false)]
+    [InlineData("walking burger", "burger", false)]
+    [InlineData("loose food", "crate", true)]
+    [InlineData("walking burger", "crate", true)]
+    public void Food_and_burgers_running_into_a_resting_burger_never_knock_it_loose(string mover, string resting, bool knocked)
+    {
+        var game = TestGame.Create(1, roster: 2);
+        var at = game.Player.Transform.Position + new Vector3(40f, 0f, 30f);
+        SceneObject target;
+        if (resting == "burger")
+        {
+            // A bot before play: its body rests kinematic, like every burger's until its match starts.
+            target = game.Master.Players[1]!;
+            target.Transform.Position = at;
+        }
+        else
+        {
+            target = Food(game.Engine, at + new Vector3(0f, 1.7f, 0f), 0.3f, box: 2f, name: "crate");
+            target.Add(new RigidBody { IsKinematic = true });
+        }
+        var counter = target.AddComponent<ContactCounter>();
+        game.Host.Step();
+        var resting0 = target.GetComponent<RigidBody>()!;
+        Assert.True(resting0.IsKinematic);
+        float mass = resting0.Mass;
+
+        var from = at + new Vector3(0f, 1.7f, -6f);
+        if (mover == "loose food")
+        {
+            var ball = Food(game.Engine, from, 0.1f, box: 1f, name: "ball");
+            ball.Add(new RigidBody { Mass = 1f, UseGravity = false, Velocity = new Vector3(0f, 0f, 20f) });
+        }
+        else
+        {
+            // The player walks straight at it; the resting bot is marked as playing so that the start of play leaves its body resting.
+            game.Master.Players[1]!.GetComponent<Burger>()!.StartedPlaying = true;
+            var player = game.Player;
+            player.Transform.Position = from - new Vector3(0f, 1.7f, 0f);
+            player.Transform.Rotation = Quaternion.Identity;
+            var steering = player.GetComponent<BurgerControl>()!;
+            steering.Player = false;
+            steering.Speed = 1f;
+            steering.Direction = 0f;
+            game.Master.GameStarted = true;
+        }
+        game.RunFor(1.2);
+
+        Assert.True(counter.Contacts > 0, "nothing touched the resting body");
+        var after = target.GetComponent<RigidBody>()!;
+        Assert.Equal(!knocked, after.IsKinematic);
+        // A knock also gives the body its loose mass, which shows even if something rests the body again.
+        if (!knocked) Assert.Equal(mass, after.Mass);
     }
 
     [Theory]

@@ -34,9 +34,8 @@ public static class MainScene
         cam.FarClip = 320f;
         camera.AddComponent<MenuFarClip>();
 
-        // The roof ray starts at the camera's first child: this one, just in front of the lens. It must come before
-        // the prize chest's holder, which hangs 3.5 ahead of the lens: a ray from there starts under the diner's roof
-        // as the camera comes down to a small burger, misses the roof and lets the hall turn solid around the player.
+        // The roof ray starts here, just in front of the lens: the camera's first child, and named to the game
+        // master below, so that children added later (the prize card, 3.5 ahead of the lens) cannot take its place.
         var rayStart = engine.CreateObject("RoofRayStart", camera);
         rayStart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
         PrizeScreen.AttachPrize(engine, screens.Chest, camera);
@@ -75,6 +74,7 @@ public static class MainScene
             PrizeCanvas = screens.Prize,
             ShopCanvas = screens.Shop,
             Transparent = content.Transparent,
+            RoofRayStart = rayStart.Transform,
             EnemyColors = content.EnemyColors,
             Hats = content.Hats,
             Worlds = content.Worlds,

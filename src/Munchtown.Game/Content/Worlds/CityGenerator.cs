@@ -85,6 +85,7 @@ public static partial class CityGenerator
         }
 
         if (c.Seaside) Beach(c);
+        OpenGroundFood.Spread(plan, t, Central, BorderClamp, OLines);
 
         plan.Ground.AddRange(c.G.BuildMeshes("ground_" + t.Name));
         plan.Water.AddRange(Sea(c.Seaside ? Shore : Rim));

@@ -18,6 +18,8 @@ public sealed class WorldPlan
     /// <summary>The drivable roads; the city's traffic is placed from them.</summary>
     public RoadNetwork Roads { get; } = new();
 
+    /// <summary>Props spread over the open ground outside the city (<see cref="OpenGroundFood"/>), kept apart so their cost shows apart.</summary>
+    public List<ThingPlacement> OpenGround { get; } = new();
     public Vector3[] Spawns { get; set; } = Array.Empty<Vector3>();
 
     /// <summary>Half the side of the walkable square; burgers are kept inside it.</summary>

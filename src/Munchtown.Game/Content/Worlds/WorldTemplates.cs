@@ -28,6 +28,9 @@ public static class WorldTemplates
     /// <summary>The layout of world <paramref name="index"/>, worked out on first use.</summary>
     public static WorldPlan PlanOf(int index) => Plans[index].Value;
 
+    /// <summary>The world child that holds the props of the open ground.</summary>
+    public const string OpenGroundName = "OpenGround";
+
     private static SceneObject Build(Engine engine, int index)
     {
         var plan = PlanOf(index);
@@ -71,6 +74,9 @@ public static class WorldTemplates
                     break;
             }
         }
+        var open = engine.CreateObject(OpenGroundName, root);
+        foreach (var t in plan.OpenGround)
+            WorldKit.Prop(engine, open, t.Name, t.Mesh, t.Position, t.Heading, t.InHouse, t.Size);
         return root;
     }
 }
