@@ -68,7 +68,8 @@ internal sealed class WindowGame : IDisposable
 
     /// <summary>
     /// Draws frames until one shows the city; false if none did within <paramref name="maxDraws"/>. The night world's
-    /// menu draws no city at all (its camera sees none of it), so there the first frame drawn with its world built counts.
+    /// menu looks over open ground in the dark and draws far fewer triangles, so there the first frame drawn with its
+    /// world built counts.
     /// </summary>
     public bool DrawUntilCity(int maxDraws)
     {

@@ -231,6 +231,11 @@ internal sealed class DesktopHost : IDisposable
         Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
         t.Lap(ref t.Audio);
 
+        // A new scene is about to be drawn for the first time: the old scene's GPU meshes (a whole world's) go before
+        // the new one's are uploaded, rather than both sitting side by side until the idle sweep.
+        bool newScene = Engine.SceneLoadedAtFrame != _drawnSceneLoad;
+        if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ReleaseMeshes);
+
         Raylib.BeginDrawing();
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
         t.Lap(ref t.Scene);
@@ -245,15 +250,10 @@ internal sealed class DesktopHost : IDisposable
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        // The first picture of a new scene is up: the old scene's meshes go, and what that frees in the C heap goes
-        // back to the system.
-        if (Engine.SceneLoadedAtFrame != _drawnSceneLoad)
+        // The first picture of a new scene is up: what the old one freed in the C heap goes back to the system.
+        if (newScene)
         {
-            if (_drawnSceneLoad >= 0)
-            {
-                Guard("releasing meshes", _scene!.ReleaseMeshesNotDrawnLast);
-                NativeHeap.Trim();
-            }
+            if (_drawnSceneLoad >= 0) NativeHeap.Trim();
             _drawnSceneLoad = Engine.SceneLoadedAtFrame;
         }
         // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.

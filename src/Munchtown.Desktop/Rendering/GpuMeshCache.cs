@@ -64,12 +64,6 @@ internal sealed class GpuMeshCache
         return Release(frame, IdleFramesBeforeRelease);
     }
 
-    /// <summary>
-    /// Releases every copy not drawn in <paramref name="frame"/>: after a scene load, the last scene's meshes (a whole
-    /// world's) would otherwise sit beside the new one's until the idle sweep, and that overlap was the window's peak.
-    /// </summary>
-    public int ReleaseAllBut(int frame) => Release(frame, 0);
-
     private int Release(int frame, int idleFrames)
     {
         _stale.Clear();

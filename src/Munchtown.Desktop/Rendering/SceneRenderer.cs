@@ -143,8 +143,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
 
-    /// <summary>Right after the first draw of a new scene: drops the GPU copies that draw did not use (see <see cref="GpuMeshCache.ReleaseAllBut"/>).</summary>
-    public void ReleaseMeshesNotDrawnLast() => _meshes.ReleaseAllBut(_frame);
+    /// <summary>
+    /// Before the first draw of a new scene: drops every shared GPU mesh copy. The old scene's renderers are gone with
+    /// it, so no one holds those copies; what the new scene draws is uploaded again as it is first drawn.
+    /// </summary>
+    public void ReleaseMeshes() => _meshes.Clear();
 
     private static Light? ActiveLight(Engine engine)
     {
