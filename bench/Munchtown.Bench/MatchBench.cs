@@ -80,6 +80,7 @@ public sealed class MatchBench : IBenchmark
             {
                 // The match has stored its own next level by now; the next reload reads this one instead.
                 finished = true;
+                figures.Finish(engine);
                 engine.Settings.SetInt("level", LevelOfWorld[(figures.Count + 1) % LevelOfWorld.Length]);
             }
             if (engine.Time - figures.BegunAt > HeadlessMatches.MatchTimeLimit)
@@ -110,6 +111,9 @@ internal sealed class MatchFigures
         public double GcPauseMs;
         public long AllocatedBytes;
         public int Faults;
+
+        /// <summary>The living city when the finish screen came up (<see cref="CityCensus"/>'s lines).</summary>
+        public string Census = "";
     }
 
     private readonly List<Row> _rows = new();
@@ -137,6 +141,15 @@ internal sealed class MatchFigures
         if (_open == null) return;
         _open.PeakObjects = Math.Max(_open.PeakObjects, engine.ObjectCount);
         if (_open.World.Length == 0 && master.World.Exists()) _open.World = master.World!.Name;
+    }
+
+    /// <summary>Called when the match's finish screen comes up, while its city is still there.</summary>
+    public void Finish(Engine engine)
+    {
+        if (_open == null) return;
+        var census = new StringWriter();
+        CityCensus.Write(engine, census);
+        _open.Census = census.ToString();
     }
 
     /// <summary>Called on the first frame of the next load, when the match's own scene is gone.</summary>
@@ -177,6 +190,8 @@ internal sealed class MatchFigures
         Line("cold_round_wall_s", coldWall, "0.00", "s");
         Line("matches", _rows.Count, "0", "matches");
         Line("peak_rss_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "0.0", "MB");
+        // The living city of the last match, as its clock ran out.
+        if (_rows.Count > 0) output.Write(_rows[^1].Census);
         for (int i = 0; i < _rows.Count; i++)
         {
             var r = _rows[i];

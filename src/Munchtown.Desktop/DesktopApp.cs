@@ -173,7 +173,8 @@ internal static class DesktopApp
         {
             stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames at {host.FramesDrawn / clock.Elapsed.TotalSeconds:0.0} fps; first frame after {host.FirstFrameSeconds:0.000} s; " +
                 $"{host.Scene.DrawCalls} draw calls, {host.Scene.Triangles} triangles; sound {(host.SoundOn ? $"on, {host.Voices} voices" : "off")}; " +
-                $"{engine.Faults.Count} faults in components, {host.Faults} in drawing and sound.");
+                $"{engine.Faults.Count} faults in components, {host.Faults} in drawing and sound; " +
+                $"lowest one-second fps {host.Timings.LowestSecondFps?.ToString() ?? "n/a"}.");
             var t = host.Timings;
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +

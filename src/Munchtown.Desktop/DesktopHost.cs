@@ -247,6 +247,7 @@ internal sealed class DesktopHost : IDisposable
         PresentedAt = Stopwatch.GetTimestamp();
         t.Lap(ref t.Present);
         t.Frames++;
+        t.FrameDone();
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -9,6 +9,23 @@ internal sealed class FrameTimings
     public int Frames;
 
     private long _mark;
+    private long _secondStart;
+    private int _framesThisSecond;
+
+    /// <summary>The fewest frames drawn in any whole wall-clock second since the first frame (null before one second has passed).</summary>
+    public int? LowestSecondFps { get; private set; }
+
+    /// <summary>Counts a finished frame into the current second of wall-clock time.</summary>
+    public void FrameDone()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_secondStart == 0) _secondStart = now;
+        _framesThisSecond++;
+        if (now - _secondStart < Stopwatch.Frequency) return;
+        if (LowestSecondFps is not { } low || _framesThisSecond < low) LowestSecondFps = _framesThisSecond;
+        _framesThisSecond = 0;
+        _secondStart = now;
+    }
 
     public void Start() => _mark = Stopwatch.GetTimestamp();
 

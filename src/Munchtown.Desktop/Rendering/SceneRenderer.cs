@@ -299,7 +299,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 castsShadow = true;
             }
         }
-        if (castsShadow && r.ShadowCasting == ShadowCasting.On) AddShadowCaster(r, st);
+        if (castsShadow && r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
     }
 
     private GpuPart[] SharedParts(RendererState st, Mesh mesh, int sub, int lod)

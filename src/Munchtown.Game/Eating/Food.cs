@@ -103,7 +103,7 @@ public sealed class Food : Component
         if (car)
         {
             SoundManager.Crash(Engine, other.Transform.Position);
-            otherBody.Velocity = other.Transform.Forward * 750f;
+            otherBody.Velocity = other.Transform.Forward * CityPace.CarKnockSpeed;
         }
     }
 

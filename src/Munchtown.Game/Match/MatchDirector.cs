@@ -64,6 +64,9 @@ public sealed partial class MatchDirector : Component
     public SceneObject? DayLight;
     public SceneObject? LightZombie;
 
+    /// <summary>The animation people switch to when they run from a burger.</summary>
+    public AnimatorController? RunAnimation;
+
     /// <summary>The sound listener, put on the player burger once that exists.</summary>
     public ListenerFollow? Listener;
 

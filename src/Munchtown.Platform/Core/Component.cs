@@ -16,6 +16,9 @@ public abstract class Component
     public bool IsAlive { get; internal set; } = true;
     internal bool Created { get; set; }
     internal bool Started { get; set; }
+
+    /// <summary>Out of the engine's start-up list while disabled; back in when enabled.</summary>
+    internal bool StartParked { get; set; }
     internal ComponentMoments Moments { get; set; }
 
     /// <summary>This component's delayed calls and sequences still in the timer queue (null when it never had any or was dropped).</summary>
@@ -29,6 +32,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && StartParked && IsAlive) Engine.UnparkStart(this);
             OnEnabledChanged();
         }
     }

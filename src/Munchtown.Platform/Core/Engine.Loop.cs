@@ -118,12 +118,26 @@ public sealed partial class Engine
         {
             var c = _pendingStart[i];
             if (!c.IsAlive || c.Started) continue;
-            if (!c.Created || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            if (c.Created && !c.Enabled)
+            {
+                // Disabled parts (a person's collider and animator until it is first seen) would be looked at in every
+                // frame: they leave the list until enabling them puts them back.
+                c.StartParked = true;
+                continue;
+            }
+            if (!c.Created || !c.Owner.ActiveInHierarchy) continue;
             if (Paused && (c.Moments & ComponentMoments.WhilePaused) == 0) continue;
             c.Started = true;
             if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), c.Start);
         }
-        _pendingStart.RemoveAll(static c => !c.IsAlive || c.Started);
+        _pendingStart.RemoveAll(static c => !c.IsAlive || c.Started || c.StartParked);
+    }
+
+    /// <summary>A component parked out of the start-up list because it was disabled has been enabled again.</summary>
+    internal void UnparkStart(Component c)
+    {
+        c.StartParked = false;
+        _pendingStart.Add(c);
     }
 
     private void RunList(List<Component> list, Action<Component> call)

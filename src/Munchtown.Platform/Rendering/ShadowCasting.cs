@@ -4,4 +4,7 @@ public enum ShadowCasting
 {
     Off,
     On,
+
+    /// <summary>Casts from both faces of the mesh (thin or open models).</summary>
+    TwoSided,
 }

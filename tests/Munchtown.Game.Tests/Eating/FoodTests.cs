@@ -68,7 +68,7 @@ public class FoodTests
     {
         var car = Food(game.Engine, position, 0.5f, box: 2f, name: "car");
         car.Add(new RigidBody { IsKinematic = true });
-        car.AddComponent<CarDriver>();
+        car.Add(CarDriver.Parked());
         var model = game.Engine.CreateObject("model", car);
         var mesh = game.Engine.CreateObject("mesh", model);
         var renderer = mesh.Add(new MeshRenderer { Mesh = new MeshBuilder().Box(new Vector3(2f)).Build("car") });
@@ -87,7 +87,7 @@ public class FoodTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_moving_body_knocks_a_seen_parked_car_forward_at_750_and_leaves_an_unseen_one(bool drawn)
+    public void A_moving_body_knocks_a_seen_parked_car_forward_at_the_knock_speed_and_leaves_an_unseen_one(bool drawn)
     {
         var game = TestGame.Create(1);
         var at = game.Player.Transform.Position + new Vector3(30f, 2f, 20f);
@@ -103,7 +103,7 @@ public class FoodTests
         Assert.Equal(!drawn, body.IsKinematic);
         if (!drawn) return;
         Assert.Equal(50f, body.Mass, 3);
-        Assert.True(body.Velocity.X > 500f, $"car velocity {body.Velocity}");
+        Assert.True(body.Velocity.X > CityPace.CarKnockSpeed * 0.6f && body.Velocity.X <= CityPace.CarKnockSpeed * 1.01f, $"car velocity {body.Velocity}");
     }
 
     [Fact]

@@ -101,9 +101,9 @@ public class RealMatchTests
     }
 
     [Fact]
-    public void A_player_left_standing_in_the_zombie_world_with_seed_11_is_eaten_by_a_bot_and_the_match_ends_eaten()
+    public void A_player_left_standing_in_the_zombie_world_with_seed_2_is_eaten_by_a_bot_and_the_match_ends_eaten()
     {
-        var (host, master) = LoadMain(7, 11);
+        var (host, master) = LoadMain(7, 2);
         var engine = host.Engine;
         TapStart(host);
 

@@ -55,6 +55,38 @@ public class FrameLoopTests
         Assert.Equal(3, p.Count("update"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_component_disabled_before_its_start_up_starts_once_it_is_enabled_and_only_then_runs_frames(int framesBeforeDisabling)
+    {
+        var host = TestWorld.Host();
+        var o = host.Engine.CreateObject("a");
+        var p = o.AddComponent<Probe>();
+        var q = o.AddComponent<Probe>();
+        if (framesBeforeDisabling > 0) host.Run(framesBeforeDisabling);
+        q.Enabled = false;
+        var late = o.AddComponent<Probe>();
+        late.Enabled = false;
+        host.Run(4);
+        Assert.Equal(0, late.Count("start"));
+        Assert.Equal(0, late.Count("update"));
+
+        late.Enabled = true;
+        q.Enabled = true;
+        host.Run(2);
+        Assert.Equal(1, late.Count("start"));
+        Assert.Equal(2, late.Count("update"));
+        Assert.Equal(1, q.Count("start"));
+        Assert.Equal(1, p.Count("start"));
+        // Disabling it again and back does not start it twice.
+        late.Enabled = false;
+        host.Run(1);
+        late.Enabled = true;
+        host.Run(1);
+        Assert.Equal(1, late.Count("start"));
+    }
+
     private sealed class Spawner : Component
     {
         public int SpawnAtFrame;

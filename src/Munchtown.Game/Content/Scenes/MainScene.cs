@@ -79,6 +79,7 @@ public static class MainScene
             Hats = content.Hats,
             Worlds = content.Worlds,
             Materials = content.BuildingMaterials,
+            RunAnimation = Models.PersonGait.Run,
             DayLight = lights.Normal,
             LightZombie = lights.Zombie,
             Listener = follow,

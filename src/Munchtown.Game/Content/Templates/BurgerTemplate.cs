@@ -31,6 +31,7 @@ public static class BurgerTemplate
         // on over it. It also keeps the fall's "at or below the ground height" landing test reachable.
         root.Add(new BoxCollider { Center = new Vector3(0f, 1.725f, 0f), Size = new Vector3(1.9f, 1.35f, 1.9f) });
         root.Add(new Food { Size = 1f / 3.8f, Center = 1f });
+        CityTemplates.AddScaryAura(engine, root);
 
         var animator = parts.Body.Add(new Animator { Controller = BurgerWalkController.Shared });
         animator.Enabled = false;

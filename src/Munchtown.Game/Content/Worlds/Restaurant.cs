@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.City;
 using Munchtown.Game.Content.Models;
 using Munchtown.Game.Eating;
 using Munchtown.Platform;
@@ -228,9 +229,13 @@ public static class Restaurant
         building.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 3, 0), Size = new Vector3(2 * HalfWidth / Scale.X, 6, 2 * HalfDepth / Scale.Z) });
         building.Add(new Food { Size = WorldKit.BuildingSize(2 * HalfWidth, Height, 2 * HalfDepth), Center = Height / 4f });
 
-        Draw(Child(engine, "RestaurantWalls", building, Vector3.Zero), PaintMesh.Value, paint);
+        var walls = Child(engine, "RestaurantWalls", building, Vector3.Zero);
+        Draw(walls, PaintMesh.Value, paint);
+        // The match paints the walls with the variant its setup drew.
+        walls.AddComponent<StartBuildingPaint>();
         Draw(Child(engine, "RestaurantGlass", building, Vector3.Zero), GlassMesh.Value, Palette.GlassMat, shadows: false);
-        Draw(Child(engine, "RestaurantTrim", building, Vector3.Zero), TrimMesh.Value);
+        var trim = Child(engine, "RestaurantTrim", building, Vector3.Zero);
+        Draw(trim, TrimMesh.Value);
 
         // Solid walls around each door, the fixtures, the canopy posts.
         int k = 0;
@@ -262,6 +267,9 @@ public static class Restaurant
         });
         // A body of its own, so that a ray that meets the roof reports the roof even after the building has one.
         roof.Add(new RigidBody { IsKinematic = true, UseGravity = false, Mass = 1000f });
+        // While the camera looks through the roof, the walls cast no shadow into the hall.
+        walls.Add(new RoofShadowSwitch { Roof = roof });
+        trim.Add(new RoofShadowSwitch { Roof = roof });
         return building;
     }
 

@@ -17,6 +17,9 @@ public sealed class RoadNetwork
     /// <summary>Ends closer than this are the same node.</summary>
     public const float Snap = 0.5f;
 
+    /// <summary>How far right of a road's centre line its traffic drives.</summary>
+    public const float LaneOffset = 1.75f;
+
     private readonly List<RoadSegment> _segments = new();
     private List<RoadSegment>? _split;
     private List<RoadNode>? _nodes;
@@ -113,10 +116,10 @@ public sealed class RoadNetwork
 public sealed record RoadSegment(Vector2 From, Vector2 To, float HalfWidth)
 {
     /// <summary>
-    /// How far right of the centre line a car drives. A quarter of the width leaves the kerb-side half of each lane
-    /// free for cars parked along it.
+    /// How far right of the centre line a car drives: the same on every road, so that a lane runs straight on
+    /// where a wide road meets a narrow one. It leaves the kerb side of a town street free for parked cars.
     /// </summary>
-    public float LaneOffset => HalfWidth * 0.25f;
+    public float LaneOffset => RoadNetwork.LaneOffset;
 
     public float Length => Vector2.Distance(From, To);
 }

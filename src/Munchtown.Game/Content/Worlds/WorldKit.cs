@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchtown.Game.City;
 using Munchtown.Game.Content.Models;
 using Munchtown.Game.Eating;
 using Munchtown.Platform;
@@ -27,7 +28,7 @@ public static class WorldKit
         return o;
     }
 
-    /// <summary>A vehicle: its look sits two levels down (vehicle → "Model" → "Mesh"), where the car rules look for it.</summary>
+    /// <summary>A parked vehicle: its look sits two levels down (vehicle → "Model" → "Mesh"), where the car rules look for it; it carries a car's driver that stays put.</summary>
     public static SceneObject Vehicle(Engine engine, SceneObject parent, string name, Mesh mesh, Vector3 position, float heading)
     {
         var o = engine.CreateObject(name, parent);
@@ -38,6 +39,7 @@ public static class WorldKit
         var look = engine.CreateObject("Mesh", model);
         ModelKit.Draw(look, mesh);
         AddBody(o, mesh.Bounds, false, null);
+        o.Add(CarDriver.Parked());
         return o;
     }
 

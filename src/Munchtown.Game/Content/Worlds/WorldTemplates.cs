@@ -18,6 +18,9 @@ public static class WorldTemplates
         WorldTheme.Sunny, WorldTheme.Seaside, WorldTheme.Autumn, WorldTheme.Vorpa, WorldTheme.Zombie,
     };
 
+    /// <summary>The world played in zombie mode; its food is zombie food.</summary>
+    public const int ZombieWorld = 4;
+
     private static readonly Lazy<WorldPlan>[] Plans =
         Themes.Select(t => new Lazy<WorldPlan>(() => CityGenerator.Plan(t))).ToArray();
 
@@ -77,6 +80,7 @@ public static class WorldTemplates
         var open = engine.CreateObject(OpenGroundName, root);
         foreach (var t in plan.OpenGround)
             WorldKit.Prop(engine, open, t.Name, t.Mesh, t.Position, t.Heading, t.InHouse, t.Size);
+        CityMarkers.Place(engine, root, plan, zombie: index == ZombieWorld);
         return root;
     }
 }
