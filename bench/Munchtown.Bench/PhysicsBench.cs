@@ -15,7 +15,7 @@ namespace Munchtown.Bench;
 /// code moves every step (half of them triggers, like tongue zones), 200 dynamic crates. It is stepped once through
 /// the engine and once as the same world in bare Jitter2, so the ratio shows what the engine layer adds.
 /// </summary>
-public sealed class PhysicsBench : IBenchmark
+public sealed partial class PhysicsBench : IBenchmark
 {
     private const int Statics = 5000;
     private const int Kinematics = 1000;
@@ -101,6 +101,7 @@ public sealed class PhysicsBench : IBenchmark
         output.WriteLine($"bare_default_step_ms: {Percentile(bareDefault, 0.5):F3} ms");
         output.WriteLine($"step_alloc_bytes: {_lastAllocatedPerStep:F0} bytes");
         output.WriteLine($"trigger_events_per_step: {events / (double)(WarmupSteps + MeasuredSteps):F1} events");
+        RunGameWorld(output);
     }
 
     private static double Percentile(List<double> samples, double q)

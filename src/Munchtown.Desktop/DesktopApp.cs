@@ -56,16 +56,9 @@ internal static class DesktopApp
         ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue);
         if (options.Matches is { } matches) return RunMatches(matches, seed, services, options, stdout, stderr);
 
-        var engine = new Engine(new EngineOptions
-        {
-            Seed = seed,
-            Services = services,
-            ThrowOnComponentError = false,
-            ScreenWidth = DesktopHost.DefaultWidth,
-            ScreenHeight = DesktopHost.DefaultHeight,
-        });
-        TestScenes.RegisterAll(engine);
+        var engine = CreateEngine(services, seed);
         GameEntry.Register(engine, options.Level);
+        if (options.TestScene == null) GameEntry.WarmUp(engine.Settings, options.Level);
         string first = options.TestScene == null ? GameEntry.FirstScene
             : GameEntry.ToolScenes.GetValueOrDefault(options.TestScene, options.TestScene);
         var pilot = options.Autoplay ? Pilot(options.TestScene == null, seed) : null;
@@ -118,6 +111,21 @@ internal static class DesktopApp
         return (new EngineServices(memory, new RecordingAnalytics(), new DesktopHaptics(), new ConsoleDevLog()), null, 0);
     }
 
+    /// <summary>An engine for a launch over <paramref name="services"/>, with the test scenes registered.</summary>
+    internal static Engine CreateEngine(EngineServices services, ulong seed)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = seed,
+            Services = services,
+            ThrowOnComponentError = false,
+            ScreenWidth = DesktopHost.DefaultWidth,
+            ScreenHeight = DesktopHost.DefaultHeight,
+        });
+        TestScenes.RegisterAll(engine);
+        return engine;
+    }
+
     private static int RunHeadless(Engine engine, string scene, LaunchOptions options, Action<Engine>? pilot, TextWriter stdout)
     {
         engine.LoadScene(scene);
@@ -142,12 +150,18 @@ internal static class DesktopApp
             // Without a data folder the window opens at its default size every time.
             Memory = dataDir == null ? null : new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
         };
-        if (!host.Open(capFrameRate: frames == null))
+        // Played runs keep real time; counted runs (--frames, screenshots) run one game frame per drawn frame, so
+        // that what they show does not depend on how fast this machine draws.
+        if (frames == null)
+        {
+            var realClock = System.Diagnostics.Stopwatch.StartNew();
+            host.Clock = () => realClock.Elapsed.TotalSeconds;
+        }
+        if (!host.OpenAndLoad(capFrameRate: frames == null || options.Capped, scene))
         {
             stderr.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));
             return 1;
         }
-        engine.LoadScene(scene);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!host.CloseRequested)
         {

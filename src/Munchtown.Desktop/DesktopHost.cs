@@ -9,9 +9,10 @@ using Raylib_cs;
 namespace Munchtown.Desktop;
 
 /// <summary>
-/// The native window around one engine: opens it, and per frame feeds input, runs the engine one fixed frame
-/// (1/60 s, whatever the wall clock says, because many behaviours move a fixed amount per frame), plays sound and
-/// draws the scene and the UI.
+/// The native window around one engine: opens it, and per drawn frame feeds input, runs the game's fixed frames
+/// (1/60 s each, because many behaviours move a fixed amount per frame), plays sound and draws the scene and the UI.
+/// With a <see cref="Clock"/> the game keeps real time: as many frames run per draw as the clock says are due
+/// (see <see cref="RealTimeHost"/>); without one, every draw runs exactly one frame (timed runs, screenshots).
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -31,6 +32,8 @@ internal sealed class DesktopHost : IDisposable
     private Font _font;
     private bool _ownsFont;
     private bool _open;
+    private RealTimeHost? _realTime;
+    private int _drawnSceneLoad = -1;
 
     public DesktopHost(Engine engine, Action<string> log)
     {
@@ -51,8 +54,16 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The window as the player last left it: its windowed size, and whether it is full screen.</summary>
     public WindowMemory.State Window => _window;
 
-    /// <summary>Made-up input instead of the mouse and keyboard, when set: called before every frame.</summary>
     public Action<Engine>? Autoplay { get; set; }
+
+    /// <summary>Real seconds, when the game should keep real time; null runs one game frame per draw. Set before the first draw.</summary>
+    public Func<double>? Clock { get; set; }
+
+    /// <summary>Runs the frames against <see cref="Clock"/>, once the first draw has made it; null without a clock.</summary>
+    public RealTimeHost? RealTime => _realTime;
+
+    /// <summary>Game frames run since the window opened (more than <see cref="FramesDrawn"/> when drawing falls behind).</summary>
+    public int GameFrames { get; private set; }
 
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
 
@@ -60,6 +71,9 @@ internal sealed class DesktopHost : IDisposable
     public double? FirstFrameSeconds { get; private set; }
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary><see cref="Stopwatch.GetTimestamp"/> when the last drawn frame was handed to the display.</summary>
+    public long PresentedAt { get; private set; }
 
     /// <summary>An audio device is open and sounds are heard.</summary>
     public bool SoundOn => _audio?.Ready == true;
@@ -95,8 +109,61 @@ internal sealed class DesktopHost : IDisposable
         "  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Munchtown.Desktop -c Release\n" +
         "or run without drawing: --headless";
 
-    /// <summary>Opens the window, the font, the renderers and the audio device. False when the window could not be made.</summary>
+    /// <summary>
+    /// Opens the window and loads <paramref name="scene"/>. A played run (with a <see cref="Clock"/>) runs the scene's
+    /// first frames on another thread meanwhile: the engine needs nothing from the window to run, and opening it
+    /// takes this machine a third of a second or more that the boot and the menu's city would otherwise wait for.
+    /// The frames run before the window measures text or knows its size; both are handed over once it is open, and
+    /// the game's layout reads them every frame. False when the window could not be made.
+    /// </summary>
+    public bool OpenAndLoad(bool capFrameRate, string scene)
+    {
+        if (Clock == null)
+        {
+            if (!Open(capFrameRate)) return false;
+            Engine.LoadScene(scene);
+            return true;
+        }
+        var first = Task.Run(() =>
+        {
+            Engine.LoadScene(scene);
+            _realTime = new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = Autoplay };
+            GameFrames += _realTime.Step();
+        });
+        bool opened;
+        try
+        {
+            opened = OpenWindow(capFrameRate);
+        }
+        finally
+        {
+            // The engine is this thread's again only once those frames are done, whatever happened here.
+            first.GetAwaiter().GetResult();
+        }
+        if (!opened) return false;
+        ConnectEngine();
+        // Opening the window is not game time: the first draw shows those frames without running more.
+        _realTime!.Resync();
+        return true;
+    }
+
+    /// <summary>Opens the window, the font, the renderers and the audio device (set <see cref="Clock"/> before). False when the window could not be made.</summary>
     public bool Open(bool capFrameRate)
+    {
+        if (!OpenWindow(capFrameRate)) return false;
+        ConnectEngine();
+        return true;
+    }
+
+    /// <summary>Gives the engine what it learns from the open window: how text measures, and the screen's size.</summary>
+    private void ConnectEngine()
+    {
+        Engine.TextMeasurer = new FontTextMeasurer(_font);
+        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The window and everything that draws into it or plays; it does not touch the engine.</summary>
+    private bool OpenWindow(bool capFrameRate)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
@@ -115,14 +182,14 @@ internal sealed class DesktopHost : IDisposable
 
         _font = HudFont.Load(HudFont.DefaultPath, _log);
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        Engine.TextMeasurer = new FontTextMeasurer(_font);
+        // Counted runs (screenshots, scripted clicks) make them now, so their first frames look and last as before.
+        if (_ownsFont && Clock == null) HudFont.AddMipmaps(ref _font);
         _sprites = new SpriteTextures();
         _scene = new SceneRenderer { Scan = _scan, Sprites = _sprites };
         _scene.Load();
         _ui = new UiRenderer(_font, _sprites);
         _audio = new AudioBackend(_log);
         _audio.Open();
-        Engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
     }
 
@@ -137,8 +204,8 @@ internal sealed class DesktopHost : IDisposable
         _window = CurrentWindow();
         Memory?.Observe(_window);
 
-        if (Autoplay != null) Autoplay(Engine);
-        else
+        // Real input once per draw; the autoplay's is made up per game frame.
+        if (Autoplay == null)
         {
             InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());
             _gamepad.Apply(GamepadReader.Read(), Engine);
@@ -147,12 +214,27 @@ internal sealed class DesktopHost : IDisposable
 
         var t = Timings;
         t.Start();
-        Engine.Frame(FrameTime);
+        if (Clock != null)
+        {
+            _realTime ??= new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = Autoplay };
+            GameFrames += _realTime.Step();
+        }
+        else
+        {
+            Autoplay?.Invoke(Engine);
+            Engine.Frame(FrameTime);
+            GameFrames++;
+        }
         t.Lap(ref t.Engine);
         _scan.Refresh(Engine);
         t.Lap(ref t.Scan);
         Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
         t.Lap(ref t.Audio);
+
+        // A new scene is about to be drawn for the first time: the old scene's GPU meshes (a whole world's) go before
+        // the new one's are uploaded, rather than both sitting side by side until the idle sweep.
+        bool newScene = Engine.SceneLoadedAtFrame != _drawnSceneLoad;
+        if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ReleaseMeshes);
 
         Raylib.BeginDrawing();
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
@@ -162,12 +244,21 @@ internal sealed class DesktopHost : IDisposable
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         t.Lap(ref t.Ui);
         Raylib.EndDrawing();
+        PresentedAt = Stopwatch.GetTimestamp();
         t.Lap(ref t.Present);
         t.Frames++;
         t.FrameDone();
 
         FramesDrawn++;
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        // The first picture of a new scene is up: what the old one freed in the C heap goes back to the system.
+        if (newScene)
+        {
+            if (_drawnSceneLoad >= 0) NativeHeap.Trim();
+            _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+        }
+        // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.
+        if (FramesDrawn == 1 && _ownsFont && Clock != null) HudFont.AddMipmaps(ref _font);
         return ok;
     }
 

@@ -1,5 +1,6 @@
 using Munchtown.Game;
 using Munchtown.Game.Autoplay;
+using Munchtown.Game.Content;
 using Munchtown.Game.Tools;
 using Munchtown.Platform;
 
@@ -27,11 +28,22 @@ internal static class GameEntry
         FoodSetupScene.Register(engine);
     }
 
+    /// <summary>For a launch into the game: starts making the content of the first menu's world on other cores (see <see cref="ContentWarmUp"/>).</summary>
+    public static void WarmUp(IStoredSettings settings, int? level)
+    {
+        // A fresh install starts at level 1 (its defaults are written at boot).
+        ContentWarmUp.Start(level ?? (settings.HasKey("INIT") ? settings.GetInt("level") : 1));
+        Task.Run(FileSettingsStore.Prepare);
+    }
+
     /// <summary>The game playing itself like a decent player would, called before every frame.</summary>
     public static Action<Engine> Autoplay() => new AutoplayDriver().BeforeFrame;
 
     /// <summary>Plays <paramref name="matches"/> matches headless, one JSON line each; returns how many reached their finish screen.</summary>
     /// A <paramref name="watcher"/> (the balance report) is told every burger's state each second and every match's end.
-    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output, IMatchWatcher? watcher = null) =>
-        HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level }, watcher);
+    public static int RunMatches(int matches, ulong seed, EngineServices services, int? level, TextWriter output, IMatchWatcher? watcher = null)
+    {
+        WarmUp(services.Settings, level);
+        return HeadlessMatches.Run(matches, seed, services, output, new GameOptions { Level = level }, watcher);
+    }
 }

@@ -24,6 +24,7 @@ internal sealed record LaunchOptions
     public ulong? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+    public bool Capped { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Level { get; init; }
@@ -45,6 +46,7 @@ internal sealed record LaunchOptions
             Seed = result.GetValue(line.Seed),
             Headless = result.GetValue(line.Headless),
             Frames = result.GetValue(line.Frames),
+            Capped = result.GetValue(line.Capped),
             Screenshot = result.GetValue(line.Screenshot),
             Autoplay = result.GetValue(line.Autoplay),
             Level = result.GetValue(line.Level),
@@ -53,6 +55,7 @@ internal sealed record LaunchOptions
             Report = result.GetValue(line.Report),
         };
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be combined with --headless.");
+        if (o.Capped && o.Frames == null && o.Screenshot == null) return (null, "--capped needs --frames N: a normal run is capped already.");
         if (o.Report != null && o.Matches == null) return (null, "--report needs --matches N (with --headless --autoplay): it reports on the matches played.");
         return (o, null);
     }
@@ -160,8 +163,14 @@ internal sealed record LaunchOptions
         {
             HelpName = "N",
             Description = "Run N frames, then exit and print timings. Such a run draws as fast as it can: " +
-                          "the 60 fps cap of a normal run is lifted (without --headless).",
+                          "the 60 fps cap of a normal run is lifted (without --headless; see --capped).",
             CustomParser = r => Whole<int>(r, "a whole number of at least 1", 1, int.MaxValue),
+        };
+
+        public readonly Option<bool> Capped = new("--capped")
+        {
+            Description = "With --frames: keep the 60 fps cap, so that the N frames last N/60 s of real time " +
+                          "(for input sent to the window from outside, which needs time to arrive).",
         };
 
         public readonly Option<string?> Screenshot = new("--screenshot")
@@ -209,7 +218,7 @@ internal sealed record LaunchOptions
             if (testScenes != null) TestScene.Description += " One of: " + string.Join(", ", testScenes) + ".";
             Root = new RootCommand("Munchtown: a burger on legs eats its way through a toy city, racing rival burgers against the clock.")
             {
-                DataDir, Seed, Headless, Frames, Screenshot, Autoplay, Level, Matches, Report, TestScene,
+                DataDir, Seed, Headless, Frames, Capped, Screenshot, Autoplay, Level, Matches, Report, TestScene,
             };
             // The game has no shell completions or version switch to offer: only the help option stays.
             Root.Options.Remove(Root.Options.First(o => o is VersionOption));

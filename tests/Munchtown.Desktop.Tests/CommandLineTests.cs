@@ -20,6 +20,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headles" }, "unknown argument '--headles'; did you mean --headless?")]
     [InlineData(new[] { "--report", "out" }, "--report needs --matches N")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData(new[] { "--capped" }, "--capped needs --frames N")]
     [InlineData(new[] { "--test-scene", "nowhere" }, "unknown test scene 'nowhere'")]
     public void Bad_arguments_exit_2_with_a_message(string[] args, string message)
     {

@@ -36,8 +36,10 @@ public sealed class ScreenshotTests
         try
         {
             var png = Path.Combine(dir, "sub", scene + ".png");
-            var run = AppProcess.Run(["--test-scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", dir, "--seed", "1"],
-                whileRunning: whileRunning);
+            // Input sent from outside needs real time to arrive: such runs keep the frame cap, so that the frames
+            // last as long on an idle machine as on a busy one.
+            string[] args = ["--test-scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", dir, "--seed", "1"];
+            var run = AppProcess.Run(whileRunning == null ? args : [.. args, "--capped"], whileRunning: whileRunning);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
             Assert.True(File.Exists(png), "no screenshot was written");
             var image = Raylib.LoadImage(png);
@@ -99,7 +101,7 @@ public sealed class ScreenshotTests
         Assert.True(File.Exists("/usr/bin/xdotool"), "this test drives the window with xdotool (apt-get install xdotool)");
         // A red button in the top-left corner turns green when pressed (a wrong y flip would press below it);
         // holding D pushes the joystick right, which walks a blue cube to the right edge of its range.
-        var shot = Take("input", 1500, () =>
+        var shot = Take("input", 600, () =>
         {
             var window = AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
             Assert.False(string.IsNullOrEmpty(window), "the game window did not appear");

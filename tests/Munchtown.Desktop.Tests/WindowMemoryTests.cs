@@ -52,16 +52,17 @@ public sealed class WindowRestartTests
     {
         Assert.True(File.Exists("/usr/bin/xdotool"), "this test drives the window with xdotool (apt-get install xdotool)");
         var dir = AppProcess.TempDir("window-restart");
-        string[] Args(int frames) => ["--test-scene", "handedness", "--frames", frames.ToString(), "--data-dir", dir];
+        // The capped runs last 5 s of real time however fast the machine draws, long enough for xdotool's input.
+        string[] Args(int frames) => ["--test-scene", "handedness", "--frames", frames.ToString(), "--capped", "--data-dir", dir];
         string Window() => AppProcess.Tool("xdotool", "search", "--sync", "--name", "^Munchtown$").Split('\n')[0].Trim();
 
         // First run: the default window, resized by the "player" while it runs.
-        var first = AppProcess.Run(Args(600), whileRunning: () => AppProcess.Tool("xdotool", "windowsize", Window(), "900", "600"));
+        var first = AppProcess.Run(Args(300), whileRunning: () => AppProcess.Tool("xdotool", "windowsize", Window(), "900", "600"));
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.Contains("window 900 x 600", first.Stdout);
 
         // Second run opens at that size; F11 turns full screen on.
-        var second = AppProcess.Run(Args(600), whileRunning: () =>
+        var second = AppProcess.Run(Args(300), whileRunning: () =>
         {
             var w = Window();
             AppProcess.Tool("xdotool", "windowfocus", w);

@@ -90,13 +90,20 @@ internal sealed class GpuMeshCache
         return ok;
     }
 
-    public void Sweep(int frame)
+    /// <summary>Releases copies idle for a while (checked every so often); returns how many went.</summary>
+    public int Sweep(int frame)
     {
-        if (frame - _lastSweep < IdleFramesBeforeRelease) return;
+        if (frame - _lastSweep < IdleFramesBeforeRelease) return 0;
         _lastSweep = frame;
+        return Release(frame, IdleFramesBeforeRelease);
+    }
+
+    private int Release(int frame, int idleFrames)
+    {
         _stale.Clear();
         foreach (var (k, e) in _entries)
-            if (frame - e.LastUsed > IdleFramesBeforeRelease) _stale.Add(k);
+            if (frame - e.LastUsed > idleFrames) _stale.Add(k);
+        int released = _stale.Count;
         foreach (var k in _stale)
         {
             var e = _entries[k];
@@ -109,6 +116,7 @@ internal sealed class GpuMeshCache
         foreach (var (k, e) in _entries)
             if (e.Shared && e.Parts.Any(p => p.Unloaded)) _stale.Add(k);
         foreach (var k in _stale) _entries.Remove(k);
+        return released;
     }
 
     public void Clear()

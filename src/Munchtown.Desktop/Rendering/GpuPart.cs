@@ -3,17 +3,27 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Munchtown.Desktop.Rendering;
 
-/// <summary>One uploaded raylib mesh and the GL-space data it was made from.</summary>
+/// <summary>
+/// One uploaded raylib mesh and the GL-space data it was made from. raylib's own copy of the vertex arrays is freed
+/// once they are on the GPU: drawing reads the GPU buffers, and <see cref="Data"/> already holds the arrays, so
+/// keeping raylib's too would hold every vertex of the city a third time. The indices stay: raylib draws a mesh
+/// with indices only while it still has them. Parts that are never rewritten drop <see cref="Data"/> too.
+/// </summary>
 internal sealed unsafe class GpuPart
 {
-    private GpuPart(RlMesh mesh, MeshPart data)
+    private GpuPart(RlMesh mesh, MeshPart data, bool dynamic)
     {
         Mesh = mesh;
-        Data = data;
+        Data = dynamic ? data : null;
+        TriangleCount = data.TriangleCount;
     }
 
     public RlMesh Mesh { get; private set; }
-    public MeshPart Data { get; }
+
+    /// <summary>The arrays it was made from, kept for dynamic parts only (their vertices are rewritten later).</summary>
+    public MeshPart? Data { get; }
+
+    public int TriangleCount { get; }
     public bool Unloaded { get; private set; }
 
     /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
@@ -33,7 +43,13 @@ internal sealed unsafe class GpuPart
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
         data.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, data.Indices.Length));
         Raylib.UploadMesh(ref m, dynamic);
-        return new GpuPart(m, data);
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = m.Normals = m.TexCoords = null;
+        m.Colors = null;
+        return new GpuPart(m, data, dynamic);
 
         static float* Zeros(int n)
         {
@@ -51,11 +67,7 @@ internal sealed unsafe class GpuPart
     }
 
     /// <summary>Replaces the vertex positions (GL space) of a part uploaded as dynamic.</summary>
-    public void UpdatePositions(ReadOnlySpan<float> positions)
-    {
-        positions.CopyTo(new Span<float>(Mesh.Vertices, Data.Positions.Length));
-        Raylib.UpdateMeshBuffer(Mesh, 0, positions, 0);
-    }
+    public void UpdatePositions(ReadOnlySpan<float> positions) => Raylib.UpdateMeshBuffer(Mesh, 0, positions, 0);
 
     /// <summary>Rewrites <paramref name="xyz"/>.Length / 3 vertex positions from vertex <paramref name="start"/> on (dynamic parts only).</summary>
     public void UpdatePositions(int start, ReadOnlySpan<float> xyz)

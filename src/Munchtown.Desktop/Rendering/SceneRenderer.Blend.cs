@@ -93,7 +93,7 @@ internal sealed partial class SceneRenderer
 
     private static void Reblend(SkinnedMeshRenderer r, Platform.Mesh mesh, GpuPart part)
     {
-        var buffer = new float[part.Data.Positions.Length];
+        var buffer = new float[part.Data!.Positions.Length];
         BlendPositions(r, mesh, part.Data.SourceVertex!, buffer);
         part.UpdatePositions(buffer);
     }

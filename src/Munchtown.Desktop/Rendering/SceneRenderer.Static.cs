@@ -150,7 +150,7 @@ internal sealed partial class SceneRenderer
             var part = cell.Parts[range.Part];
             int n = range.Count * 3;
             if (_collapse.Length < n) _collapse = new float[n];
-            var src = part.Data.Positions;
+            var src = part.Data!.Positions;
             int s = range.Start * 3;
             for (int k = 0; k < n; k += 3)
             {
@@ -172,7 +172,7 @@ internal sealed partial class SceneRenderer
         foreach (var range in m.Ranges)
         {
             var part = cell.Parts[range.Part];
-            part.UpdatePositions(range.Start, part.Data.Positions.AsSpan(range.Start * 3, range.Count * 3));
+            part.UpdatePositions(range.Start, part.Data!.Positions.AsSpan(range.Start * 3, range.Count * 3));
             cell.CollapsedVertices -= range.Count;
         }
     }

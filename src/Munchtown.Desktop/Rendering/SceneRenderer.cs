@@ -149,7 +149,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.EndMode3D();
             Recording = null;
         }
-        _meshes.Sweep(_frame);
+        if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
 
@@ -190,6 +190,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
     }
+
+    /// <summary>
+    /// Before the first draw of a new scene: drops every shared GPU mesh copy. The old scene's renderers are gone with
+    /// it, so no one holds those copies; what the new scene draws is uploaded again as it is first drawn.
+    /// </summary>
+    public void ReleaseMeshes() => _meshes.Clear();
 
     private static Light? ActiveLight(Engine engine)
     {
@@ -432,7 +438,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
-        Triangles += (long)part.Data.TriangleCount * instances.Length;
+        Triangles += (long)part.TriangleCount * instances.Length;
     }
 
     private static void SetDiffuse(ref RlMaterial m, Rgba c) =>

@@ -17,7 +17,11 @@ internal static class HudFont
     /// <summary>A font larger than this is not the small subset we ship.</summary>
     public const long MaxFileBytes = 32 * 1024 * 1024;
 
-    /// <summary>Loads the font, or raylib's built-in one (ASCII only) with a log line when the file is missing or damaged.</summary>
+    /// <summary>
+    /// Loads the font, or raylib's built-in one (ASCII only) with a log line when the file is missing or damaged. It
+    /// comes without mipmaps: making them takes this renderer about 70 ms, which a played start's first frame should
+    /// not wait for (see <see cref="AddMipmaps"/>).
+    /// </summary>
     public static Font Load(string path, Action<string> log)
     {
         if (!File.Exists(path))
@@ -37,11 +41,17 @@ internal static class HudFont
             log($"font: {path} could not be read; falling back to raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Gives the loaded font's texture its mipmaps, so that small labels stay smooth.</summary>
+    public static void AddMipmaps(ref Font font)
+    {
         var tex = font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         font.Texture = tex;
-        return font;
     }
 
     /// <summary>Why the font file cannot be handed to raylib, or null when it can.</summary>

@@ -154,25 +154,37 @@ public sealed class Autopilot : Component
         float edible = size / 4f;
         bool houseRule = size <= 10f && !master.ZombieMode;
         _ranked.Clear();
+        bool skipping = _skipUntil.Count > 0;
         foreach (var food in Engine.FindAll<Food>())
         {
             var obj = food.Owner;
             if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag(Tags.Food)) continue;
             if (food.Grabbed || food.Blocked || food.Size <= 0f || food.Size > edible) continue;
             if (houseRule && food.InStartBuilding != master.InStartBuilding) continue;
-            if (_skipUntil.TryGetValue(obj, out var until) && until > now) continue;
+            if (skipping && _skipUntil.TryGetValue(obj, out var until) && until > now) continue;
             var q = obj.Transform.Position;
             // Out of reach overhead (a shelf, a roof): the pilot does not climb for a snack.
             if (q.Y - p.Y > 4f * size + 2f) continue;
             float d = Flat(q - p).Length();
-            _ranked.Add((food.Size / (d + 6f * size), obj));
+            Rank(food.Size / (d + 6f * size), obj);
         }
         if (_ranked.Count == 0) return null;
-        // Highest score first; equal scores keep the scene's order, so runs repeat exactly.
-        var order = _ranked.Select((r, i) => (r.Score, r.Obj, i)).OrderByDescending(r => r.Score).ThenBy(r => r.i).Take(SightChecks).ToList();
-        foreach (var (_, obj, _) in order)
+        foreach (var (_, obj) in _ranked)
             if (InSight(p, size, obj)) return obj;
-        return order[0].Obj;
+        return _ranked[0].Obj;
+    }
+
+    /// <summary>
+    /// Keeps the best <see cref="SightChecks"/> candidates, highest score first; of equal scores the one met first
+    /// stays ahead, so runs repeat exactly. Candidates come by the hundred per decision, and only a few are kept.
+    /// </summary>
+    private void Rank(float score, SceneObject obj)
+    {
+        int at = _ranked.Count;
+        while (at > 0 && _ranked[at - 1].Score < score) at--;
+        if (at >= SightChecks) return;
+        _ranked.Insert(at, (score, obj));
+        if (_ranked.Count > SightChecks) _ranked.RemoveAt(SightChecks);
     }
 
     private const int SightChecks = 6;

@@ -13,6 +13,17 @@ public sealed partial class MatchDirector
     /// </summary>
     internal const int GroundSearchLimit = 10000;
 
+    /// <summary>Which of the five worlds level <paramref name="level"/> is played in: 1, 2 and 3 the first three, 4 to 6 the
+    /// "vorpa" world, the rest the zombie world, repeating every nine levels.</summary>
+    public static int WorldIndexOf(int level) => (((level % 9) + 9) % 9) switch
+    {
+        1 => 0,
+        2 => 1,
+        3 => 2,
+        4 or 5 or 6 => 3,
+        _ => 4,
+    };
+
     /// <summary>Start-up step, once before the first frame of "Main": prepares the match and leaves the game in the menu.</summary>
     protected override void Start()
     {
@@ -21,16 +32,9 @@ public sealed partial class MatchDirector
         Engine.Services.Analytics.Progression(ProgressionStatus.Start, "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         RestaurantColor = Engine.Random.Range(0, 2);
 
-        int l = ((level % 9) + 9) % 9;
-        int worldIndex;
-        switch (l)
-        {
-            case 1: worldIndex = 0; break;
-            case 2: worldIndex = 1; break;
-            case 3: worldIndex = 2; break;
-            case 4: case 5: case 6: worldIndex = 3; VorpaMode = true; break;
-            default: worldIndex = 4; ZombieMode = true; break;
-        }
+        int worldIndex = WorldIndexOf(level);
+        if (worldIndex == 3) VorpaMode = true;
+        else if (worldIndex == 4) ZombieMode = true;
         if (worldIndex < Worlds.Length && Worlds[worldIndex] != null) World = Engine.Instantiate(Worlds[worldIndex]);
 
         if (ZombieMode)

@@ -67,6 +67,12 @@ public sealed partial class Engine
 
     public string? CurrentScene { get; private set; }
 
+    /// <summary>
+    /// The frame at whose end the current scene was loaded (0: before the first frame). Equal to
+    /// <see cref="FrameCount"/> right after such a frame: the new scene is built but none of its start-up steps ran.
+    /// </summary>
+    public int SceneLoadedAtFrame { get; private set; }
+
     private bool _paused;
     private bool? _pauseRequest;
 
@@ -311,6 +317,7 @@ public sealed partial class Engine
         ClearLists();
         ApplyPause(false);
         CurrentScene = name;
+        SceneLoadedAtFrame = FrameCount;
         Batch(() => _scenes[name](this));
     }
 

@@ -19,6 +19,7 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _stale = true;
+    private TransformWatcher? _watchers;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -157,6 +158,7 @@ public sealed class Transform
     {
         Version++;
         if (Renderers != null) MeshRenderer.MarkBoundsStale(Renderers);
+        if (_watchers != null) TellWatchers();
         if (_stale) { BumpDescendants(); return; }
         _stale = true;
         if (_children != null) foreach (var c in _children) c.MarkStale();
@@ -164,13 +166,38 @@ public sealed class Transform
 
     private void BumpDescendants()
     {
-        if (_children == null) return;
-        foreach (var c in _children)
-        {
-            c.Version++;
-            if (c.Renderers != null) MeshRenderer.MarkBoundsStale(c.Renderers);
-            c.BumpDescendants();
-        }
+        if (_children != null)
+            foreach (var c in _children)
+            {
+                c.Version++;
+                if (c.Renderers != null) MeshRenderer.MarkBoundsStale(c.Renderers);
+                if (c._watchers != null) c.TellWatchers();
+                c.BumpDescendants();
+            }
+    }
+
+    private void TellWatchers()
+    {
+        for (var w = _watchers; w != null; w = w.NextWatcher) w.TransformChanged();
+    }
+
+    /// <summary>From now on <paramref name="watcher"/> hears of every version bump of this transform.</summary>
+    internal void AddWatcher(TransformWatcher watcher)
+    {
+        if (watcher.Watched != null) return;
+        watcher.Watched = this;
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void RemoveWatcher(TransformWatcher watcher)
+    {
+        if (watcher.Watched != this) return;
+        ref var link = ref _watchers;
+        while (link != null && link != watcher) link = ref link.NextWatcher;
+        if (link != null) link = watcher.NextWatcher;
+        watcher.NextWatcher = null;
+        watcher.Watched = null;
     }
 
     private void Refresh()

@@ -28,7 +28,7 @@ public sealed class RigidBody : Component
     public float Mass
     {
         get => _mass;
-        set { _mass = MathF.Max(1e-4f, value); Changes++; Notify(); }
+        set { _mass = MathF.Max(1e-4f, value); Touch(); Notify(); }
     }
 
     public bool IsKinematic
@@ -38,7 +38,7 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            Changes++;
+            Touch();
             if (value) { Velocity = Vector3.Zero; AngularVelocity = Vector3.Zero; }
             Notify();
         }
@@ -47,27 +47,27 @@ public sealed class RigidBody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; Changes++; }
+        set { _useGravity = value; Touch(); }
     }
 
     /// <summary>No rotation from physics (the body turns only when code turns it).</summary>
     public bool FreezeRotation
     {
         get => _freezeRotation;
-        set { _freezeRotation = value; Changes++; }
+        set { _freezeRotation = value; Touch(); }
     }
 
     /// <summary>Linear damping per second.</summary>
     public float Drag
     {
         get => _drag;
-        set { _drag = value; Changes++; }
+        set { _drag = value; Touch(); }
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = value; Changes++; }
+        set { _angularDrag = value; Touch(); }
     }
 
     /// <summary>The friction every body has unless told otherwise.</summary>
@@ -87,14 +87,14 @@ public sealed class RigidBody : Component
     public Vector3 Velocity
     {
         get => _velocity;
-        set { _velocity = value; Changes++; }
+        set { _velocity = value; Touch(); }
     }
 
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
         get => _angularVelocity;
-        set { _angularVelocity = value; Changes++; }
+        set { _angularVelocity = value; Touch(); }
     }
 
     public Vector3 Position => Transform.Position;
@@ -103,6 +103,12 @@ public sealed class RigidBody : Component
     internal object? Handle { get; set; }
 
     public void AddForce(Vector3 force) => Engine.Physics.AddForce(this, force);
+
+    private void Touch()
+    {
+        Changes++;
+        if (Handle is BodyProxy p) p.Touched();
+    }
 
     private void Notify()
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Munchtown.Platform;
@@ -14,17 +16,29 @@ public sealed class JsonLinesAnalytics : IAnalytics
         _clock = clock ?? (() => DateTime.UtcNow);
     }
 
-    public void Initialize() => Append(new Dictionary<string, object> { ["event"] = "start" });
+    public void Initialize() => Append(("event", "start"));
 
     public void Progression(ProgressionStatus status, string name) =>
-        Append(new Dictionary<string, object> { ["event"] = "progression", ["status"] = status.ToString().ToLowerInvariant(), ["name"] = name });
+        Append(("event", "progression"), ("status", status.ToString().ToLowerInvariant()), ("name", name));
 
-    private void Append(Dictionary<string, object> fields)
+    /// <summary>
+    /// One line: the fields in order, then the time. Written with the plain JSON writer rather than the serializer:
+    /// the serializer's first call sets itself up by reflection for about a tenth of a second, which the game's first
+    /// line paid at launch, and these lines hold only strings.
+    /// </summary>
+    private void Append(params (string Key, string Value)[] fields)
     {
-        fields["utc"] = _clock().ToString("O");
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in fields) json.WriteString(key, value);
+            json.WriteString("utc", _clock().ToString("O"));
+            json.WriteEndObject();
+        }
         try
         {
-            File.AppendAllText(_path, JsonSerializer.Serialize(fields) + "\n");
+            File.AppendAllText(_path, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
         }
         catch (IOException)
         {

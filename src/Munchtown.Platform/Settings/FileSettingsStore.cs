@@ -189,4 +189,14 @@ public sealed class FileSettingsStore : SettingsStoreBase
             o.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
         return o;
     }
+
+    /// <summary>
+    /// Readies the JSON serializer for the store's files (its first use sets itself up by reflection, about a tenth of
+    /// a second). A launch calls it on another thread so that the first save at boot does not wait for that.
+    /// </summary>
+    public static void Prepare()
+    {
+        var sample = new Dictionary<string, int> { ["INIT"] = 1 };
+        JsonSerializer.Deserialize<Dictionary<string, int>>(JsonSerializer.SerializeToUtf8Bytes(sample, WriteOptions), ReadOptions);
+    }
 }

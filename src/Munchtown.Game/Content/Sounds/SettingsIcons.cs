@@ -29,6 +29,16 @@ internal static class SettingsIcons
     public static Sprite VibroOn => VibroOnSprite.Value;
     public static Sprite VibroOff => VibroOffSprite.Value;
 
+    /// <summary>Paints all five now, if not done yet (safe from any thread).</summary>
+    public static void Prepare()
+    {
+        _ = Settings;
+        _ = SoundOn;
+        _ = SoundOff;
+        _ = VibroOn;
+        _ = VibroOff;
+    }
+
     /// <summary>A rounded tile with a drop shade, and a white glyph given as a signed distance (negative inside), in tile units.</summary>
     private static Sprite Paint(string name, Rgba tile, Func<Vector2, float> glyph) =>
         Sprite.Paint(name, Size, Size, (u, v) =>

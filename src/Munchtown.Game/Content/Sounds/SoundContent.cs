@@ -17,6 +17,9 @@ public static class SoundContent
 
     private static readonly Lazy<Templates> Shared = new(() => new Templates(SoundLibrary.Shared));
 
+    /// <summary>Synthesizes the clips and makes the templates now, if not done yet (safe from any thread).</summary>
+    public static void Prepare() => _ = Shared.Value;
+
     /// <summary>
     /// Creates the object "SoundManager" with a <see cref="SoundManager"/> whose every template field is set. Put one in
     /// each build of "Main"; its start-up step registers it and starts the ambience when sound is on.

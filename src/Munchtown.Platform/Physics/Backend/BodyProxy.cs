@@ -3,13 +3,19 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Munchtown.Platform;
 
-/// <summary>The physics world's record of one rigid body, kept in <see cref="RigidBody.Handle"/> for the body's life.</summary>
-internal sealed class BodyProxy
+/// <summary>
+/// The physics world's record of one rigid body, kept in <see cref="RigidBody.Handle"/> for the body's life. It
+/// watches the body's transform so that the world hears of a move without scanning every body each step.
+/// </summary>
+internal sealed class BodyProxy : TransformWatcher
 {
-    public BodyProxy(RigidBody body, int id)
+    private readonly JitterBackend _backend;
+
+    public BodyProxy(RigidBody body, int id, JitterBackend backend)
     {
         RigidBody = body;
         Id = id;
+        _backend = backend;
     }
 
     public RigidBody RigidBody { get; }
@@ -50,6 +56,23 @@ internal sealed class BodyProxy
 
     public bool Queued;
     public bool Listed;
+
+    /// <summary>Place in the world's body list (increasing along it): changed bodies are worked off in this order, as a full walk would.</summary>
+    public int ListOrder;
+
+    /// <summary>On the world's list of bodies to look at in the next step.</summary>
+    public bool Dirty;
+
+    /// <summary>Rebuilt or handed a collider since the last step: look at everything, not only at what changed.</summary>
+    public bool VisitFully;
+
+    /// <summary>Code changed a setting, set a velocity or added a force.</summary>
+    public void Touched()
+    {
+        if (Jitter != null) _backend.MarkDirty(this);
+    }
+
+    public override void TransformChanged() => Touched();
 
     public bool InWorld => Jitter != null;
 }

@@ -9,14 +9,18 @@ namespace Munchtown.Platform;
 /// <see cref="Collider.Handle"/>), so its <see cref="Id"/> stays the same while the shape behind it is rebuilt;
 /// trigger pairs are keyed by these ids and therefore survive a resize or a change of body.
 /// </summary>
-internal sealed class ColliderProxy
+/// <remarks>It watches the collider object's transform: a move marks its body, or itself when static, for the next step.</remarks>
+internal sealed class ColliderProxy : TransformWatcher
 {
-    public ColliderProxy(Collider collider, int id)
+    private readonly JitterBackend _backend;
+
+    public ColliderProxy(Collider collider, int id, JitterBackend backend)
     {
         Collider = collider;
         Id = id;
         Transform = collider.Transform;
         Object = collider.Owner;
+        _backend = backend;
     }
 
     /// <summary>The collider's own object (the same as <see cref="Owner"/>, one step closer for the broad-phase filter).</summary>
@@ -54,6 +58,20 @@ internal sealed class ColliderProxy
 
     public bool Queued;
     public bool Listed;
+
+    /// <summary>Place in the world's list of static colliders (increasing along it).</summary>
+    public int ListOrder;
+
+    /// <summary>A static collider on the world's list of statics to read again.</summary>
+    public bool Dirty;
+
+    public override void TransformChanged()
+    {
+        // Not in the world: its placement is read afresh when it is built.
+        if (Shape == null) return;
+        if (Body != null) Body.Touched();
+        else _backend.MarkDirty(this);
+    }
 
     public bool InWorld => Shape != null;
 

@@ -53,13 +53,23 @@ internal sealed partial class JitterBackend
         return _rays.Cast(_world, origin, direction, maxDistance, mask, triggers, out hit);
     }
 
+    private static readonly Comparison<ColliderProxy> StaticsInListOrder = static (a, b) => a.ListOrder.CompareTo(b.ListOrder);
+    private static readonly Comparison<BodyProxy> BodiesInListOrder = static (a, b) => a.ListOrder.CompareTo(b.ListOrder);
+
+    /// <summary>Static colliders that code moved since the last look, in the order of the statics list.</summary>
     private void SyncStatics()
     {
         _staticsSyncedAt = (_engine.FrameCount, _engine.PhysicsStepCount);
-        var list = _statics;
+        if (_dirtyStatics.Count == 0) return;
+        // Work off a list of its own: what this does may mark more, for the next look.
+        var list = _dirtyStatics;
+        _dirtyStatics = _staticsInWork;
+        _staticsInWork = list;
+        if (list.Count > 1) list.Sort(StaticsInListOrder);
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
+            s.Dirty = false;
             if (s.Shape == null || s.Body != null) continue;
             var t = s.Transform;
             int v = t.Version;
@@ -78,24 +88,34 @@ internal sealed partial class JitterBackend
             // Placing it also refreshes the box in the broad phase where it outgrew its padding, which a resize alone would not.
             j.MoveWithinBroadPhase(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
         }
+        list.Clear();
     }
 
+    /// <summary>
+    /// Hands Jitter2 what code did to bodies since the last step. Only bodies on the changed list are looked at
+    /// (moved, touched, rebuilt, or still being driven to a kinematic target), in the order of the body list, so
+    /// the step does the same work in the same order as a walk over every body would.
+    /// </summary>
     private void SyncBodiesIn(float dt)
     {
-        bool visitAll = _visitAllBodies;
-        _visitAllBodies = false;
-        var list = _bodies;
+        if (_dirtyBodies.Count == 0) return;
+        var list = _dirtyBodies;
+        _dirtyBodies = _bodiesInWork;
+        _bodiesInWork = list;
+        if (list.Count > 1) list.Sort(BodiesInListOrder);
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
+            bool fully = p.VisitFully;
+            p.Dirty = p.VisitFully = false;
             var j = p.Jitter;
             if (j == null) continue;
             var rb = p.RigidBody;
             var t = rb.Transform;
             int v = t.Version;
             bool moved = v != p.KnownVersion;
-            // Most bodies rest untouched: nothing below would change for them.
-            if (!visitAll && !moved && rb.Changes == p.SeenChanges && !p.MassDirty && p.PendingForce == Vector3.Zero
+            // A change may have been undone, or be one that leaves nothing to do.
+            if (!fully && !moved && rb.Changes == p.SeenChanges && !p.MassDirty && p.PendingForce == Vector3.Zero
                 && !(p.KinematicDriving && rb.IsKinematic) && CollidersUnchanged(p)) continue;
             p.KnownVersion = v;
             CheckBodyColliders(p);
@@ -152,7 +172,10 @@ internal sealed partial class JitterBackend
             }
             p.PendingForce = Vector3.Zero;
             p.SeenChanges = rb.Changes;
+            // Driven to its target by velocity until it gets there: look again next step.
+            if (p.KinematicDriving && rb.IsKinematic) MarkDirty(p);
         }
+        list.Clear();
     }
 
     private static bool CollidersUnchanged(BodyProxy p)
@@ -230,23 +253,31 @@ internal sealed partial class JitterBackend
         }
     }
 
+    /// <summary>Poses and velocities of moving dynamic bodies back to their objects; Jitter2 lists the awake ones.</summary>
     private void SyncBodiesOut()
     {
-        var list = _bodies;
-        for (int i = 0; i < list.Count; i++)
+        var active = _world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var p = list[i];
-            var j = p.Jitter;
-            if (j == null || !j.IsValid) continue;
+            var j = active[i];
+            if (j.Tag is not BodyProxy p || p.Jitter != j) continue;
             var rb = p.RigidBody;
             // The transform is the truth for kinematic bodies: it already holds where code put them.
             if (rb.IsKinematic || j.MotionType != MotionType.Dynamic) continue;
             if (!j.IsActive) continue;
             var t = rb.Transform;
-            t.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
-            p.KnownVersion = t.Version;
-            rb.Velocity = p.SyncedVelocity = j.Velocity.ToNumerics();
-            rb.AngularVelocity = p.SyncedAngularVelocity = j.AngularVelocity.ToNumerics();
+            _writingBack = p;
+            try
+            {
+                t.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
+                p.KnownVersion = t.Version;
+                rb.Velocity = p.SyncedVelocity = j.Velocity.ToNumerics();
+                rb.AngularVelocity = p.SyncedAngularVelocity = j.AngularVelocity.ToNumerics();
+            }
+            finally
+            {
+                _writingBack = null;
+            }
             p.SeenChanges = rb.Changes;
             var cols = p.Colliders;
             for (int k = 0; k < cols.Count; k++) cols[k].SeenVersion = cols[k].Transform.Version;

@@ -35,8 +35,18 @@ internal sealed partial class JitterBackend
 
     private readonly Func<ulong, ColliderProxy?> _colliderOfShape;
     private bool _bodiesChanged;
-    private bool _visitAllBodies = true;
     private bool _staticsChanged;
+    private int _nextListOrder;
+
+    // What changed since the last step, so that a step costs what moved rather than what exists: most bodies of a
+    // city rest. Proxies put themselves here when code moves their transform or touches their body.
+    private List<BodyProxy> _dirtyBodies = new();
+    private List<BodyProxy> _bodiesInWork = new();
+    private List<ColliderProxy> _dirtyStatics = new();
+    private List<ColliderProxy> _staticsInWork = new();
+
+    /// <summary>The body whose pose the step is writing back: that write is the world's own, not news for it.</summary>
+    private BodyProxy? _writingBack;
 
     public JitterBackend(Engine engine, LayerTable layers)
     {
@@ -63,6 +73,10 @@ internal sealed partial class JitterBackend
         _queue.Clear();
         foreach (var b in _bodies) { b.Jitter = null; b.Colliders.Clear(); b.Listed = false; }
         foreach (var s in _statics) { s.Shape = null; s.JitterBody = null; s.Listed = false; }
+        foreach (var b in _dirtyBodies) b.Dirty = b.VisitFully = false;
+        foreach (var s in _dirtyStatics) s.Dirty = false;
+        _dirtyBodies.Clear();
+        _dirtyStatics.Clear();
         foreach (var j in _joints) j.Listed = false;
         _bodies.Clear();
         _statics.Clear();
@@ -117,8 +131,40 @@ internal sealed partial class JitterBackend
         }
     }
 
-    private ColliderProxy ProxyOf(Collider c) => (ColliderProxy)(c.Handle ??= new ColliderProxy(c, _nextId++));
-    private BodyProxy ProxyOf(RigidBody b) => (BodyProxy)(b.Handle ??= new BodyProxy(b, _nextId++));
+    private ColliderProxy ProxyOf(Collider c)
+    {
+        if (c.Handle is ColliderProxy p) return p;
+        p = new ColliderProxy(c, _nextId++, this);
+        c.Handle = p;
+        p.Transform.AddWatcher(p);
+        return p;
+    }
+
+    private BodyProxy ProxyOf(RigidBody b)
+    {
+        if (b.Handle is BodyProxy p) return p;
+        p = new BodyProxy(b, _nextId++, this);
+        b.Handle = p;
+        b.Transform.AddWatcher(p);
+        return p;
+    }
+
+    /// <summary>Puts a body on the list for the next step; <paramref name="fully"/>: look at all of it, not only at what changed.</summary>
+    internal void MarkDirty(BodyProxy p, bool fully = false)
+    {
+        if (fully) p.VisitFully = true;
+        else if (p == _writingBack) return;
+        if (p.Dirty) return;
+        p.Dirty = true;
+        _dirtyBodies.Add(p);
+    }
+
+    internal void MarkDirty(ColliderProxy s)
+    {
+        if (s.Dirty) return;
+        s.Dirty = true;
+        _dirtyStatics.Add(s);
+    }
     private JointBinding BindingOf(Joint j) => (JointBinding)(j.Handle ??= new JointBinding(j));
 
     /// <summary>Builds, moves or drops whatever changed since the last flush; joints last, once their bodies exist.</summary>
@@ -139,8 +185,6 @@ internal sealed partial class JitterBackend
 
     private void WorkOffQueue()
     {
-        // Building or dropping may hand colliders and settings to bodies: the next step looks at every body.
-        _visitAllBodies = true;
         // Building a body re-homes the colliders below it, which may append to the queue: walk to the end.
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -215,7 +259,7 @@ internal sealed partial class JitterBackend
             p.AppliedFreeze = false;
             p.AppliedFriction = float.NaN;
             p.MassDirty = true;
-            if (!p.Listed) { p.Listed = true; _bodies.Add(p); }
+            if (!p.Listed) { p.Listed = true; p.ListOrder = ++_nextListOrder; _bodies.Add(p); }
             // Colliders below that now belong to this body (static ones, or ones of a body further up) move over.
             foreach (var col in rb.Owner.GetComponentsInChildren<Collider>(includeInactive: true))
                 if (col.Handle is ColliderProxy cp && cp.InWorld && cp.Body != p && col.AttachedRigidBody == rb) Enqueue(col);
@@ -225,7 +269,11 @@ internal sealed partial class JitterBackend
         {
             DropBody(p);
         }
-        if (p.Jitter != null) ApplyBodySettings(p);
+        if (p.Jitter != null)
+        {
+            ApplyBodySettings(p);
+            MarkDirty(p, fully: true);
+        }
     }
 
     private void DropBody(BodyProxy p)
@@ -336,7 +384,7 @@ internal sealed partial class JitterBackend
             p.Body = null;
             p.JitterBody = j;
             p.Shape = shape;
-            if (!p.Listed) { p.Listed = true; _statics.Add(p); }
+            if (!p.Listed) { p.Listed = true; p.ListOrder = ++_nextListOrder; _statics.Add(p); }
         }
         else
         {
@@ -353,6 +401,7 @@ internal sealed partial class JitterBackend
             p.JitterBody = owner.Jitter;
             p.Shape = shape;
             ApplyBodySettings(owner);
+            MarkDirty(owner, fully: true);
         }
         _byShapeId[p.Shape.ShapeId] = p;
         ref var key = ref ((IColliderShape)p.Shape).Filter;
@@ -386,6 +435,7 @@ internal sealed partial class JitterBackend
                 j.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
                 p.Body.MassDirty = true;
                 ApplyBodySettings(p.Body);
+                MarkDirty(p.Body, fully: true);
             }
         }
         else
@@ -406,9 +456,11 @@ internal sealed partial class JitterBackend
         {
             case ColliderProxy p:
                 DetachShape(p);
+                p.Transform.RemoveWatcher(p);
                 break;
             case BodyProxy p:
                 if (p.Jitter != null) DropBody(p);
+                p.RigidBody.Transform.RemoveWatcher(p);
                 break;
             case JointBinding jb:
                 jb.Drop(_world);
@@ -430,7 +482,12 @@ internal sealed partial class JitterBackend
             if (c is Collider { Handle: ColliderProxy { Shape: IColliderShape shape } }) shape.Filter.Layer = obj.Layer;
     }
 
-    public void AddForce(RigidBody b, Vector3 force) => ProxyOf(b).PendingForce += force;
+    public void AddForce(RigidBody b, Vector3 force)
+    {
+        var p = ProxyOf(b);
+        p.PendingForce += force;
+        p.Touched();
+    }
 
     // ---- joints ----
 

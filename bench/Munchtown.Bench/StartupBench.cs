@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using Munchtown.Game;
+using Munchtown.Platform;
+
+namespace Munchtown.Bench;
+
+/// <summary>
+/// How long a player waits: from process start to the first drawn menu frame that shows the city, launched as the
+/// executable launches (window, fresh data folder, real store); then the reload between matches in the window, from
+/// asking for "Main" again to the first drawn frame that shows its city, once per world and round.
+/// Run it alone, in a fresh process: the first figure is only meaningful as the process's first work.
+/// </summary>
+public sealed class StartupBench : IBenchmark
+{
+    private static readonly int[] LevelOfWorld = { 1, 2, 3, 4, 7 };
+    private const int Rounds = 2;
+
+    public string Name => "startup";
+
+    public void Run(TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double entered = WindowGame.SinceProcessStart();
+        var clock = Stopwatch.StartNew();
+        using var game = WindowGame.Launch(output, () => clock.Elapsed.TotalSeconds);
+        if (game == null) return;
+        double opened = WindowGame.SinceProcessStart();
+        if (!game.DrawUntilCity(600))
+        {
+            output.WriteLine("# no drawn frame showed the city");
+            return;
+        }
+        double firstCity = game.PresentedSinceProcessStart();
+        int drawsToCity = game.Host.FramesDrawn;
+        double firstFrame = game.Host.FirstFrameSeconds ?? double.NaN;
+
+        var reloads = new List<(int Level, double Ms)>();
+        for (int round = 0; round < Rounds; round++)
+            foreach (int level in LevelOfWorld)
+            {
+                for (int i = 0; i < 30; i++) game.Host.Step();
+                game.Engine.Settings.SetInt("level", level);
+                // Asked for inside a frame, as the finish screen's continue button does.
+                var sw = Stopwatch.StartNew();
+                game.Engine.CreateObject("reload").AddComponent<ReloadMain>();
+                if (!game.DrawUntilCity(600))
+                {
+                    output.WriteLine($"# the reload into level {level} never showed the city");
+                    return;
+                }
+                reloads.Add((level, sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(game.Host.PresentedAt).TotalMilliseconds));
+            }
+
+        var sorted = reloads.Select(r => r.Ms).OrderBy(x => x).ToList();
+        output.WriteLine(string.Format(inv, "first_city_frame_s: {0:0.000} s", firstCity));
+        output.WriteLine(string.Format(inv, "reload_ms: {0:0} ms", sorted[sorted.Count / 2]));
+        output.WriteLine(string.Format(inv, "reload_max_ms: {0:0} ms", sorted[^1]));
+        output.WriteLine(string.Format(inv, "first_frame_s: {0:0.000} s", firstFrame));
+        output.WriteLine(string.Format(inv, "draws_to_first_city_frame: {0} frames", drawsToCity));
+        output.WriteLine(string.Format(inv, "bench_entered_s: {0:0.000} s", entered));
+        output.WriteLine(string.Format(inv, "window_open_s: {0:0.000} s", opened));
+        for (int i = 0; i < reloads.Count; i++)
+            output.WriteLine(string.Format(inv, "# reload {0} (level {1}): {2:0} ms", i + 1, reloads[i].Level, reloads[i].Ms));
+    }
+
+    private sealed class ReloadMain : Component
+    {
+        protected internal override void Update() => Engine.LoadScene(SceneNames.Main);
+    }
+}

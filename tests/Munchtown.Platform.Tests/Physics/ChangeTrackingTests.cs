@@ -1,0 +1,125 @@
+using System.Numerics;
+using Munchtown.Platform;
+
+namespace Munchtown.Platform.Tests.Physics;
+
+/// <summary>
+/// The world looks only at bodies and colliders that something changed. These are the roundabout ways a change
+/// reaches a body that had been resting for a while: each must still arrive.
+/// </summary>
+public class ChangeTrackingTests
+{
+    private static readonly Vector3 Zone = new(5, 0, 0);
+
+    public static TheoryData<string> Changes() => new()
+    {
+        "parent of a kinematic body moved",
+        "kinematic body turned off and on, then moved",
+        "resting dynamic body given a velocity",
+        "resting dynamic body pushed by a force",
+        "collider moved under a dynamic body's parent",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void RestingThing_ChangedIndirectly_ReachesTheTriggerZone(string change)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        f.Box("zone", Zone, size: new Vector3(1, 1, 1), trigger: true);
+        SceneObject thing;
+        Action act;
+        switch (change)
+        {
+            case "parent of a kinematic body moved":
+                {
+                    var parent = f.Engine.CreateObject("carrier");
+                    thing = f.Box("thing", Vector3.Zero, body: BodyKind.Kinematic, parent: parent, probe: false);
+                    act = () => parent.Transform.Position = Zone;
+                    break;
+                }
+            case "kinematic body turned off and on, then moved":
+                {
+                    thing = f.Box("thing", Vector3.Zero, body: BodyKind.Kinematic, probe: false);
+                    var t = thing;
+                    act = () =>
+                    {
+                        t.SetActive(false);
+                        f.Steps(1);
+                        t.SetActive(true);
+                        f.Steps(1);
+                        t.Transform.Position = Zone;
+                    };
+                    break;
+                }
+            case "resting dynamic body given a velocity":
+                {
+                    thing = f.Box("thing", new Vector3(2, 0, 0), body: BodyKind.Dynamic, probe: false);
+                    var rb = thing.GetComponent<RigidBody>()!;
+                    act = () => rb.Velocity = new Vector3(10, 0, 0);
+                    break;
+                }
+            case "resting dynamic body pushed by a force":
+                {
+                    thing = f.Box("thing", new Vector3(2, 0, 0), body: BodyKind.Dynamic, probe: false);
+                    var rb = thing.GetComponent<RigidBody>()!;
+                    act = () => rb.AddForce(new Vector3(500, 0, 0));
+                    break;
+                }
+            case "collider moved under a dynamic body's parent":
+                {
+                    // A plain object holds a dynamic body whose collider is a child: moving the holder moves the body.
+                    var holder = f.Engine.CreateObject("holder");
+                    var body = f.Engine.CreateObject("body", holder);
+                    body.AddComponent<RigidBody>();
+                    thing = f.Box("thing", Vector3.Zero, parent: body, probe: false);
+                    act = () => holder.Transform.Position = Zone;
+                    break;
+                }
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change));
+        }
+        // Long enough for every body to have gone to sleep and off the world's list of changes.
+        f.Steps(150);
+        Assert.Equal(0, f.Count("zone enter thing"));
+
+        act();
+        f.Steps(40);
+
+        Assert.Equal(1, f.Count("zone enter thing"));
+    }
+
+    [Fact]
+    public void StaticCollider_UnderAMovedParent_IsFoundWhereItNowIs()
+    {
+        var f = new PhysicsFixture();
+        var parent = f.Engine.CreateObject("block");
+        f.Box("wall", Vector3.Zero, parent: parent, probe: false);
+        f.Steps(5);
+        var down = new Vector3(0, -1, 0);
+        Assert.False(f.Physics.Raycast(new Vector3(8, 10, 0), down, out _));
+
+        parent.Transform.Position = new Vector3(8, 0, 0);
+        f.Steps(1);
+
+        Assert.True(f.Physics.Raycast(new Vector3(8, 10, 0), down, out var hit));
+        Assert.Equal("wall", hit.Collider.Owner.Name);
+        Assert.False(f.Physics.Raycast(new Vector3(0, 10, 0), down, out _));
+    }
+
+    [Fact]
+    public void RemovedCollider_StopsWatchingItsObject()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("wall", Vector3.Zero, probe: false);
+        f.Steps(1);
+        f.Engine.Remove(wall.GetComponent<BoxCollider>());
+        f.Steps(1);
+
+        // Moving the object after its collider went must neither fail nor bring the collider back.
+        wall.Transform.Position = new Vector3(3, 0, 0);
+        f.Steps(2);
+
+        Assert.False(f.Physics.Raycast(new Vector3(3, 10, 0), new Vector3(0, -1, 0), out _));
+    }
+}
