@@ -25,21 +25,28 @@ public sealed class ScreenshotTests
         }
     }
 
-    private static unsafe Shot Take(string scene, int frames, Action? whileRunning = null)
+    private static Shot Take(string scene, int frames, Action? whileRunning = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             Assert.Fail("This test opens a window and needs a display: run the tests under " +
                 "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
 
-        var dir = AppProcess.TempDir("shot");
+        // Input sent from outside needs real time to arrive: such runs keep the frame cap, so that the frames
+        // last as long on an idle machine as on a busy one.
+        string[] args = ["--test-scene", scene, "--frames", frames.ToString(), "--seed", "1"];
+        // The file goes into a folder that does not exist yet: the game makes it.
+        return Capture("shot", Path.Combine("sub", scene + ".png"), whileRunning == null ? args : [.. args, "--capped"], whileRunning);
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/> in a fresh data folder and reads back its last frame.</summary>
+    private static unsafe Shot Capture(string dirName, string pngName, string[] args, Action? whileRunning = null)
+    {
+        var dir = AppProcess.TempDir(dirName);
         try
         {
-            var png = Path.Combine(dir, "sub", scene + ".png");
-            // Input sent from outside needs real time to arrive: such runs keep the frame cap, so that the frames
-            // last as long on an idle machine as on a busy one.
-            string[] args = ["--test-scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", dir, "--seed", "1"];
-            var run = AppProcess.Run(whileRunning == null ? args : [.. args, "--capped"], whileRunning: whileRunning);
+            var png = Path.Combine(dir, pngName);
+            var run = AppProcess.Run([.. args, "--screenshot", png, "--data-dir", dir], whileRunning: whileRunning);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
             Assert.True(File.Exists(png), "no screenshot was written");
             var image = Raylib.LoadImage(png);
@@ -146,34 +153,10 @@ public sealed class ScreenshotTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
     /// <summary>Runs the game itself with <paramref name="args"/> and a screenshot of its last frame.</summary>
-    private static unsafe Shot TakeGame(string name, params string[] args)
-    {
-        var dir = AppProcess.TempDir(name);
-        try
-        {
-            var png = Path.Combine(dir, name + ".png");
-            var run = AppProcess.Run([.. args, "--screenshot", png, "--data-dir", dir, "--seed", "1"]);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
-            Assert.True(File.Exists(png), "no screenshot was written");
-            var image = Raylib.LoadImage(png);
-            try
-            {
-                var colors = Raylib.LoadImageColors(image);
-                var pixels = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
-                Raylib.UnloadImageColors(colors);
-                return new Shot(image.Width, image.Height, pixels);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+    private static Shot TakeGame(string name, params string[] args) =>
+        Capture(name, name + ".png", [.. args, "--seed", "1"]);
 
     /// <summary>
     /// The share of pixels that show bare sky. The sky is a vertical gradient from its zenith colour at the top row

@@ -61,14 +61,7 @@ public sealed partial class Engine
         {
             _inFrame = false;
         }
-        if (_needsCompaction) Compact();
-        if (_pauseRequest is { } pause) ApplyPause(pause);
-        if (_pendingScene != null)
-        {
-            var name = _pendingScene;
-            _pendingScene = null;
-            DoLoadScene(name);
-        }
+        AfterFrame();
     }
 
     /// <summary>
@@ -94,6 +87,12 @@ public sealed partial class Engine
         {
             _inFrame = false;
         }
+        AfterFrame();
+    }
+
+    /// <summary>What a frame asked for that may not happen inside it: compaction, a pause change, a scene load.</summary>
+    private void AfterFrame()
+    {
         if (_needsCompaction) Compact();
         if (_pauseRequest is { } pause) ApplyPause(pause);
         if (_pendingScene != null)
