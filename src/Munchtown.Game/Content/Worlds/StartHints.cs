@@ -13,7 +13,7 @@ public static class StartHints
     public static void Place(Engine engine, SceneObject world)
     {
         Hint(engine, world, "Eat what is smaller than you!", new Vector3(0f, 6.5f, -4f), 0);
-        Hint(engine, world, "Grow big to eat people and cars", new Vector3(0f, 5f, -30f), 1);
+        Hint(engine, world, "Grow big to eat people and cars", new Vector3(0f, 8f, -22f), 1);
     }
 
     private static void Hint(Engine engine, SceneObject world, string text, Vector3 at, int limit)
