@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -22,13 +23,31 @@ internal struct FilterKey
 
 /// <summary>A box centred on its body's origin: static colliders (their body sits on the box centre) and
 /// colliders whose centre coincides with their rigid body's origin.</summary>
-internal sealed class CenteredColliderBox : BoxShape, IColliderShape
+internal sealed class CenteredColliderBox : BoxShape, IColliderShape, IDynamicTreeProxy
 {
     public CenteredColliderBox(ColliderProxy proxy, JVector size) : base(size) => Proxy = proxy;
 
     public ColliderProxy Proxy { get; }
     public FilterKey Key;
     ref FilterKey IColliderShape.Filter => ref Key;
+
+    /// <summary>
+    /// The box the broad phase holds for a static collider that code keeps moving (a walking person): its own box
+    /// stretched some steps ahead along its last move. Jitter2 pads no static box, so without this every step of
+    /// a walk took the box out of the tree and put it back.
+    /// </summary>
+    public JBoundingBox Padded;
+    public bool UsePadded;
+
+    // Anything that moved or resized the box past its padding without going through the padded placement gets its own box.
+    JBoundingBox IDynamicTreeProxy.WorldBoundingBox
+    {
+        get
+        {
+            var own = WorldBoundingBox;
+            return UsePadded && Padded.Contains(in own) == JBoundingBox.ContainmentType.Contains ? Padded : own;
+        }
+    }
 }
 
 /// <summary>A box placed off its body's origin or turned against it: child colliders and colliders with a centre offset.</summary>

@@ -86,7 +86,7 @@ internal sealed partial class JitterBackend
                 s.AppliedExtent = extent;
             }
             // Placing it also refreshes the box in the broad phase where it outgrew its padding, which a resize alone would not.
-            j.MoveWithinBroadPhase(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
+            j.MoveStaticWithinBroadPhase((CenteredColliderBox)s.Shape, t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
         }
         list.Clear();
     }

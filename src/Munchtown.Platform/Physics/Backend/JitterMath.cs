@@ -49,6 +49,56 @@ internal static class JitterMath
         body.SetActivationState(true);
     }
 
+    /// <summary>Steps of the last move a moved static box is padded ahead by in the broad phase.</summary>
+    public const float StaticLeadSteps = 8f;
+
+    /// <summary>Padding on every side of a moved static box, for a walk that turns a little.</summary>
+    public const float StaticLeadMargin = 0.05f;
+
+    /// <summary>A single move longer than this is a jump, not a walk: padding along it would only make a long box.</summary>
+    public const float StaticLeadMaxStep = 1f;
+
+    /// <summary>
+    /// Places a static collider's body like <see cref="MoveWithinBroadPhase"/>, but when its box has to go back
+    /// into the tree it goes in padded ahead along the way it just moved, so a walk re-enters the tree only every
+    /// few steps. The padded box is only ever larger than the shape: the broad phase may offer more pairs, never fewer.
+    /// </summary>
+    public static void MoveStaticWithinBroadPhase(this Jitter2.Dynamics.RigidBody body, CenteredColliderBox shape, JVector position, JQuaternion orientation)
+    {
+        var step = position - body.Position;
+        var world = body.World;
+        var tree = world.DynamicTree;
+        body.Data.Position = position;
+        body.Data.Orientation = orientation;
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+        float dt = BroadphaseStepDt(world);
+        shape.UpdateWorldBoundingBox(dt);
+        var box = shape.WorldBoundingBox;
+        int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+        var nodes = tree.Nodes;
+        bool inTree = node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape);
+        if (!inTree || !nodes[node].ExpandedBox.Contains(in box))
+        {
+            shape.UsePadded = false;
+            if (inTree && step.LengthSquared() <= StaticLeadMaxStep * StaticLeadMaxStep)
+            {
+                var ahead = step * StaticLeadSteps;
+                var padded = box;
+                if (ahead.X < 0) padded.Min.X += ahead.X; else padded.Max.X += ahead.X;
+                if (ahead.Y < 0) padded.Min.Y += ahead.Y; else padded.Max.Y += ahead.Y;
+                if (ahead.Z < 0) padded.Min.Z += ahead.Z; else padded.Max.Z += ahead.Z;
+                var m = new JVector(StaticLeadMargin);
+                padded.Min -= m;
+                padded.Max += m;
+                shape.Padded = padded;
+                shape.UsePadded = true;
+            }
+            tree.Update(shape, dt);
+        }
+        body.SetActivationState(true);
+    }
+
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
     private static extern void UpdateWorldInertia(Jitter2.Dynamics.RigidBody body);
 
