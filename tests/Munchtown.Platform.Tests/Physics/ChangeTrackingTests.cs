@@ -122,4 +122,52 @@ public class ChangeTrackingTests
 
         Assert.False(f.Physics.Raycast(new Vector3(3, 10, 0), new Vector3(0, -1, 0), out _));
     }
+
+    // A static collider that code walks a little every step (a person) is kept in the broad phase padded ahead of
+    // it; it must still be found exactly where it is when it goes on, turns, turns back, jumps or grows.
+    [Fact]
+    public void StaticCollider_WalkedByCode_IsFoundWhereItIsAtEveryStep()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var walker = f.Box("walker", Vector3.Zero, size: new Vector3(0.5f, 1, 0.5f), probe: false);
+        f.Box("zone", new Vector3(3, 0, 3), size: new Vector3(1, 1, 1), trigger: true);
+        f.Steps(2);
+        var down = new Vector3(0, -1, 0);
+        var pos = Vector3.Zero;
+        var legs = new (Vector3 Step, int Count)[]
+        {
+            (new Vector3(0.05f, 0, 0), 60),   // on ahead
+            (new Vector3(0, 0, 0.05f), 60),   // a right angle, into the zone
+            (new Vector3(0, 0, -0.05f), 60),  // straight back out
+            (new Vector3(-0.03f, 0, 0.02f), 40),
+        };
+        foreach (var (step, count) in legs)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                pos += step;
+                walker.Transform.Position = pos;
+                f.Steps(1);
+                Assert.True(f.Physics.Raycast(pos + new Vector3(0, 10, 0), down, out var hit, includeTriggers: false), $"walker lost at {pos}");
+                Assert.Equal("walker", hit.Collider.Owner.Name);
+                // Where it was a few steps ago, and where the padding ahead of it reaches, is empty ground.
+                Assert.False(f.Physics.Raycast(pos - step * 12 + new Vector3(0, 10, 0), down, out _, includeTriggers: false));
+                Assert.False(f.Physics.Raycast(pos + step * 12 + new Vector3(0, 10, 0), down, out _, includeTriggers: false));
+            }
+        }
+
+        pos = new Vector3(-20, 0, 0);
+        walker.Transform.Position = pos;
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(pos + new Vector3(0, 10, 0), down, out _));
+
+        walker.Transform.LocalScale = new Vector3(6, 1, 6);
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(pos + new Vector3(1.4f, 10, 1.4f), down, out var grown));
+        Assert.Equal("walker", grown.Collider.Owner.Name);
+
+        Assert.Equal(1, f.Count("zone enter walker"));
+        Assert.Equal(1, f.Count("zone exit walker"));
+    }
 }
