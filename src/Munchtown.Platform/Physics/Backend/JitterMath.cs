@@ -28,25 +28,36 @@ internal static class JitterMath
     /// </summary>
     public static void MoveWithinBroadPhase(this Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
     {
-        var world = body.World;
-        var tree = world.DynamicTree;
-        body.Data.Position = position;
-        body.Data.Orientation = orientation;
-        UpdateWorldInertia(body);
-        body.ClearContactCache();
-        float dt = BroadphaseStepDt(world);
+        var tree = body.World.DynamicTree;
+        float dt = Place(body, position, orientation);
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             shape.UpdateWorldBoundingBox(dt);
             var box = shape.WorldBoundingBox;
-            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
-            var nodes = tree.Nodes;
-            if (node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape) && nodes[node].ExpandedBox.Contains(in box)) continue;
+            if (TreeBoxOf(tree, shape) is { } kept && kept.Contains(in box)) continue;
             tree.Update(shape, dt);
         }
         body.SetActivationState(true);
+    }
+
+    /// <summary>Sets a body's placement without a step; returns the broad phase's step time for its boxes.</summary>
+    private static float Place(Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Data.Orientation = orientation;
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+        return BroadphaseStepDt(body.World);
+    }
+
+    /// <summary>The box the broad-phase tree holds for <paramref name="shape"/>, or null when the shape is not in it.</summary>
+    private static Jitter2.Collision.TreeBox? TreeBoxOf(Jitter2.Collision.DynamicTree tree, Jitter2.Collision.Shapes.Shape shape)
+    {
+        int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+        var nodes = tree.Nodes;
+        return node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape) ? nodes[node].ExpandedBox : null;
     }
 
     /// <summary>Steps of the last move a moved static box is padded ahead by in the broad phase.</summary>
@@ -66,22 +77,15 @@ internal static class JitterMath
     public static void MoveStaticWithinBroadPhase(this Jitter2.Dynamics.RigidBody body, CenteredColliderBox shape, JVector position, JQuaternion orientation)
     {
         var step = position - body.Position;
-        var world = body.World;
-        var tree = world.DynamicTree;
-        body.Data.Position = position;
-        body.Data.Orientation = orientation;
-        UpdateWorldInertia(body);
-        body.ClearContactCache();
-        float dt = BroadphaseStepDt(world);
+        var tree = body.World.DynamicTree;
+        float dt = Place(body, position, orientation);
         shape.UpdateWorldBoundingBox(dt);
         var box = shape.WorldBoundingBox;
-        int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
-        var nodes = tree.Nodes;
-        bool inTree = node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape);
-        if (!inTree || !nodes[node].ExpandedBox.Contains(in box))
+        var kept = TreeBoxOf(tree, shape);
+        if (kept is not { } k || !k.Contains(in box))
         {
             shape.UsePadded = false;
-            if (inTree && step.LengthSquared() <= StaticLeadMaxStep * StaticLeadMaxStep)
+            if (kept != null && step.LengthSquared() <= StaticLeadMaxStep * StaticLeadMaxStep)
             {
                 var ahead = step * StaticLeadSteps;
                 var padded = box;
