@@ -6,6 +6,17 @@ namespace Munchtown.Game.Content.Models;
 /// <summary>Small helpers shared by the model builders: extra primitive shapes and scene-object plumbing.</summary>
 public static class ModelKit
 {
+    /// <summary>A mesh built once under <paramref name="key"/> and shared from then on.</summary>
+    public static Mesh Cached(string key, Action<MeshBuilder> draw) => MeshCache.Get(key, () =>
+    {
+        var b = new MeshBuilder();
+        draw(b);
+        return b.Build(key);
+    });
+
+    /// <summary>A colour as part of a cache key: meshes that differ only in a baked colour are cached apart.</summary>
+    public static string ColourKey(Rgba c) => $"{c.R:0.00}{c.G:0.00}{c.B:0.00}";
+
     /// <summary>
     /// The upper half of an ellipsoid standing on y = 0 (a bun top, a helmet, a tree crown), with an optional
     /// flat underside. Same parametrisation and winding as <see cref="MeshBuilder.Sphere"/>.

@@ -11,14 +11,9 @@ namespace Munchtown.Game.Content.Models;
 public static class PropModels
 {
     private static Rgba H(string hex) => Rgba.FromHex(hex);
-    private static Mesh M(string key, Action<MeshBuilder> draw) => MeshCache.Get(key, () =>
-    {
-        var b = new MeshBuilder();
-        draw(b);
-        return b.Build(key);
-    });
+    private static Mesh M(string key, Action<MeshBuilder> draw) => Cached(key, draw);
 
-    private static string K(Rgba c) => $"{c.R:0.00}{c.G:0.00}{c.B:0.00}";
+    private static string K(Rgba c) => ColourKey(c);
 
     /// <summary>
     /// One shape per model whatever its paint: <paramref name="draw"/> marks the painted parts with

@@ -13,14 +13,9 @@ public static class WorldProps
 {
     private static Rgba H(string hex) => Rgba.FromHex(hex);
 
-    private static Mesh M(string key, Action<MeshBuilder> draw) => MeshCache.Get(key, () =>
-    {
-        var b = new MeshBuilder();
-        draw(b);
-        return b.Build(key);
-    });
+    private static Mesh M(string key, Action<MeshBuilder> draw) => Cached(key, draw);
 
-    private static string K(Rgba c) => $"{c.R:0.00}{c.G:0.00}{c.B:0.00}";
+    private static string K(Rgba c) => ColourKey(c);
 
     // ---- seaside ----
 
