@@ -8,13 +8,18 @@ public sealed partial class Engine
 {
     private readonly Dictionary<Type, IComponentList> _lists = new();
 
-    public IReadOnlyList<MeshRenderer> Renderers => ListOf<MeshRenderer>();
-    public IReadOnlyList<Camera> Cameras => ListOf<Camera>();
-    public IReadOnlyList<Canvas> Canvases => ListOf<Canvas>();
-    public IReadOnlyList<Light> Lights => ListOf<Light>();
-    public IReadOnlyList<AudioSource> AudioSources => ListOf<AudioSource>();
-    public IReadOnlyList<Animator> Animators => ListOf<Animator>();
-    public IReadOnlyList<Outline> Outlines => ListOf<Outline>();
+    // Between frames these hold live components only; inside a frame (where game code may remove any of them) they
+    // may hold removed ones, as the loop's own walks do.
+    public IReadOnlyList<MeshRenderer> Renderers => LiveListOf<MeshRenderer>();
+    public IReadOnlyList<Camera> Cameras => LiveListOf<Camera>();
+    public IReadOnlyList<Canvas> Canvases => LiveListOf<Canvas>();
+    public IReadOnlyList<Light> Lights => LiveListOf<Light>();
+    public IReadOnlyList<AudioSource> AudioSources => LiveListOf<AudioSource>();
+    public IReadOnlyList<Animator> Animators => LiveListOf<Animator>();
+    public IReadOnlyList<Outline> Outlines => LiveListOf<Outline>();
+
+    /// <summary>Components removed so far; a list compacted when this stood where it stands now holds no removed entry.</summary>
+    private long _removedComponents;
 
     /// <summary>The camera whose object is tagged <see cref="Camera.MainCameraTag"/>, or the first live camera.</summary>
     public Camera? MainCamera
@@ -33,15 +38,29 @@ public sealed partial class Engine
     }
 
     /// <summary>The engine's list of <typeparamref name="T"/> (a component type or an interface components implement), made on first use.</summary>
-    internal List<T> ListOf<T>() where T : class
+    /// <remarks>May hold removed components (walkers skip them); <see cref="LiveListOf{T}"/> is the one to hand out.</remarks>
+    internal List<T> ListOf<T>() where T : class => ComponentListOf<T>().Items;
+
+    private ComponentList<T> ComponentListOf<T>() where T : class
     {
-        if (!_lists.TryGetValue(typeof(T), out var list)) _lists[typeof(T)] = list = new ComponentList<T>();
-        return ((ComponentList<T>)list).Items;
+        if (!_lists.TryGetValue(typeof(T), out var list)) _lists[typeof(T)] = list = new ComponentList<T>(_removedComponents);
+        return (ComponentList<T>)list;
+    }
+
+    /// <summary>The list with its removed entries dropped first, unless a frame is running (whose walks may be inside it).</summary>
+    private List<T> LiveListOf<T>() where T : class
+    {
+        var list = ComponentListOf<T>();
+        if (!_inFrame) list.DropRemoved(_removedComponents);
+        return list.Items;
     }
 
     private void CompactLists()
     {
-        foreach (var list in _lists.Values) list.Compact();
+        // Not knowing which lists the removed components were in, each list counts every removal since its last
+        // compaction as one of its own: it is compacted too early at worst.
+        foreach (var list in _lists.Values)
+            if (WorthCompacting((int)Math.Min(int.MaxValue, _removedComponents - list.CompactedAt), list.Count)) list.DropRemoved(_removedComponents);
     }
 
     private void ClearLists()
@@ -51,7 +70,7 @@ public sealed partial class Engine
         _lateUpdaters.Clear();
         _fixedUpdaters.Clear();
         _deferredCreated.Clear();
-        foreach (var list in _lists.Values) list.Clear();
+        foreach (var list in _lists.Values) list.Clear(_removedComponents);
         _pointer.Reset();
     }
 
@@ -66,16 +85,35 @@ public sealed partial class Engine
 
     private interface IComponentList
     {
-        void Compact();
-        void Clear();
+        int Count { get; }
+
+        /// <summary>The engine's removal count when removed entries were last dropped.</summary>
+        long CompactedAt { get; }
+
+        void DropRemoved(long removedSoFar);
+        void Clear(long removedSoFar);
     }
 
     private sealed class ComponentList<T> : IComponentList where T : class
     {
         public readonly List<T> Items = new();
 
-        public void Compact() => Items.RemoveAll(static x => !((Component)(object)x).IsAlive);
+        public ComponentList(long removedSoFar) => CompactedAt = removedSoFar;
 
-        public void Clear() => Items.Clear();
+        public int Count => Items.Count;
+        public long CompactedAt { get; private set; }
+
+        public void DropRemoved(long removedSoFar)
+        {
+            if (CompactedAt == removedSoFar) return;
+            CompactedAt = removedSoFar;
+            Items.RemoveAll(static x => !((Component)(object)x).IsAlive);
+        }
+
+        public void Clear(long removedSoFar)
+        {
+            Items.Clear();
+            CompactedAt = removedSoFar;
+        }
     }
 }

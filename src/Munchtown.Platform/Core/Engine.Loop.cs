@@ -6,7 +6,11 @@ public sealed partial class Engine
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
-    private bool _needsCompaction;
+    // Removed entries wait in the lists until they are a fair share of them: every walker skips removed ones, and
+    // a walk over ten thousand objects to drop the five removed this frame cost more than the frame's own work.
+    // Dropping keeps the order of the rest, so when it happens changes nothing that any walk sees.
+    private int _deadObjects;
+    private int _deadInMomentLists;
     private readonly VisibilityPass _visibility = new();
 
     /// <summary>
@@ -93,7 +97,7 @@ public sealed partial class Engine
     /// <summary>What a frame asked for that may not happen inside it: compaction, a pause change, a scene load.</summary>
     private void AfterFrame()
     {
-        if (_needsCompaction) Compact();
+        CompactWhereWorthIt();
         if (_pauseRequest is { } pause) ApplyPause(pause);
         if (_pendingScene != null)
         {
@@ -159,13 +163,23 @@ public sealed partial class Engine
         }
     }
 
-    private void Compact()
+    /// <summary>A list is compacted once at least an eighth of it is removed entries (so the cost per removal stays flat).</summary>
+    private static bool WorthCompacting(int dead, int count) => dead > 0 && dead * 8 >= count;
+
+    private void CompactWhereWorthIt()
     {
-        _needsCompaction = false;
-        _updaters.RemoveAll(static c => !c.IsAlive);
-        _lateUpdaters.RemoveAll(static c => !c.IsAlive);
-        _fixedUpdaters.RemoveAll(static c => !c.IsAlive);
-        _objects.RemoveAll(static o => !o.IsAlive);
+        if (WorthCompacting(_deadObjects, _objects.Count))
+        {
+            _objects.RemoveAll(static o => !o.IsAlive);
+            _deadObjects = 0;
+        }
+        if (WorthCompacting(_deadInMomentLists, _updaters.Count + _lateUpdaters.Count + _fixedUpdaters.Count))
+        {
+            _updaters.RemoveAll(static c => !c.IsAlive);
+            _lateUpdaters.RemoveAll(static c => !c.IsAlive);
+            _fixedUpdaters.RemoveAll(static c => !c.IsAlive);
+            _deadInMomentLists = 0;
+        }
         CompactLists();
     }
 
@@ -181,7 +195,8 @@ public sealed partial class Engine
 
     private void Unregister(Component c)
     {
-        _needsCompaction = true;
+        if ((c.Moments & (ComponentMoments.Update | ComponentMoments.LateUpdate | ComponentMoments.FixedUpdate)) != 0) _deadInMomentLists++;
+        _removedComponents++;
         c.LeaveEngine();
     }
 

@@ -9,7 +9,9 @@ namespace Munchtown.Platform;
 /// </summary>
 /// <remarks>
 /// Removal is immediate: a removed object or component reads as absent at once, gets no further calls,
-/// and its delayed calls and sequences are dropped. Lists that the loop walks are compacted at the end of the frame.
+/// and its delayed calls and sequences are dropped. Lists that the loop walks skip removed entries and drop them at
+/// the end of a frame once they are a fair share; the lists handed out to the backends never show removed entries
+/// between frames.
 /// </remarks>
 public sealed partial class Engine
 {
@@ -121,7 +123,7 @@ public sealed partial class Engine
 
     public int ObjectCount { get; private set; }
 
-    /// <summary>Entries in the object list, removed ones included until the end-of-frame compaction.</summary>
+    /// <summary>Entries in the object list, removed ones included until a compaction at the end of a frame drops them.</summary>
     internal int TrackedObjectCount => _objects.Count;
 
     // ---- objects ----
@@ -214,7 +216,7 @@ public sealed partial class Engine
     {
         obj.IsAlive = false;
         ObjectCount--;
-        _needsCompaction = true;
+        _deadObjects++;
         // Nothing joins a removed object, so both lists can be walked as they stand.
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Kill(children[i].Owner);
@@ -312,6 +314,7 @@ public sealed partial class Engine
             if (o.IsAlive && o.Parent == null) Remove(o);
         _objects.Clear();
         ObjectCount = 0;
+        _deadObjects = 0;
         Timers.Clear();
         Physics.Clear();
         ClearLists();

@@ -24,8 +24,12 @@ internal sealed partial class JitterBackend
     private int _nextId = 1;
 
     private readonly List<Component> _queue = new();
-    private readonly List<BodyProxy> _bodies = new();
-    private readonly List<ColliderProxy> _statics = new();
+    // Every body and static collider built (for the clear on a scene load); their order is kept by their list order
+    // numbers. Ones dropped since the last flush are looked at there, rather than a walk over all of them.
+    private readonly HashSet<BodyProxy> _bodies = new();
+    private readonly HashSet<ColliderProxy> _statics = new();
+    private readonly List<BodyProxy> _droppedBodies = new();
+    private readonly List<ColliderProxy> _detachedStatics = new();
     private readonly List<JointBinding> _joints = new();
     private readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
 
@@ -34,8 +38,6 @@ internal sealed partial class JitterBackend
     private readonly RayQuery _rays;
 
     private readonly Func<ulong, ColliderProxy?> _colliderOfShape;
-    private bool _bodiesChanged;
-    private bool _staticsChanged;
     private int _nextListOrder;
 
     // What changed since the last step, so that a step costs what moved rather than what exists: most bodies of a
@@ -80,6 +82,8 @@ internal sealed partial class JitterBackend
         foreach (var j in _joints) j.Listed = false;
         _bodies.Clear();
         _statics.Clear();
+        _droppedBodies.Clear();
+        _detachedStatics.Clear();
         _joints.Clear();
         _byShapeId.Clear();
         _triggers.Clear();
@@ -171,15 +175,18 @@ internal sealed partial class JitterBackend
     public void Flush()
     {
         if (_queue.Count != 0) WorkOffQueue();
-        if (_bodiesChanged)
+        // A body rebuilt (or a collider made static again) before the flush keeps its place in the order.
+        if (_droppedBodies.Count != 0)
         {
-            _bodiesChanged = false;
-            _bodies.RemoveAll(static b => { if (b.Jitter != null) return false; b.Listed = false; return true; });
+            foreach (var b in _droppedBodies)
+                if (b.Listed && b.Jitter == null) { b.Listed = false; _bodies.Remove(b); }
+            _droppedBodies.Clear();
         }
-        if (_staticsChanged)
+        if (_detachedStatics.Count != 0)
         {
-            _staticsChanged = false;
-            _statics.RemoveAll(static s => { if (s.Shape != null && s.Body == null) return false; s.Listed = false; return true; });
+            foreach (var s in _detachedStatics)
+                if (s.Listed && (s.Shape == null || s.Body != null)) { s.Listed = false; _statics.Remove(s); }
+            _detachedStatics.Clear();
         }
     }
 
@@ -295,7 +302,7 @@ internal sealed partial class JitterBackend
         p.Colliders.Clear();
         if (j.IsValid) _world.Remove(j);
         p.Jitter = null;
-        _bodiesChanged = true;
+        _droppedBodies.Add(p);
         RequeueJoints();
     }
 
@@ -441,7 +448,7 @@ internal sealed partial class JitterBackend
         else
         {
             if (p.JitterBody != null && p.JitterBody.IsValid) _world.Remove(p.JitterBody);
-            _staticsChanged = true;
+            _detachedStatics.Add(p);
         }
         p.Shape = null;
         p.JitterBody = null;
