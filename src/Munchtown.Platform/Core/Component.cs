@@ -21,6 +21,9 @@ public abstract class Component
     internal bool StartParked { get; set; }
     internal ComponentMoments Moments { get; set; }
 
+    /// <summary>Order of joining the engine (never reused): with the object's own, the order a search returns components in.</summary>
+    internal long Serial { get; set; }
+
     /// <summary>This component's delayed calls and sequences still in the timer queue (null when it never had any or was dropped).</summary>
     internal List<TimerQueue.Entry>? PendingTimers { get; set; }
 

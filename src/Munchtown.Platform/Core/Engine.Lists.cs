@@ -61,6 +61,7 @@ public sealed partial class Engine
         // compaction as one of its own: it is compacted too early at worst.
         foreach (var list in _lists.Values)
             if (WorthCompacting((int)Math.Min(int.MaxValue, _removedComponents - list.CompactedAt), list.Count)) list.DropRemoved(_removedComponents);
+        CompactFindIndexes();
     }
 
     private void ClearLists()
@@ -71,6 +72,7 @@ public sealed partial class Engine
         _fixedUpdaters.Clear();
         _deferredCreated.Clear();
         foreach (var list in _lists.Values) list.Clear(_removedComponents);
+        ClearFindIndexes();
         _pointer.Reset();
     }
 

@@ -130,7 +130,7 @@ public sealed partial class Engine
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = new SceneObject(this, name) { Serial = _nextObjectSerial++ };
         _objects.Add(o);
         ObjectCount++;
         if (parent != null) o.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -191,8 +191,10 @@ public sealed partial class Engine
         if (c.Owner != null) throw new InvalidOperationException("A component belongs to one object only.");
         c.Owner = owner;
         c.Moments = MomentTable.For(c.GetType());
+        c.Serial = _nextComponentSerial++;
         owner.AddToList(c);
         Register(c);
+        TrackForFind(c);
         if (_buildDepth > 0) _deferredCreated.Add(c);
         else if (owner.ActiveInHierarchy) RunCreated(c);
         return c;
@@ -253,20 +255,6 @@ public sealed partial class Engine
         foreach (var o in _objects)
             if (o.IsAlive && o.Name == name) return o;
         return null;
-    }
-
-    /// <summary>Every live component of type T, in object creation order; safe to walk while creating objects.</summary>
-    public IEnumerable<T> FindAll<T>() where T : Component
-    {
-        int count = _objects.Count;
-        for (int i = 0; i < count && i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsAlive) continue;
-            var comps = o.Components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is T t && t.IsAlive) yield return t;
-        }
     }
 
     internal void OnActiveChanged(SceneObject obj, bool active)

@@ -18,6 +18,10 @@ public sealed class SceneObject
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Creation order within the engine's run (never reused).</summary>
+    internal long Serial { get; init; }
+
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     private int _layer;
