@@ -11,7 +11,7 @@ public class MeshRenderer : Component
         var t = Transform;
         NextOnTransform = t.Renderers;
         t.Renderers = this;
-        _boundsStale = true;
+        _boundsStale = _ballStale = true;
     }
 
     internal override void LeaveEngine()
@@ -108,9 +108,58 @@ public class MeshRenderer : Component
         return !_boundsStale && mesh != null && ReferenceEquals(_boundsMesh, mesh);
     }
 
+    /// <summary>
+    /// A cheap ball that surely holds this renderer's world box, worked out from its parent's world placement and its
+    /// own local position and scale only: its rotation (what an animation mostly changes) does not matter to it, and
+    /// its own world matrix is not needed. Kept until the object or a parent moves, like the box. False for a
+    /// renderer on a root object (its own matrix is as cheap).
+    /// </summary>
+    internal bool TryLooseBall(out Vector3 centre, out float radius)
+    {
+        if (TryCachedBall(out centre, out radius)) return true;
+        var mesh = Mesh!;
+        var t = Transform;
+        var parent = t.Parent;
+        centre = default;
+        radius = 0f;
+        if (parent == null) return false;
+        var b = mesh.Bounds;
+        // Every point of the mesh box lies within |centre| + |half size| of the object's origin, whatever the turn.
+        float reach = b.Center.Length() + b.Extents.Length();
+        var s = t.LocalScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var m = parent.WorldMatrix;
+        centre = Vector3.Transform(t.LocalPosition, m);
+        // No direction stretches more under the parent's matrix than the root of its squared entries says.
+        float stretch = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13
+            + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23
+            + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+        radius = reach * scale * stretch;
+        if (!float.IsFinite(radius) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(centre.Z)) return false;
+        _ballCentre = centre;
+        _ballRadius = radius;
+        _ballMesh = mesh;
+        _ballStale = false;
+        return true;
+    }
+
+    /// <summary>The ball of <see cref="TryLooseBall"/> as last worked out, when nothing moved the object since.</summary>
+    internal bool TryCachedBall(out Vector3 centre, out float radius)
+    {
+        centre = _ballCentre;
+        radius = _ballRadius;
+        var mesh = Mesh;
+        return !_ballStale && mesh != null && ReferenceEquals(_ballMesh, mesh);
+    }
+
+    private Vector3 _ballCentre;
+    private float _ballRadius;
+    private Mesh? _ballMesh;
+    private bool _ballStale = true;
+
     internal static void MarkBoundsStale(MeshRenderer? first)
     {
-        for (var r = first; r != null; r = r.NextOnTransform) r._boundsStale = true;
+        for (var r = first; r != null; r = r.NextOnTransform) r._boundsStale = r._ballStale = true;
     }
 
     public Matrix4x4 WorldMatrix => Transform.WorldMatrix;

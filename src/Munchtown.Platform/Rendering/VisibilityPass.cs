@@ -37,32 +37,17 @@ internal sealed class VisibilityPass
             {
                 // seen stays false
             }
+            else if (cameraCount == 1 && !r.IsVisible && r.CullHint < 6 && r.TryCachedBall(out var bc0, out var br0) && BallOutside(planes[r.CullHint], bc0, br0))
+            {
+                // Likewise for one whose box was never needed: the ball that held it still does, and is still out.
+            }
             else if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
             {
-                r.WorldBox(out var c, out var e);
-                // The plane that rejected the box last frame most likely still does: one test instead of up to six.
-                // A box seen last frame has no such plane; with several cameras a box outside one view may still be
-                // inside another, so then each is tried.
-                int hint = r.CullHint;
-                if (cameraCount == 1 && !r.IsVisible && hint < 6 && Outside(planes[hint], c, e))
-                {
-                    seen = false;
-                }
-                else
-                {
-                    for (int k = 0; k < cameraCount && !seen; k++)
-                    {
-                        int first = k * 6;
-                        seen = true;
-                        for (int q = first; q < first + 6; q++)
-                        {
-                            if (!Outside(planes[q], c, e)) continue;
-                            r.CullHint = q;
-                            seen = false;
-                            break;
-                        }
-                    }
-                }
+                // A renderer that moved needs its world matrix and box worked out anew, unless a ball round it that
+                // costs neither lies clearly outside: hundreds of walking people's limbs out of view each frame.
+                bool clearlyOut = cameraCount == 1 && !r.TryCachedBox(out _, out _) && r.TryLooseBall(out var bc, out var br)
+                    && BallOutsideAny(planes, bc, br, ref r.CullHint);
+                if (!clearlyOut) seen = Sees(r, planes, cameraCount);
             }
             r.IsVisible = seen;
             // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
@@ -71,6 +56,55 @@ internal sealed class VisibilityPass
                 r.EverSeen = true;
                 engine.Send(r.Owner, ComponentMoments.BecameVisible, static c => c.OnBecameVisible());
             }
+        }
+
+        // The exact test: the renderer's world box against each camera's planes.
+        static bool Sees(MeshRenderer r, Plane[] planes, int cameraCount)
+        {
+            r.WorldBox(out var c, out var e);
+            // The plane that rejected the box last frame most likely still does: one test instead of up to six.
+            // A box seen last frame has no such plane; with several cameras a box outside one view may still be
+            // inside another, so then each is tried.
+            int hint = r.CullHint;
+            if (cameraCount == 1 && !r.IsVisible && hint < 6 && Outside(planes[hint], c, e)) return false;
+            bool seen = false;
+            for (int k = 0; k < cameraCount && !seen; k++)
+            {
+                int first = k * 6;
+                seen = true;
+                for (int q = first; q < first + 6; q++)
+                {
+                    if (!Outside(planes[q], c, e)) continue;
+                    r.CullHint = q;
+                    seen = false;
+                    break;
+                }
+            }
+            return seen;
+        }
+
+        // Whether the cube round a ball lies outside one of the six planes, by a margin far above any rounding of the
+        // exact test: the box inside the ball is then outside by the exact test too, so the answer is the same.
+        static bool BallOutsideAny(Plane[] planes, Vector3 c, float radius, ref int hint)
+        {
+            int first = hint < 6 ? hint : 0;
+            for (int k = 0; k < 6; k++)
+            {
+                int q = (first + k) % 6;
+                if (!BallOutside(planes[q], c, radius)) continue;
+                hint = q;
+                return true;
+            }
+            return false;
+        }
+
+        static bool BallOutside(in Plane p, Vector3 c, float radius)
+        {
+            float along = Vector3.Dot(p.Normal, c);
+            float d = along + p.D;
+            float reach = (MathF.Abs(p.Normal.X) + MathF.Abs(p.Normal.Y) + MathF.Abs(p.Normal.Z)) * radius;
+            float margin = 1e-3f * (1f + MathF.Abs(along) + MathF.Abs(p.D) + reach);
+            return d < -reach - margin;
         }
 
         // Same sums in the same order as Camera.Intersects, so the answer is the same to the last bit.

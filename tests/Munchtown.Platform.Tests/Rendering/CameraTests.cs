@@ -160,6 +160,74 @@ public class CameraTests
         Assert.True(r.IsVisible, change);
     }
 
+    /// <summary>
+    /// Renderers below a parent may be settled from a loose ball round them instead of their own box. Animated
+    /// figures (turned, scaled and offset limbs under turned, scaled parents) crossing the edges of a moving view
+    /// must come out exactly as their own world boxes say, frame after frame, still or moving.
+    /// </summary>
+    [Fact]
+    public void Visibility_of_moving_and_still_child_renderers_is_exactly_that_of_their_world_boxes()
+    {
+        var host = TestWorld.Host();
+        var e = host.Engine;
+        var cam = MakeCamera(e, Vector3.Zero, Quaternion.Identity, far: 60f);
+        var rng = new Random(11);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        Quaternion Turn() => Rotations.Euler(new Vector3(R(0, 360), R(0, 360), R(0, 360)));
+        var meshes = new[]
+        {
+            TestWorld.BoxMesh,
+            new MeshBuilder().Box(new Vector3(0.3f, 2f, 0.3f)).Build("leg"),
+            new MeshBuilder().Box(new Vector3(4f, 1f, 1f), placement: Matrix4x4.CreateTranslation(3f, 0f, 0f)).Build("off-centre arm"),
+        };
+        var roots = new List<SceneObject>();
+        var limbs = new List<SceneObject>();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 120; i++)
+        {
+            var root = e.CreateObject("figure");
+            // Spread round the camera, many near the edges of the view and the far clip.
+            root.Transform.Position = new Vector3(R(-70, 70), R(-30, 30), R(-20, 75));
+            root.Transform.Rotation = Turn();
+            root.Transform.LocalScale = new Vector3(R(0.3f, 2f), R(0.3f, 2f), R(0.3f, 2f));
+            roots.Add(root);
+            var parent = rng.Next(3) == 0 ? e.CreateObject("hip", root) : root;
+            if (parent != root) parent.Transform.LocalPosition = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+            for (int k = 0; k < 3; k++)
+            {
+                var limb = e.CreateObject("limb", parent);
+                limb.Transform.LocalPosition = new Vector3(R(-2, 2), R(-2, 2), R(-2, 2));
+                limb.Transform.LocalRotation = Turn();
+                limb.Transform.LocalScale = new Vector3(R(0.2f, 3f), R(0.2f, 3f), R(-3f, 3f));
+                var r = limb.AddComponent<MeshRenderer>();
+                r.Mesh = meshes[rng.Next(meshes.Length)];
+                limbs.Add(limb);
+                renderers.Add(r);
+            }
+        }
+        var planes = new Plane[6];
+        int seenCount = 0, unseenCount = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // Some figures walk and swing their limbs, some stand still for a while; now and then the view turns.
+            for (int i = 0; i < roots.Count; i++)
+                if ((i + frame / 20) % 3 != 0) roots[i].Transform.Position += new Vector3(R(-1.5f, 1.5f), 0f, R(-1.5f, 1.5f));
+            for (int i = 0; i < limbs.Count; i++)
+                if (i % 4 != frame % 4) limbs[i].Transform.LocalRotation = Turn();
+            if (frame % 15 == 7) cam.Transform.Rotation = Rotations.Heading(R(-40, 40));
+            host.Step();
+            cam.FrustumPlanes(planes, e.Screen);
+            foreach (var r in renderers)
+            {
+                bool exact = Camera.Intersects(planes, r.WorldBounds);
+                Assert.Equal(exact, r.IsVisible);
+                if (exact) seenCount++; else unseenCount++;
+            }
+        }
+        // The scene really puts both answers to the test.
+        Assert.True(seenCount > 1000 && unseenCount > 1000, $"{seenCount} seen, {unseenCount} unseen");
+    }
+
     [Fact]
     public void The_first_seen_event_comes_once_and_visibility_follows_the_camera()
     {
