@@ -18,6 +18,9 @@ public sealed partial class Engine
     public IReadOnlyList<Animator> Animators => LiveListOf<Animator>();
     public IReadOnlyList<Outline> Outlines => LiveListOf<Outline>();
 
+    /// <summary>The visibility pass's entries of the renderers, in the order of <see cref="Renderers"/>.</summary>
+    internal CullTable Culling { get; } = new();
+
     /// <summary>Components removed so far; a list compacted when this stood where it stands now holds no removed entry.</summary>
     private long _removedComponents;
 
@@ -62,6 +65,7 @@ public sealed partial class Engine
         foreach (var list in _lists.Values)
             if (WorthCompacting((int)Math.Min(int.MaxValue, _removedComponents - list.CompactedAt), list.Count)) list.DropRemoved(_removedComponents);
         CompactFindIndexes();
+        Culling.CompactIfWorthIt();
     }
 
     private void ClearLists()
@@ -73,6 +77,7 @@ public sealed partial class Engine
         _deferredCreated.Clear();
         foreach (var list in _lists.Values) list.Clear(_removedComponents);
         ClearFindIndexes();
+        Culling.Clear();
         _pointer.Reset();
     }
 

@@ -8,14 +8,17 @@ public class MeshRenderer : Component
     internal override void JoinEngine()
     {
         Engine.ListOf<MeshRenderer>().Add(this);
+        _culling = Engine.Culling;
+        CullSlot = _culling.Add(this);
         var t = Transform;
         NextOnTransform = t.Renderers;
         t.Renderers = this;
-        _boundsStale = _ballStale = true;
     }
 
     internal override void LeaveEngine()
     {
+        if (CullSlot >= 0) _culling!.Remove(CullSlot);
+        CullSlot = -1;
         var t = Transform;
         if (ReferenceEquals(t.Renderers, this)) { t.Renderers = NextOnTransform; return; }
         for (var r = t.Renderers; r != null; r = r.NextOnTransform)
@@ -29,18 +32,32 @@ public class MeshRenderer : Component
     /// <summary>The next renderer on the same object (see <see cref="Transform.Renderers"/>).</summary>
     internal MeshRenderer? NextOnTransform;
 
-    // Set by the transform whenever its version moves on: while clear, the cached world box is current without a
-    // look at the transform, which lets the view test of an unseen renderer touch nothing but the renderer.
-    private bool _boundsStale = true;
+    // The visibility pass's entry for this renderer: cached boxes and the answer live there (see CullTable). The
+    // transform clears the cached boxes whenever its version moves on, so while set they are current without a look
+    // at the transform.
+    private CullTable? _culling;
+
+    /// <summary>This renderer's place in the engine's cull table, or -1 when it has none (not joined, or removed).</summary>
+    internal int CullSlot = -1;
+
+    internal ref CullTable.Entry Cull => ref _culling!.Entries[CullSlot];
 
     private Material[] _materials = Array.Empty<Material>();
     private int _boundsVersion = -1;
     private Mesh? _boundsMesh;
     private Bounds _worldBounds;
-    private Vector3 _worldCentre;
-    private Vector3 _worldExtents;
+    private Mesh? _mesh;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            if (CullSlot >= 0) Cull.BoxValid = Cull.BallValid = false;
+        }
+    }
 
     /// <summary>The material list; assign a new array to change it (entries are shared assets).</summary>
     public Material[] Materials
@@ -59,12 +76,9 @@ public class MeshRenderer : Component
     public ShadowCasting ShadowCasting { get; set; } = ShadowCasting.On;
 
     /// <summary>Seen by a camera in the last frame (within its view and far clip distance).</summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible => CullSlot >= 0 && Cull.Visible;
 
     internal bool EverSeen { get; set; }
-
-    /// <summary>The view plane that last found this renderer outside: tried first next frame, as it most likely still does.</summary>
-    internal int CullHint;
 
     /// <summary>World-space box around the mesh, recomputed only when the transform changed.</summary>
     public Bounds WorldBounds
@@ -81,8 +95,8 @@ public class MeshRenderer : Component
     internal void WorldBox(out Vector3 centre, out Vector3 extents)
     {
         RefreshBounds();
-        centre = _worldCentre;
-        extents = _worldExtents;
+        centre = _worldBounds.Center;
+        extents = _worldBounds.Extents;
     }
 
     private void RefreshBounds()
@@ -90,22 +104,18 @@ public class MeshRenderer : Component
         var t = Transform;
         int v = t.Version;
         var mesh = Mesh!;
-        if (_boundsVersion == v && ReferenceEquals(_boundsMesh, mesh)) return;
-        _worldBounds = mesh.Bounds.Transformed(t.WorldMatrix);
-        _worldCentre = _worldBounds.Center;
-        _worldExtents = _worldBounds.Extents;
-        _boundsVersion = v;
-        _boundsMesh = mesh;
-        _boundsStale = false;
-    }
-
-    /// <summary>The cached world box, when nothing moved the object and the mesh is the same since it was worked out.</summary>
-    internal bool TryCachedBox(out Vector3 centre, out Vector3 extents)
-    {
-        centre = _worldCentre;
-        extents = _worldExtents;
-        var mesh = Mesh;
-        return !_boundsStale && mesh != null && ReferenceEquals(_boundsMesh, mesh);
+        if (_boundsVersion != v || !ReferenceEquals(_boundsMesh, mesh))
+        {
+            _worldBounds = mesh.Bounds.Transformed(t.WorldMatrix);
+            _boundsVersion = v;
+            _boundsMesh = mesh;
+        }
+        if (CullSlot < 0) return;
+        ref var cull = ref Cull;
+        if (cull.BoxValid) return;
+        cull.Centre = _worldBounds.Center;
+        cull.Extents = _worldBounds.Extents;
+        cull.BoxValid = true;
     }
 
     /// <summary>
@@ -116,7 +126,10 @@ public class MeshRenderer : Component
     /// </summary>
     internal bool TryLooseBall(out Vector3 centre, out float radius)
     {
-        if (TryCachedBall(out centre, out radius)) return true;
+        ref var cull = ref Cull;
+        centre = cull.BallCentre;
+        radius = cull.BallRadius;
+        if (cull.BallValid) return true;
         var mesh = Mesh!;
         var t = Transform;
         var parent = t.Parent;
@@ -136,30 +149,19 @@ public class MeshRenderer : Component
             + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
         radius = reach * scale * stretch;
         if (!float.IsFinite(radius) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(centre.Z)) return false;
-        _ballCentre = centre;
-        _ballRadius = radius;
-        _ballMesh = mesh;
-        _ballStale = false;
+        cull.BallCentre = centre;
+        cull.BallRadius = radius;
+        cull.BallValid = true;
         return true;
     }
 
-    /// <summary>The ball of <see cref="TryLooseBall"/> as last worked out, when nothing moved the object since.</summary>
-    internal bool TryCachedBall(out Vector3 centre, out float radius)
-    {
-        centre = _ballCentre;
-        radius = _ballRadius;
-        var mesh = Mesh;
-        return !_ballStale && mesh != null && ReferenceEquals(_ballMesh, mesh);
-    }
-
-    private Vector3 _ballCentre;
-    private float _ballRadius;
-    private Mesh? _ballMesh;
-    private bool _ballStale = true;
-
     internal static void MarkBoundsStale(MeshRenderer? first)
     {
-        for (var r = first; r != null; r = r.NextOnTransform) r._boundsStale = r._ballStale = true;
+        for (var r = first; r != null; r = r.NextOnTransform)
+        {
+            ref var cull = ref r.Cull;
+            cull.BoxValid = cull.BallValid = false;
+        }
     }
 
     public Matrix4x4 WorldMatrix => Transform.WorldMatrix;

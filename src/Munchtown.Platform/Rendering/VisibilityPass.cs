@@ -24,49 +24,53 @@ internal sealed class VisibilityPass
         int planeCount = cameraCount * 6;
         var planes = _frustums;
 
-        var list = engine.ListOf<MeshRenderer>();
-        for (int i = 0; i < list.Count; i++)
+        // The table holds the renderers in the order of the engine's list, so first sightings are told in that order.
+        var table = engine.Culling;
+        var entries = table.Entries;
+        var owners = table.Owners;
+        // Renderers made by a first-seen call during the walk are looked at in the same walk, at the end.
+        for (int i = 0; i < table.Count; i++)
         {
-            var r = list[i];
-            if (!r.IsAlive) continue;
+            ref var cull = ref entries[i];
+            if (!cull.Used) continue;
+            // Most renderers are out of view and still, and were so last frame: when their box (or the ball round it)
+            // is unchanged and the plane that rejected it still does, the answer is no whatever their object's state,
+            // so neither the renderer, its object nor its transform needs a look.
+            if (cameraCount == 1 && !cull.Visible && cull.Hint < 6
+                && ((cull.BoxValid && Outside(planes[cull.Hint], cull.Centre, cull.Extents))
+                    || (cull.BallValid && BallOutside(planes[cull.Hint], cull.BallCentre, cull.BallRadius))))
+                continue;
+            var r = owners[i]!;
             bool seen = false;
-            // Most renderers are out of view and still, and were so last frame: when their box is unchanged and the
-            // plane that rejected it still does, the answer is no whatever their object's state, so neither the
-            // object nor its transform needs a look (the same test as below, on the same numbers).
-            if (cameraCount == 1 && !r.IsVisible && r.CullHint < 6 && r.TryCachedBox(out var cc, out var ce) && Outside(planes[r.CullHint], cc, ce))
-            {
-                // seen stays false
-            }
-            else if (cameraCount == 1 && !r.IsVisible && r.CullHint < 6 && r.TryCachedBall(out var bc0, out var br0) && BallOutside(planes[r.CullHint], bc0, br0))
-            {
-                // Likewise for one whose box was never needed: the ball that held it still does, and is still out.
-            }
-            else if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
+            if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
             {
                 // A renderer that moved needs its world matrix and box worked out anew, unless a ball round it that
                 // costs neither lies clearly outside: hundreds of walking people's limbs out of view each frame.
-                bool clearlyOut = cameraCount == 1 && !r.TryCachedBox(out _, out _) && r.TryLooseBall(out var bc, out var br)
-                    && BallOutsideAny(planes, bc, br, ref r.CullHint);
-                if (!clearlyOut) seen = Sees(r, planes, cameraCount);
+                bool clearlyOut = cameraCount == 1 && !cull.BoxValid && r.TryLooseBall(out var bc, out var br)
+                    && BallOutsideAny(planes, bc, br, ref cull.Hint);
+                if (!clearlyOut) seen = Sees(r, ref cull, planes, cameraCount);
             }
-            r.IsVisible = seen;
+            cull.Visible = seen;
             // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
             if (seen && !r.EverSeen && !engine.Paused)
             {
                 r.EverSeen = true;
                 engine.Send(r.Owner, ComponentMoments.BecameVisible, static c => c.OnBecameVisible());
+                // What the game did on hearing it may have grown the table: the entries may live elsewhere now.
+                entries = table.Entries;
+                owners = table.Owners;
             }
         }
 
         // The exact test: the renderer's world box against each camera's planes.
-        static bool Sees(MeshRenderer r, Plane[] planes, int cameraCount)
+        static bool Sees(MeshRenderer r, ref CullTable.Entry cull, Plane[] planes, int cameraCount)
         {
             r.WorldBox(out var c, out var e);
             // The plane that rejected the box last frame most likely still does: one test instead of up to six.
             // A box seen last frame has no such plane; with several cameras a box outside one view may still be
             // inside another, so then each is tried.
-            int hint = r.CullHint;
-            if (cameraCount == 1 && !r.IsVisible && hint < 6 && Outside(planes[hint], c, e)) return false;
+            int hint = cull.Hint;
+            if (cameraCount == 1 && !cull.Visible && hint < 6 && Outside(planes[hint], c, e)) return false;
             bool seen = false;
             for (int k = 0; k < cameraCount && !seen; k++)
             {
@@ -75,7 +79,7 @@ internal sealed class VisibilityPass
                 for (int q = first; q < first + 6; q++)
                 {
                     if (!Outside(planes[q], c, e)) continue;
-                    r.CullHint = q;
+                    cull.Hint = q;
                     seen = false;
                     break;
                 }

@@ -228,6 +228,45 @@ public class CameraTests
         Assert.True(seenCount > 1000 && unseenCount > 1000, $"{seenCount} seen, {unseenCount} unseen");
     }
 
+    private sealed class SpawnsWhenSeen : Component
+    {
+        public int Count;
+        protected internal override void OnBecameVisible()
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                var o = Engine.CreateObject("spawned");
+                o.Transform.Position = new Vector3(0, 0, 10 + i * 0.01f);
+                o.AddComponent<MeshRenderer>().Mesh = TestWorld.BoxMesh;
+            }
+        }
+    }
+
+    [Fact]
+    public void Renderers_made_by_a_first_sighting_are_looked_at_in_the_same_pass_and_the_rest_of_the_pass_goes_on()
+    {
+        var host = TestWorld.Host();
+        MakeCamera(host.Engine, Vector3.Zero, Quaternion.Identity, far: 100f);
+        var spawner = host.Engine.CreateObject("spawner");
+        spawner.Transform.Position = new Vector3(0, 0, 5);
+        spawner.AddComponent<MeshRenderer>().Mesh = TestWorld.BoxMesh;
+        // Enough new renderers to outgrow what the pass keeps for them, while it walks.
+        spawner.Add(new SpawnsWhenSeen { Count = 600 });
+        var later = new List<MeshRenderer>();
+        for (int i = 0; i < 50; i++)
+        {
+            var o = host.Engine.CreateObject("later");
+            o.Transform.Position = new Vector3(i % 2 == 0 ? 0 : 500, 0, 20);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = TestWorld.BoxMesh;
+            later.Add(r);
+        }
+        host.Step();
+        Assert.Equal(651, host.Engine.Renderers.Count);
+        Assert.All(host.Engine.Renderers.Where(r => r.Owner.Name == "spawned"), r => Assert.True(r.IsVisible));
+        Assert.Equal(later.Select((_, i) => i % 2 == 0), later.Select(r => r.IsVisible));
+    }
+
     [Fact]
     public void The_first_seen_event_comes_once_and_visibility_follows_the_camera()
     {
