@@ -37,7 +37,20 @@ public sealed class Mesh
     public int[] Indices { get; }
     public List<SubMesh> SubMeshes { get; }
     public List<BlendShape> BlendShapes { get; } = new();
-    public Bounds Bounds { get; private set; }
+    public Bounds Bounds
+    {
+        get => _bounds;
+        private set
+        {
+            _bounds = value;
+            Reach = value.Center.Length() + value.Extents.Length();
+        }
+    }
+
+    private Bounds _bounds;
+
+    /// <summary>How far from the mesh origin its box reaches at most, whatever way it is turned.</summary>
+    internal float Reach { get; private set; }
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 

@@ -136,9 +136,8 @@ public class MeshRenderer : Component
         centre = default;
         radius = 0f;
         if (parent == null) return false;
-        var b = mesh.Bounds;
         // Every point of the mesh box lies within |centre| + |half size| of the object's origin, whatever the turn.
-        float reach = b.Center.Length() + b.Extents.Length();
+        float reach = mesh.Reach;
         var s = t.LocalScale;
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         var m = parent.WorldMatrix;
