@@ -155,8 +155,11 @@ public sealed class Autopilot : Component
         bool houseRule = size <= 10f && !master.ZombieMode;
         _ranked.Clear();
         bool skipping = _skipUntil.Count > 0;
-        foreach (var food in Engine.FindAll<Food>())
+        var all = FoodCensus.Of(Engine).All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var food = all[i];
+            if (!food.IsAlive) continue;
             var obj = food.Owner;
             if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag(Tags.Food)) continue;
             if (food.Grabbed || food.Blocked || food.Size <= 0f || food.Size > edible) continue;
