@@ -159,10 +159,10 @@ public sealed class Autopilot : Component
         for (int i = 0; i < all.Count; i++)
         {
             var food = all[i];
-            if (!food.IsAlive) continue;
+            // The food's own fields first: most of the city is too big to eat, and they need no look at its object.
+            if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive) continue;
             var obj = food.Owner;
             if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag(Tags.Food)) continue;
-            if (food.Grabbed || food.Blocked || food.Size <= 0f || food.Size > edible) continue;
             if (houseRule && food.InStartBuilding != master.InStartBuilding) continue;
             if (skipping && _skipUntil.TryGetValue(obj, out var until) && until > now) continue;
             var q = obj.Transform.Position;
