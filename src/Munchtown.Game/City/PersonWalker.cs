@@ -42,12 +42,8 @@ public sealed class PersonWalker : Component
     private float _headingOf = float.NaN;
     private Quaternion _heading;
 
-    // The last rotation written, with what the write depended on and what it stored. A person walking straight on
-    // turns toward its heading every frame and gets the heading itself back; writing that again would store the
-    // same local rotation and only mark the person (and its limbs) as moved once more.
-    private bool _wrote;
-    private Quaternion _written, _writtenUnder, _stored;
-    private Transform? _writtenParent;
+    // Walking straight on, the person turns toward its heading every frame and gets the heading itself back.
+    private RotationWrite _turn;
 
     /// <summary>Start-up step: the person keeps the heading it stands in.</summary>
     protected override void Start()
@@ -66,18 +62,7 @@ public sealed class PersonWalker : Component
             _headingOf = Direction;
             _heading = Rotations.Heading(Direction);
         }
-        var turned = Rotations.TurnToward(t.Rotation, _heading, TurnPerFrame);
-        var parent = t.Parent;
-        var under = parent?.Rotation ?? Quaternion.Identity;
-        if (_wrote && parent == _writtenParent && Bitwise.Equal(turned, _written) && Bitwise.Equal(under, _writtenUnder)
-            && Bitwise.Equal(t.LocalRotation, _stored))
-            return;
-        t.Rotation = turned;
-        _wrote = true;
-        _written = turned;
-        _writtenUnder = under;
-        _writtenParent = parent;
-        _stored = t.LocalRotation;
+        _turn.World(t, Rotations.TurnToward(t.Rotation, _heading, TurnPerFrame));
     }
 
     /// <summary>Delayed call "CallDown": the person may flee again.</summary>
