@@ -56,13 +56,15 @@ public sealed class PersonWalker : Component
     protected override void Update()
     {
         var t = Transform;
+        // The step does not change the rotation: read before it, it needs no fresh world matrix of the moved person.
+        var rotation = t.Rotation;
         if (_food == null || !_food.Grabbed) t.Position += t.Forward * Speed;
         if (!Bitwise.Equal(_headingOf, Direction))
         {
             _headingOf = Direction;
             _heading = Rotations.Heading(Direction);
         }
-        _turn.World(t, Rotations.TurnToward(t.Rotation, _heading, TurnPerFrame));
+        _turn.World(t, Rotations.TurnToward(rotation, _heading, TurnPerFrame));
     }
 
     /// <summary>Delayed call "CallDown": the person may flee again.</summary>
