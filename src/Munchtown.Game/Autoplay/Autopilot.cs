@@ -153,14 +153,18 @@ public sealed class Autopilot : Component
         float size = me.Size;
         float edible = size / 4f;
         bool houseRule = size <= 10f && !master.ZombieMode;
+        bool inStartBuilding = master.InStartBuilding;
         _ranked.Clear();
         bool skipping = _skipUntil.Count > 0;
-        foreach (var food in Engine.FindAll<Food>())
+        var all = FoodCensus.Of(Engine).All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var food = all[i];
+            // The food's own fields first: most of the city is too big to eat, and they need no look at its object.
+            if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive) continue;
+            if (houseRule && food.InStartBuilding != inStartBuilding) continue;
             var obj = food.Owner;
             if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag(Tags.Food)) continue;
-            if (food.Grabbed || food.Blocked || food.Size <= 0f || food.Size > edible) continue;
-            if (houseRule && food.InStartBuilding != master.InStartBuilding) continue;
             if (skipping && _skipUntil.TryGetValue(obj, out var until) && until > now) continue;
             var q = obj.Transform.Position;
             // Out of reach overhead (a shelf, a roof): the pilot does not climb for a snack.

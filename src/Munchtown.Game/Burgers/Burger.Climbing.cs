@@ -10,6 +10,8 @@ public sealed partial class Burger
     /// <summary>Full wall contacts needed after a landing before the first climb starts.</summary>
     private const int ContactsBeforeClimb = 8;
 
+    private RotationWrite _bodyTurn;
+
     /// <summary>Wall probe, every physics step of play: presses the body model onto a big enough wall and starts the climb.</summary>
     public void CheckClimb()
     {
@@ -76,8 +78,9 @@ public sealed partial class Burger
         if (body != null)
         {
             var lp = body.Transform.LocalPosition;
-            body.Transform.LocalPosition = new Vector3(Smoothing.Smooth(lp.X, 0f, 3), Smoothing.Smooth(lp.Y, 0f, 3), Smoothing.Smooth(lp.Z, 0f, 3));
-            body.Transform.LocalRotation = Rotations.TurnToward(body.Transform.LocalRotation, Quaternion.Identity, 5f);
+            // At rest already (the usual case): both writes would store what the body model holds.
+            SetLocalPosition(body.Transform, new Vector3(Smoothing.Smooth(lp.X, 0f, 3), Smoothing.Smooth(lp.Y, 0f, 3), Smoothing.Smooth(lp.Z, 0f, 3)));
+            _bodyTurn.Local(body.Transform, Rotations.TurnToward(body.Transform.LocalRotation, Quaternion.Identity, 5f));
         }
         Climbing = false;
         if (StartClimb && Transform.Position.Y - CheckGroundY < 5f * Size) StartClimb = false;

@@ -57,6 +57,17 @@ public sealed partial class Burger
         if (x != p.X || z != p.Z) Transform.Position = new Vector3(x, p.Y, z);
     }
 
+    // The burger's own facing and ground snap are written every step even when they change nothing: a write to the
+    // body's object places the physics body afresh (and clears its contacts), which play depends on. The parts
+    // below it (head, body model, legs) carry no body of their own, so their unchanged poses need no second write.
+
+    /// <summary>Sets a local position unless the transform already holds exactly that one.</summary>
+    private static void SetLocalPosition(Transform t, Vector3 position)
+    {
+        if (Bitwise.Equal(t.LocalPosition, position)) return;
+        t.LocalPosition = position;
+    }
+
     /// <summary>Heading, ground snap and edge probe, from the physics step.</summary>
     public void Control()
     {

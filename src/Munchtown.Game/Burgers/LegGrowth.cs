@@ -19,7 +19,8 @@ public sealed class LegGrowth : Component
             for (int i = 0; i < 12; i++) StartSequence(GrowUp(i));
             for (int i = 0; i < 2; i++) StartSequence(GrowDown(i));
         }
-        Transform.LocalScale = RealScale;
+        // Settled, the scale is written unchanged frame after frame; only a real change marks the leg as moved.
+        if (!Bitwise.Equal(Transform.LocalScale, RealScale)) Transform.LocalScale = RealScale;
     }
 
     /// <summary>After i × 0.02 s: a tenth of the target scale more.</summary>

@@ -38,6 +38,13 @@ public sealed class PersonWalker : Component
 
     private Food? _food;
 
+    // The rotation of Direction, made again only when Direction changes.
+    private float _headingOf = float.NaN;
+    private Quaternion _heading;
+
+    // Walking straight on, the person turns toward its heading every frame and gets the heading itself back.
+    private RotationWrite _turn;
+
     /// <summary>Start-up step: the person keeps the heading it stands in.</summary>
     protected override void Start()
     {
@@ -49,8 +56,15 @@ public sealed class PersonWalker : Component
     protected override void Update()
     {
         var t = Transform;
+        // The step does not change the rotation: read before it, it needs no fresh world matrix of the moved person.
+        var rotation = t.Rotation;
         if (_food == null || !_food.Grabbed) t.Position += t.Forward * Speed;
-        t.Rotation = Rotations.TurnToward(t.Rotation, Rotations.Heading(Direction), TurnPerFrame);
+        if (!Bitwise.Equal(_headingOf, Direction))
+        {
+            _headingOf = Direction;
+            _heading = Rotations.Heading(Direction);
+        }
+        _turn.World(t, Rotations.TurnToward(rotation, _heading, TurnPerFrame));
     }
 
     /// <summary>Delayed call "CallDown": the person may flee again.</summary>
