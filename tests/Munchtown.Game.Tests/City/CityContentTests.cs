@@ -4,21 +4,14 @@ using Munchtown.Game.Content.Templates;
 using Munchtown.Game.Content.Worlds;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Hud;
+using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Tests.City;
 
 public sealed class CityContentTests
 {
-    private static (Engine Engine, SceneObject World) Copy(int index)
-    {
-        var engine = new Engine(new EngineOptions { Seed = 7 });
-        engine.Physics.QueriesHitTriggers = false;
-        SceneObject world = null!;
-        engine.RegisterScene("T", e => world = e.Instantiate(WorldTemplates.All[index]));
-        engine.LoadScene("T");
-        return (engine, world);
-    }
+    private static (Engine Engine, SceneObject World) Copy(int index) => WorldCopy.Of(index);
 
     [Theory]
     [InlineData(0)]

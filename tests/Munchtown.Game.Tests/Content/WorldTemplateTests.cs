@@ -3,6 +3,7 @@ using Munchtown.Game.City;
 using Munchtown.Game.Content.Worlds;
 using Munchtown.Game.Eating;
 using Munchtown.Game.Match;
+using Munchtown.Game.Tests.Fixtures;
 using Munchtown.Platform;
 using Xunit.Abstractions;
 
@@ -14,15 +15,7 @@ public sealed class WorldTemplateTests
 
     public WorldTemplateTests(ITestOutputHelper output) => _out = output;
 
-    private static (Engine Engine, SceneObject World) Copy(int index)
-    {
-        var engine = new Engine(new EngineOptions { Seed = 7 });
-        engine.Physics.QueriesHitTriggers = false;
-        SceneObject world = null!;
-        engine.RegisterScene("T", e => world = e.Instantiate(WorldTemplates.All[index]));
-        engine.LoadScene("T");
-        return (engine, world);
-    }
+    private static (Engine Engine, SceneObject World) Copy(int index) => WorldCopy.Of(index);
 
     [Fact]
     public void There_are_five_worlds()
