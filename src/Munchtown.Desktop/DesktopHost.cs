@@ -234,7 +234,7 @@ internal sealed class DesktopHost : IDisposable
         // A new scene is about to be drawn for the first time: the old scene's GPU meshes (a whole world's) go before
         // the new one's are uploaded, rather than both sitting side by side until the idle sweep.
         bool newScene = Engine.SceneLoadedAtFrame != _drawnSceneLoad;
-        if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ReleaseMeshes);
+        if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ForgetScene);
 
         Raylib.BeginDrawing();
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));

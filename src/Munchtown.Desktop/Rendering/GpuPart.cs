@@ -16,6 +16,9 @@ internal sealed unsafe class GpuPart
         Mesh = mesh;
         Data = dynamic ? data : null;
         TriangleCount = data.TriangleCount;
+        // Positions, normals, uv, paint weights (two floats each), colours, indices.
+        _bytes = data.VertexCount * (12 + 12 + 8 + 8 + 4) + data.Indices.Length * 2;
+        Interlocked.Add(ref _liveBytes, _bytes);
     }
 
     public RlMesh Mesh { get; private set; }
@@ -25,6 +28,12 @@ internal sealed unsafe class GpuPart
 
     public int TriangleCount { get; }
     public bool Unloaded { get; private set; }
+
+    /// <summary>Bytes of vertex and index data handed to the GL driver by parts not yet unloaded (all threads' uploads).</summary>
+    public static long LiveBytes => Interlocked.Read(ref _liveBytes);
+
+    private static long _liveBytes;
+    private readonly long _bytes;
 
     /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
     public int LastUsed { get; set; }
@@ -79,6 +88,7 @@ internal sealed unsafe class GpuPart
     {
         if (Unloaded) return;
         Unloaded = true;
+        Interlocked.Add(ref _liveBytes, -_bytes);
         Raylib.UnloadMesh(Mesh);
     }
 }

@@ -192,10 +192,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Before the first draw of a new scene: drops every shared GPU mesh copy. The old scene's renderers are gone with
-    /// it, so no one holds those copies; what the new scene draws is uploaded again as it is first drawn.
+    /// Before the first draw of a new scene: drops every shared GPU mesh copy, the merged static cells, the blended
+    /// copies and what was remembered per renderer. The old scene's renderers are gone with it, so no one holds any of
+    /// it; what the new scene draws is uploaded again as it is first drawn. Left to the periodic sweeps, the old
+    /// scene's objects stayed reachable (each remembered renderer reaches its whole world through its parents) and
+    /// its cells were taken apart member by member in the new scene's first draw.
     /// </summary>
-    public void ReleaseMeshes() => _meshes.Clear();
+    public void ForgetScene()
+    {
+        _meshes.Clear();
+        DisposeStatic();
+        DisposeBlends();
+        _states.Clear();
+        _batches.Clear();
+        _batchOrder.Clear();
+        _transparent.Clear();
+        ForgetOutlines();
+        ForgetShadowOwners();
+    }
 
     private static Light? ActiveLight(Engine engine)
     {
@@ -453,6 +467,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var r in _states.Keys)
             if (!r.IsAlive) _deadStates.Add(r);
         foreach (var r in _deadStates) _states.Remove(r);
+        // Kept, the list would keep a removed object, and through its parents its whole world, until the next sweep.
+        _deadStates.Clear();
         ForgetDeadBlends();
         DropReleased(_batches);
         DropReleased(_hullsVisible);
