@@ -20,7 +20,7 @@ internal static partial class MemoryBreakdown
     private static partial MallInfo2 Mallinfo2();
 
     /// <summary>One line: resident total, managed heap (size, fragmentation, committed), C heap (in use, free), files, other anonymous memory.</summary>
-    public static string Line()
+    public static string Line(Munchtown.Platform.Engine? engine = null)
     {
         var inv = CultureInfo.InvariantCulture;
         var gc = GC.GetGCMemoryInfo(GCKind.Any);
@@ -37,7 +37,16 @@ internal static partial class MemoryBreakdown
         }
         return string.Format(inv, "resident {0:0} MB: managed heap {1:0} ({2:0} fragmented, {3:0} committed; {9}/{10}/{11} collections){4}, of it mesh data {8:0}; anonymous {5:0}, files {6:0} ({7})",
             Mb(total), Mb(gc.HeapSizeBytes), Mb(gc.FragmentedBytes), Mb(gc.TotalCommittedBytes), c, Mb(anon), Mb(files), top,
-            Mb(Munchtown.Desktop.Rendering.GpuPart.LiveBytes), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            Mb(Munchtown.Desktop.Rendering.GpuPart.LiveBytes), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2))
+            + (engine == null ? "" : string.Format(inv, "; physics {0:0} MB unmanaged", Mb(PhysicsBytes(engine))));
+    }
+
+    /// <summary>What the physics library holds outside the managed heap (bodies, contacts, constraints).</summary>
+    private static long PhysicsBytes(Munchtown.Platform.Engine engine)
+    {
+        // The backend keeps its world to itself; a benchmark may look.
+        var field = typeof(Munchtown.Platform.JitterBackend).GetField("_world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+        return field?.GetValue(engine.Physics.Backend) is Jitter2.World w ? w.RawData.TotalBytesAllocated : 0;
     }
 
     private static (long Total, long Anon, long Files, string Top) Smaps()

@@ -47,7 +47,7 @@ public sealed class WindowMatchesBench : IBenchmark
                 {
                     matchPeak = now0;
                     var m = MatchDirector.Of(game.Engine);
-                    peakLine = MemoryBreakdown.Line();
+                    peakLine = MemoryBreakdown.Line(game.Engine);
                     peakWhen = m == null ? "loading" : m.FinishCanvas.Exists() && m.FinishCanvas!.ActiveInHierarchy ? "finish screen" : m.GameStarted ? $"play, {m.Time} ticks left" : "menu";
                 }
             }
@@ -61,7 +61,7 @@ public sealed class WindowMatchesBench : IBenchmark
                 rss.Add(Mb(Process.GetCurrentProcess().WorkingSet64));
                 output.WriteLine(string.Format(inv, "# after match {0}: {1:0.0} MB resident, {2:0.0} MB managed, {3} objects; highest in it {4:0.0} MB ({5})",
                     rss.Count, rss[^1], Mb(GC.GetTotalMemory(false)), game.Engine.ObjectCount, matchPeak, peakWhen));
-                output.WriteLine("#   " + MemoryBreakdown.Line());
+                output.WriteLine("#   " + MemoryBreakdown.Line(game.Engine));
                 output.WriteLine("#   at its peak: " + peakLine);
                 matchPeak = 0;
             }

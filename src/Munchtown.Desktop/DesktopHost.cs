@@ -231,8 +231,9 @@ internal sealed class DesktopHost : IDisposable
         Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
         t.Lap(ref t.Audio);
 
-        // A new scene is about to be drawn for the first time: the old scene's GPU meshes (a whole world's) go before
-        // the new one's are uploaded, rather than both sitting side by side until the idle sweep.
+        // A new scene is about to be drawn for the first time: what the renderer kept for the old one goes, and of the
+        // old scene's GPU meshes (a whole world's) only those the new one draws outlive its first picture, rather than
+        // both worlds' sitting side by side until the idle sweep.
         bool newScene = Engine.SceneLoadedAtFrame != _drawnSceneLoad;
         if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ForgetScene);
 

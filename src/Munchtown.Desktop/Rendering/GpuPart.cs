@@ -5,16 +5,16 @@ namespace Munchtown.Desktop.Rendering;
 
 /// <summary>
 /// One uploaded raylib mesh and the GL-space data it was made from. raylib's own copy of the vertex arrays is freed
-/// once they are on the GPU: drawing reads the GPU buffers, and <see cref="Data"/> already holds the arrays, so
-/// keeping raylib's too would hold every vertex of the city a third time. The indices stay: raylib draws a mesh
-/// with indices only while it still has them. Parts that are never rewritten drop <see cref="Data"/> too.
+/// once they are on the GPU: drawing reads the GPU buffers, so keeping raylib's too would hold every vertex of the
+/// city twice. The indices stay: raylib draws a mesh with indices only while it still has them. Parts that are
+/// never rewritten keep no arrays at all; rewritten ones keep only what a rewrite reads (see <see cref="Data"/>).
 /// </summary>
 internal sealed unsafe class GpuPart
 {
     private GpuPart(RlMesh mesh, MeshPart data, bool dynamic)
     {
         Mesh = mesh;
-        Data = dynamic ? data : null;
+        Data = dynamic ? PositionsOf(data) : null;
         TriangleCount = data.TriangleCount;
         // Positions, normals, uv, paint weights (two floats each), colours, indices.
         _bytes = data.VertexCount * (12 + 12 + 8 + 8 + 4) + data.Indices.Length * 2;
@@ -23,8 +23,22 @@ internal sealed unsafe class GpuPart
 
     public RlMesh Mesh { get; private set; }
 
-    /// <summary>The arrays it was made from, kept for dynamic parts only (their vertices are rewritten later).</summary>
+    /// <summary>
+    /// For dynamic parts only (their vertices are rewritten later): the positions it was made from and where each
+    /// vertex came from; the other arrays are empty. A merged static cell is most of a world's vertices, and its
+    /// normals, colours, uv and paint weights are never read again once uploaded.
+    /// </summary>
     public MeshPart? Data { get; }
+
+    private static MeshPart PositionsOf(MeshPart data) => new()
+    {
+        Positions = data.Positions,
+        SourceVertex = data.SourceVertex,
+        Normals = [],
+        Colors = [],
+        TexCoords = [],
+        Indices = [],
+    };
 
     public int TriangleCount { get; }
     public bool Unloaded { get; private set; }

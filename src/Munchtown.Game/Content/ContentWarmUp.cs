@@ -22,4 +22,17 @@ public static class ContentWarmUp
             Task.Run(SoundContent.Prepare),
             Task.Run(SettingsIcons.Prepare));
     }
+
+    /// <summary>
+    /// Starts working out, on another core, the layout of the world that the level after <paramref name="level"/> is
+    /// played in, so that the reload after a win finds it made: the first load of a world otherwise spends 20 to 60 ms
+    /// of the reload on it. Only the next world is made ahead, since a layout is kept for the rest of the run (3 to
+    /// 8 MB each). Nothing is started for a layout that is made already; whoever asks for one still being made waits
+    /// for it.
+    /// </summary>
+    public static Task Ahead(int level)
+    {
+        int world = MatchDirector.WorldIndexOf(level == int.MaxValue ? level : level + 1);
+        return WorldTemplates.IsPlanned(world) ? Task.CompletedTask : Task.Run(() => WorldTemplates.PlanOf(world));
+    }
 }

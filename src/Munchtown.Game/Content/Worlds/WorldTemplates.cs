@@ -31,6 +31,9 @@ public static class WorldTemplates
     /// <summary>The layout of world <paramref name="index"/>, worked out on first use.</summary>
     public static WorldPlan PlanOf(int index) => Plans[index].Value;
 
+    /// <summary>The layout of world <paramref name="index"/> is made already.</summary>
+    public static bool IsPlanned(int index) => Plans[index].IsValueCreated;
+
     /// <summary>The world child that holds the props of the open ground.</summary>
     public const string OpenGroundName = "OpenGround";
 
