@@ -308,7 +308,6 @@ public sealed partial class Engine
 
     private void DoLoadScene(string name)
     {
-        Physics.BeginClear();
         foreach (var o in _objects.ToArray())
             if (o.IsAlive && o.Parent == null) Remove(o);
         _objects.Clear();

@@ -57,9 +57,6 @@ public sealed class PhysicsWorld
     internal void Step(float dt) => _backend.Step(dt, Gravity);
 
     internal void Clear() => _backend.Clear();
-
-    /// <summary>Every object is about to go and <see cref="Clear"/> follows: the removals need not take bodies out one by one.</summary>
-    internal void BeginClear() => _backend.BeginClear();
     internal void OnComponentAdded(Component c) => _backend.Enqueue(c);
     internal void OnComponentRemoved(Component c) => _backend.Removed(c);
     internal void OnActiveChanged(SceneObject obj, bool active) => _backend.ActiveChanged(obj);

@@ -67,18 +67,8 @@ internal sealed partial class JitterBackend
         _world = new World { BroadPhaseFilter = _triggers, SolveMode = SolveMode.Deterministic };
     }
 
-    /// <summary>
-    /// Every object is about to be removed and the world then cleared (a scene load): until <see cref="Clear"/>,
-    /// removals leave the world alone. Taking a city's bodies out one by one was a tenth of a reload, for a world
-    /// that is dropped right after.
-    /// </summary>
-    public void BeginClear() => _clearing = true;
-
-    private bool _clearing;
-
     public void Clear()
     {
-        _clearing = false;
         foreach (var c in _queue) Unqueue(c);
         _queue.Clear();
         foreach (var b in _bodies) { b.Jitter = null; b.Colliders.Clear(); b.Listed = false; }
@@ -462,15 +452,6 @@ internal sealed partial class JitterBackend
 
     public void Removed(Component c)
     {
-        if (_clearing)
-        {
-            switch (c.PhysicsHandle())
-            {
-                case ColliderProxy p: p.Transform.RemoveWatcher(p); break;
-                case BodyProxy p: p.RigidBody.Transform.RemoveWatcher(p); break;
-            }
-            return;
-        }
         switch (c.PhysicsHandle())
         {
             case ColliderProxy p:
