@@ -19,6 +19,7 @@ internal sealed unsafe class GpuPart
         // Positions, normals, uv, paint weights (two floats each), colours, indices.
         _bytes = data.VertexCount * (12 + 12 + 8 + 8 + 4) + data.Indices.Length * 2;
         Interlocked.Add(ref _liveBytes, _bytes);
+        Interlocked.Increment(ref _liveCount);
     }
 
     public RlMesh Mesh { get; private set; }
@@ -46,7 +47,11 @@ internal sealed unsafe class GpuPart
     /// <summary>Bytes of vertex and index data handed to the GL driver by parts not yet unloaded (all threads' uploads).</summary>
     public static long LiveBytes => Interlocked.Read(ref _liveBytes);
 
+    /// <summary>Parts uploaded and not yet unloaded: each is a vertex array and six buffers in the GL driver.</summary>
+    public static int LiveCount => Volatile.Read(ref _liveCount);
+
     private static long _liveBytes;
+    private static int _liveCount;
     private readonly long _bytes;
 
     /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
@@ -103,6 +108,7 @@ internal sealed unsafe class GpuPart
         if (Unloaded) return;
         Unloaded = true;
         Interlocked.Add(ref _liveBytes, -_bytes);
+        Interlocked.Decrement(ref _liveCount);
         Raylib.UnloadMesh(Mesh);
     }
 }

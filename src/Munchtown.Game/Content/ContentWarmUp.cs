@@ -24,15 +24,23 @@ public static class ContentWarmUp
     }
 
     /// <summary>
-    /// Starts working out, on another core, the layout of the world that the level after <paramref name="level"/> is
-    /// played in, so that the reload after a win finds it made: the first load of a world otherwise spends 20 to 60 ms
-    /// of the reload on it. Only the next world is made ahead, since a layout is kept for the rest of the run (3 to
-    /// 8 MB each). Nothing is started for a layout that is made already; whoever asks for one still being made waits
-    /// for it.
+    /// For a match of <paramref name="level"/>: keeps the layouts of its world and of the world of the level after it,
+    /// drops the others (see <see cref="WorldTemplates.KeepOnly"/>), and starts working out the next one on another
+    /// core, so that the reload after a win finds it made: the first load of a world otherwise spends 20 to 60 ms of
+    /// the reload on it. Nothing is started for a layout that is made already; whoever asks for one still being made
+    /// waits for it.
     /// </summary>
     public static Task Ahead(int level)
     {
-        int world = MatchDirector.WorldIndexOf(level == int.MaxValue ? level : level + 1);
-        return WorldTemplates.IsPlanned(world) ? Task.CompletedTask : Task.Run(() => WorldTemplates.PlanOf(world));
+        int world = MatchDirector.WorldIndexOf(level);
+        int next = MatchDirector.WorldIndexOf(level == int.MaxValue ? level : level + 1);
+        WorldTemplates.KeepOnly(world, next);
+        if (WorldTemplates.IsPlanned(next)) return Task.CompletedTask;
+        // After this match's own layout, which the game master is about to wait for: the two never compete.
+        return Task.Run(() =>
+        {
+            WorldTemplates.PlanOf(world);
+            WorldTemplates.PlanOf(next);
+        });
     }
 }
