@@ -40,7 +40,7 @@ public sealed class WorldContentLifetimeTests
     }
 
     [Fact]
-    public void A_cached_mesh_is_shared_while_held_and_built_again_once_nobody_holds_it()
+    public void A_layout_mesh_is_shared_while_held_and_built_again_once_nobody_holds_it()
     {
         string key = "lifetime test " + Guid.NewGuid();
         int builds = 0;
@@ -55,11 +55,11 @@ public sealed class WorldContentLifetimeTests
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.False(first.IsAlive, "the cache kept a mesh nobody used");
+        Assert.False(first.IsAlive, "the cache kept a layout mesh nobody used");
 
-        var rebuilt = MeshCache.Get(key, Build);
+        var rebuilt = MeshCache.GetForLayout(key, Build);
         Assert.Equal(2, builds);
-        Assert.Same(rebuilt, MeshCache.Get(key, Build));
+        Assert.Same(rebuilt, MeshCache.GetForLayout(key, Build));
         Assert.Equal(2, builds);
     }
 
@@ -67,8 +67,8 @@ public sealed class WorldContentLifetimeTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference GetTwiceAndLetGo(string key, Func<Mesh> build)
     {
-        var held = MeshCache.Get(key, build);
-        Assert.Same(held, MeshCache.Get(key, build));
+        var held = MeshCache.GetForLayout(key, build);
+        Assert.Same(held, MeshCache.GetForLayout(key, build));
         return new WeakReference(held);
     }
 
