@@ -56,6 +56,9 @@ internal sealed class DesktopHost : IDisposable
 
     public Action<Engine>? Autoplay { get; set; }
 
+    /// <summary>Called once the first picture of each scene is up, for work that should wait until the player sees it.</summary>
+    public Action? SceneShown { get; set; }
+
     /// <summary>Real seconds, when the game should keep real time; null runs one game frame per draw. Set before the first draw.</summary>
     public Func<double>? Clock { get; set; }
 
@@ -257,6 +260,7 @@ internal sealed class DesktopHost : IDisposable
         {
             if (_drawnSceneLoad >= 0) NativeHeap.Trim();
             _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+            SceneShown?.Invoke();
         }
         // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.
         if (FramesDrawn == 1 && _ownsFont && Clock != null) HudFont.AddMipmaps(ref _font);

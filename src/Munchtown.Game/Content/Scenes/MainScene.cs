@@ -4,7 +4,6 @@ using Munchtown.Game.Content.Screens;
 using Munchtown.Game.Content.Sounds;
 using Munchtown.Game.Content.Templates;
 using Munchtown.Game.Match;
-using Munchtown.Game.Progress;
 using Munchtown.Platform;
 
 namespace Munchtown.Game.Content.Scenes;
@@ -21,8 +20,6 @@ public static class MainScene
 
     public static void Build(Engine engine)
     {
-        // Read as stored, without the repair the game master's read may make and report: this only picks what to make ahead.
-        ContentWarmUp.Ahead(Math.Max(0, engine.Settings.GetInt(ProgressKeys.Level)));
         // The sound manager registers first, so no cue of this match can fire before it exists.
         SoundContent.BuildManager(engine);
         var lights = BuildLights(engine);
