@@ -36,6 +36,7 @@ public sealed class StartupBench : IBenchmark
         double firstFrame = game.Host.FirstFrameSeconds ?? double.NaN;
 
         var reloads = new List<(int Level, double Ms)>();
+        var splits = new List<string>();
         for (int round = 0; round < Rounds; round++)
             foreach (int level in LevelOfWorld)
             {
@@ -43,6 +44,8 @@ public sealed class StartupBench : IBenchmark
                 game.Engine.Settings.SetInt("level", level);
                 // Asked for inside a frame, as the finish screen's continue button does.
                 var sw = Stopwatch.StartNew();
+                var t = game.Host.Timings;
+                t.Reset();
                 game.Engine.CreateObject("reload").AddComponent<ReloadMain>();
                 if (!game.DrawUntilCity(600))
                 {
@@ -50,6 +53,8 @@ public sealed class StartupBench : IBenchmark
                     return;
                 }
                 reloads.Add((level, sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(game.Host.PresentedAt).TotalMilliseconds));
+                splits.Add(string.Format(inv, "{0} draws: game frames {1:0} ms, scene {2:0} ms, UI {3:0} ms, present {4:0} ms",
+                    t.Frames, t.Engine * 1000, t.Scene * 1000, t.Ui * 1000, t.Present * 1000));
             }
 
         var sorted = reloads.Select(r => r.Ms).OrderBy(x => x).ToList();
@@ -61,7 +66,7 @@ public sealed class StartupBench : IBenchmark
         output.WriteLine(string.Format(inv, "bench_entered_s: {0:0.000} s", entered));
         output.WriteLine(string.Format(inv, "window_open_s: {0:0.000} s", opened));
         for (int i = 0; i < reloads.Count; i++)
-            output.WriteLine(string.Format(inv, "# reload {0} (level {1}): {2:0} ms", i + 1, reloads[i].Level, reloads[i].Ms));
+            output.WriteLine(string.Format(inv, "# reload {0} (level {1}): {2:0} ms ({3})", i + 1, reloads[i].Level, reloads[i].Ms, splits[i]));
     }
 
     private sealed class ReloadMain : Component

@@ -57,6 +57,7 @@ internal sealed class WindowGame : IDisposable
         GameEntry.WarmUp(engine.Settings, level: null);
         string first = GameEntry.FirstScene;
         var host = new DesktopHost(engine, Console.Error.WriteLine) { Clock = clock, Autoplay = autopilot };
+        GameEntry.LayOutAhead(host, engine);
         if (!host.OpenAndLoad(capFrameRate: clock != null, first))
         {
             output.WriteLine(DesktopHost.NoDisplayMessage("the display refused to open a window"));

@@ -10,11 +10,13 @@ namespace Munchtown.Bench;
 /// Memory of the window over ten autoplayed matches in a row, through the reloads and across the five worlds
 /// (whatever the pilot wins decides the level, as in play). The window draws every fourth game frame, as it would
 /// on a machine that draws 15 frames a second, so that ten matches take minutes rather than a quarter of an hour;
-/// every world, screen and reload is still drawn. Prints the resident size after each match and the peak.
+/// every world, screen and reload is still drawn. Prints the resident size after each match and the peak, and where
+/// the memory is (see <see cref="MemoryBreakdown"/>) after each match and at its highest sample.
+/// MUNCHTOWN_WINDOW_MATCHES=N plays N matches instead of ten, for a quicker look.
 /// </summary>
 public sealed class WindowMatchesBench : IBenchmark
 {
-    private const int Matches = 10;
+    private static readonly int Matches = int.TryParse(Environment.GetEnvironmentVariable("MUNCHTOWN_WINDOW_MATCHES"), out int n) ? n : 10;
     private const int FramesPerDraw = 4;
 
     public string Name => "window";
@@ -34,6 +36,7 @@ public sealed class WindowMatchesBench : IBenchmark
         // The highest resident size seen in each match, sampled every 30 draws (reading it costs a file read).
         double matchPeak = 0;
         string peakWhen = "";
+        string peakLine = "";
         while (rss.Count < Matches && wall.Elapsed.TotalMinutes < 30)
         {
             game.Host.Step();
@@ -44,6 +47,7 @@ public sealed class WindowMatchesBench : IBenchmark
                 {
                     matchPeak = now0;
                     var m = MatchDirector.Of(game.Engine);
+                    peakLine = MemoryBreakdown.Line(game.Engine);
                     peakWhen = m == null ? "loading" : m.FinishCanvas.Exists() && m.FinishCanvas!.ActiveInHierarchy ? "finish screen" : m.GameStarted ? $"play, {m.Time} ticks left" : "menu";
                 }
             }
@@ -57,6 +61,8 @@ public sealed class WindowMatchesBench : IBenchmark
                 rss.Add(Mb(Process.GetCurrentProcess().WorkingSet64));
                 output.WriteLine(string.Format(inv, "# after match {0}: {1:0.0} MB resident, {2:0.0} MB managed, {3} objects; highest in it {4:0.0} MB ({5})",
                     rss.Count, rss[^1], Mb(GC.GetTotalMemory(false)), game.Engine.ObjectCount, matchPeak, peakWhen));
+                output.WriteLine("#   " + MemoryBreakdown.Line(game.Engine));
+                output.WriteLine("#   at its peak: " + peakLine);
                 matchPeak = 0;
             }
             current = master;

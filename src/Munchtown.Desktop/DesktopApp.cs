@@ -150,6 +150,7 @@ internal static class DesktopApp
             // Without a data folder the window opens at its default size every time.
             Memory = dataDir == null ? null : new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
         };
+        if (options.TestScene == null) GameEntry.LayOutAhead(host, engine);
         // Played runs keep real time; counted runs (--frames, screenshots) run one game frame per drawn frame, so
         // that what they show does not depend on how fast this machine draws.
         if (frames == null)

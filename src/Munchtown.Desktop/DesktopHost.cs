@@ -56,6 +56,9 @@ internal sealed class DesktopHost : IDisposable
 
     public Action<Engine>? Autoplay { get; set; }
 
+    /// <summary>Called once the first picture of each scene is up, for work that should wait until the player sees it.</summary>
+    public Action? SceneShown { get; set; }
+
     /// <summary>Real seconds, when the game should keep real time; null runs one game frame per draw. Set before the first draw.</summary>
     public Func<double>? Clock { get; set; }
 
@@ -231,10 +234,11 @@ internal sealed class DesktopHost : IDisposable
         Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
         t.Lap(ref t.Audio);
 
-        // A new scene is about to be drawn for the first time: the old scene's GPU meshes (a whole world's) go before
-        // the new one's are uploaded, rather than both sitting side by side until the idle sweep.
+        // A new scene is about to be drawn for the first time: what the renderer kept for the old one goes, and of the
+        // old scene's GPU meshes (a whole world's) only those the new one draws outlive its first picture, rather than
+        // both worlds' sitting side by side until the idle sweep.
         bool newScene = Engine.SceneLoadedAtFrame != _drawnSceneLoad;
-        if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ReleaseMeshes);
+        if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ForgetScene);
 
         Raylib.BeginDrawing();
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
@@ -256,6 +260,7 @@ internal sealed class DesktopHost : IDisposable
         {
             if (_drawnSceneLoad >= 0) NativeHeap.Trim();
             _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+            SceneShown?.Invoke();
         }
         // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.
         if (FramesDrawn == 1 && _ownsFont && Clock != null) HudFont.AddMipmaps(ref _font);

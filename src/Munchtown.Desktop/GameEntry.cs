@@ -1,6 +1,7 @@
 using Munchtown.Game;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Content;
+using Munchtown.Game.Progress;
 using Munchtown.Game.Tools;
 using Munchtown.Platform;
 
@@ -35,6 +36,15 @@ internal static class GameEntry
         ContentWarmUp.Start(level ?? (settings.HasKey("INIT") ? settings.GetInt("level") : 1));
         Task.Run(FileSettingsStore.Prepare);
     }
+
+    /// <summary>
+    /// For a window: once each scene is up, keeps the layouts of this match's world and the next level's and works out
+    /// the next one on another core (see <see cref="ContentWarmUp.Ahead"/>). Not while the reload is running: beside
+    /// it, the layout's work slowed the reload down by more than it saved the next one.
+    /// </summary>
+    public static void LayOutAhead(DesktopHost host, Engine engine) =>
+        // Read as stored, without the repair the game master's read may make and report: this only picks what to make.
+        host.SceneShown = () => ContentWarmUp.Ahead(Math.Max(0, engine.Settings.GetInt(ProgressKeys.Level)));
 
     /// <summary>The game playing itself like a decent player would, called before every frame.</summary>
     public static Action<Engine> Autoplay() => new AutoplayDriver().BeforeFrame;

@@ -98,6 +98,9 @@ internal sealed class GpuMeshCache
         return Release(frame, IdleFramesBeforeRelease);
     }
 
+    /// <summary>Releases every copy not drawn in <paramref name="frame"/>; returns how many went.</summary>
+    public int ReleaseUnusedIn(int frame) => Release(frame, 0);
+
     private int Release(int frame, int idleFrames)
     {
         _stale.Clear();

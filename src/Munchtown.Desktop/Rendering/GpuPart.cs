@@ -5,26 +5,54 @@ namespace Munchtown.Desktop.Rendering;
 
 /// <summary>
 /// One uploaded raylib mesh and the GL-space data it was made from. raylib's own copy of the vertex arrays is freed
-/// once they are on the GPU: drawing reads the GPU buffers, and <see cref="Data"/> already holds the arrays, so
-/// keeping raylib's too would hold every vertex of the city a third time. The indices stay: raylib draws a mesh
-/// with indices only while it still has them. Parts that are never rewritten drop <see cref="Data"/> too.
+/// once they are on the GPU: drawing reads the GPU buffers, so keeping raylib's too would hold every vertex of the
+/// city twice. The indices stay: raylib draws a mesh with indices only while it still has them. Parts that are
+/// never rewritten keep no arrays at all; rewritten ones keep only what a rewrite reads (see <see cref="Data"/>).
 /// </summary>
 internal sealed unsafe class GpuPart
 {
     private GpuPart(RlMesh mesh, MeshPart data, bool dynamic)
     {
         Mesh = mesh;
-        Data = dynamic ? data : null;
+        Data = dynamic ? PositionsOf(data) : null;
         TriangleCount = data.TriangleCount;
+        // Positions, normals, uv, paint weights (two floats each), colours, indices.
+        _bytes = data.VertexCount * (12 + 12 + 8 + 8 + 4) + data.Indices.Length * 2;
+        Interlocked.Add(ref _liveBytes, _bytes);
+        Interlocked.Increment(ref _liveCount);
     }
 
     public RlMesh Mesh { get; private set; }
 
-    /// <summary>The arrays it was made from, kept for dynamic parts only (their vertices are rewritten later).</summary>
+    /// <summary>
+    /// For dynamic parts only (their vertices are rewritten later): the positions it was made from and where each
+    /// vertex came from; the other arrays are empty. A merged static cell is most of a world's vertices, and its
+    /// normals, colours, uv and paint weights are never read again once uploaded.
+    /// </summary>
     public MeshPart? Data { get; }
+
+    private static MeshPart PositionsOf(MeshPart data) => new()
+    {
+        Positions = data.Positions,
+        SourceVertex = data.SourceVertex,
+        Normals = [],
+        Colors = [],
+        TexCoords = [],
+        Indices = [],
+    };
 
     public int TriangleCount { get; }
     public bool Unloaded { get; private set; }
+
+    /// <summary>Bytes of vertex and index data handed to the GL driver by parts not yet unloaded (all threads' uploads).</summary>
+    public static long LiveBytes => Interlocked.Read(ref _liveBytes);
+
+    /// <summary>Parts uploaded and not yet unloaded: each is a vertex array and six buffers in the GL driver.</summary>
+    public static int LiveCount => Volatile.Read(ref _liveCount);
+
+    private static long _liveBytes;
+    private static int _liveCount;
+    private readonly long _bytes;
 
     /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
     public int LastUsed { get; set; }
@@ -79,6 +107,8 @@ internal sealed unsafe class GpuPart
     {
         if (Unloaded) return;
         Unloaded = true;
+        Interlocked.Add(ref _liveBytes, -_bytes);
+        Interlocked.Decrement(ref _liveCount);
         Raylib.UnloadMesh(Mesh);
     }
 }

@@ -19,7 +19,12 @@ internal sealed class MeshPartBuilder
     private readonly List<float> _paint = new();
     private readonly List<ushort> _idx = new();
     private readonly List<int> _src = new();
-    private readonly Dictionary<int, ushort> _remap = new();
+    // Where each source vertex of the mesh being added landed in the current part: valid where its stamp is the
+    // current one, so starting afresh (a new mesh, a new part) is one increment instead of clearing a table. A merged
+    // static cell adds thousands of meshes, and a dictionary here was most of the time a reload spent building them.
+    private int[] _remapStamp = [];
+    private ushort[] _remapIndex = [];
+    private int _stamp;
     private readonly bool _keepSource;
 
     public MeshPartBuilder(bool keepSource = false) => _keepSource = keepSource;
@@ -52,17 +57,17 @@ internal sealed class MeshPartBuilder
         // Normals follow the inverse transpose, so non-uniformly scaled parts keep their faces lit right.
         var nm = Matrix4x4.Identity;
         if (hasWorld && Matrix4x4.Invert(m, out var inv)) nm = Matrix4x4.Transpose(inv);
-        _remap.Clear();
+        StartRemap(mesh.Positions.Length);
         int end = Math.Min(mesh.Indices.Length, sub.Start + sub.Count);
         for (int i = sub.Start; i + 3 <= end; i += 3)
         {
             int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
-            int fresh = (_remap.ContainsKey(a) ? 0 : 1) + (_remap.ContainsKey(b) ? 0 : 1) + (_remap.ContainsKey(c) ? 0 : 1);
+            int fresh = (Mapped(a) ? 0 : 1) + (Mapped(b) ? 0 : 1) + (Mapped(c) ? 0 : 1);
             if (VertexCount + fresh > MeshPart.MaxVertices)
             {
                 if (VertexCount > rangeStart) ranges?.Add(new VertexRange(rangePart, rangeStart, VertexCount - rangeStart));
                 Flush();
-                _remap.Clear();
+                StartRemap(mesh.Positions.Length);
                 rangePart = _done.Count;
                 rangeStart = 0;
             }
@@ -75,7 +80,7 @@ internal sealed class MeshPartBuilder
 
         ushort Vertex(int v)
         {
-            if (_remap.TryGetValue(v, out var k)) return k;
+            if (Mapped(v)) return _remapIndex[v];
             var p = mesh.Positions[v];
             var n = normals[v];
             if (hasWorld)
@@ -101,11 +106,29 @@ internal sealed class MeshPartBuilder
             _paint.Add(w1); _paint.Add(w2);
             _uv.Add(emission); _uv.Add(0f);
             if (_keepSource) _src.Add(v);
-            k = (ushort)(VertexCount - 1);
-            _remap[v] = k;
+            var k = (ushort)(VertexCount - 1);
+            _remapStamp[v] = _stamp;
+            _remapIndex[v] = k;
             return k;
         }
     }
+
+    private void StartRemap(int vertices)
+    {
+        if (_remapStamp.Length < vertices)
+        {
+            _remapStamp = new int[vertices];
+            _remapIndex = new ushort[vertices];
+            _stamp = 0;
+        }
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_remapStamp);
+            _stamp = 1;
+        }
+    }
+
+    private bool Mapped(int v) => _remapStamp[v] == _stamp;
 
     private int VertexCount => _pos.Count / 3;
 

@@ -113,6 +113,7 @@ internal sealed partial class SceneRenderer
         foreach (var (r, st) in _blends)
             if (!r.IsAlive) { Release(st); _deadBlends.Add(r); }
         foreach (var r in _deadBlends) _blends.Remove(r);
+        _deadBlends.Clear();
     }
 
     private void DisposeBlends()

@@ -84,7 +84,16 @@ internal sealed partial class SceneRenderer
             _deadOutlines.Clear();
             foreach (var o in _outlineTargets.Keys) if (!o.IsAlive) _deadOutlines.Add(o);
             foreach (var o in _deadOutlines) _outlineTargets.Remove(o);
+            _deadOutlines.Clear();
         }
+    }
+
+    private void ForgetOutlines()
+    {
+        _outlineTargets.Clear();
+        _hullsVisible.Clear();
+        _hullsAll.Clear();
+        _redraw.Clear();
     }
 
     private OutlineTargets TargetsOf(Outline ol)

@@ -124,7 +124,14 @@ internal sealed partial class SceneRenderer
             _deadProbes.Clear();
             foreach (var o in _ground.Keys) if (!o.IsAlive) _deadProbes.Add(o);
             foreach (var o in _deadProbes) _ground.Remove(o);
+            _deadProbes.Clear();
         }
+    }
+
+    private void ForgetShadowOwners()
+    {
+        _casters.Clear();
+        _ground.Clear();
     }
 
     private void DisposeShadows()

@@ -29,6 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlMaterial _outlineMaterial;
     private FrameUniforms _uniforms;
     private int _frame;
+    private bool _releaseUndrawnMeshes;
     private Camera3D _glCamera;
     private Vector3 _cameraPos;
     private Vector2 _fogRange;
@@ -149,6 +150,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.EndMode3D();
             Recording = null;
         }
+        if (_releaseUndrawnMeshes)
+        {
+            _releaseUndrawnMeshes = false;
+            _meshes.ReleaseUnusedIn(_frame);
+        }
         if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
@@ -192,10 +198,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Before the first draw of a new scene: drops every shared GPU mesh copy. The old scene's renderers are gone with
-    /// it, so no one holds those copies; what the new scene draws is uploaded again as it is first drawn.
+    /// Before the first draw of a new scene: drops the merged static cells, the blended copies and what was
+    /// remembered per renderer. The old scene's renderers are gone with it, so no one holds any of it. Left to the
+    /// periodic sweeps, the old scene's objects stayed reachable (each remembered renderer reaches its whole world
+    /// through its parents) and its cells were taken apart member by member in the new scene's first draw.
+    /// The shared mesh copies stay for that first draw, and those it did not draw go right after it: what the new
+    /// scene shows again (the burgers, hats, props and cars of every world; all of a replayed world) is then neither
+    /// simplified nor uploaded anew, and the old world's copies still do not linger beside the new one's.
     /// </summary>
-    public void ReleaseMeshes() => _meshes.Clear();
+    public void ForgetScene()
+    {
+        _releaseUndrawnMeshes = true;
+        DisposeStatic();
+        DisposeBlends();
+        _states.Clear();
+        _batches.Clear();
+        _batchOrder.Clear();
+        _transparent.Clear();
+        ForgetOutlines();
+        ForgetShadowOwners();
+    }
 
     private static Light? ActiveLight(Engine engine)
     {
@@ -453,6 +475,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var r in _states.Keys)
             if (!r.IsAlive) _deadStates.Add(r);
         foreach (var r in _deadStates) _states.Remove(r);
+        // Kept, the list would keep a removed object, and through its parents its whole world, until the next sweep.
+        _deadStates.Clear();
         ForgetDeadBlends();
         DropReleased(_batches);
         DropReleased(_hullsVisible);

@@ -22,4 +22,25 @@ public static class ContentWarmUp
             Task.Run(SoundContent.Prepare),
             Task.Run(SettingsIcons.Prepare));
     }
+
+    /// <summary>
+    /// For a match of <paramref name="level"/>: keeps the layouts of its world and of the world of the level after it,
+    /// drops the others (see <see cref="WorldTemplates.KeepOnly"/>), and starts working out the next one on another
+    /// core, so that the reload after a win finds it made: the first load of a world otherwise spends 20 to 60 ms of
+    /// the reload on it. Nothing is started for a layout that is made already; whoever asks for one still being made
+    /// waits for it.
+    /// </summary>
+    public static Task Ahead(int level)
+    {
+        int world = MatchDirector.WorldIndexOf(level);
+        int next = MatchDirector.WorldIndexOf(level == int.MaxValue ? level : level + 1);
+        WorldTemplates.KeepOnly(world, next);
+        if (WorldTemplates.IsPlanned(next)) return Task.CompletedTask;
+        // After this match's own layout, which the game master is about to wait for: the two never compete.
+        return Task.Run(() =>
+        {
+            WorldTemplates.PlanOf(world);
+            WorldTemplates.PlanOf(next);
+        });
+    }
 }

@@ -35,11 +35,11 @@ public static class BuildingModels
 
     /// <summary>The building of this style, floors and columns with <paramref name="wall"/> and <paramref name="accent"/> paints (a house's accent is its roof).</summary>
     public static Mesh Get(BuildingStyle style, int floors, int columns, Rgba wall, Rgba accent) =>
-        MeshCache.Get($"bld_{style}_{floors}_{columns}_{wall}_{accent}", () => Shape(style, floors, columns).Repaint(wall, accent));
+        MeshCache.GetForLayout($"bld_{style}_{floors}_{columns}_{wall}_{accent}", () => Shape(style, floors, columns).Repaint(wall, accent));
 
     /// <summary>The unpainted shape: wall parts in paint slot 1, accent parts in slot 2.</summary>
     public static Mesh Shape(BuildingStyle style, int floors, int columns) =>
-        MeshCache.Get($"bld_{style}_{floors}_{columns}", () => style switch
+        MeshCache.GetForLayout($"bld_{style}_{floors}_{columns}", () => style switch
         {
             BuildingStyle.Classic => Classic(floors, columns),
             BuildingStyle.Office => Office(floors),

@@ -21,15 +21,32 @@ public static class WorldTemplates
     /// <summary>The world played in zombie mode; its food is zombie food.</summary>
     public const int ZombieWorld = 4;
 
-    private static readonly Lazy<WorldPlan>[] Plans =
-        Themes.Select(t => new Lazy<WorldPlan>(() => CityGenerator.Plan(t))).ToArray();
+    // A slot is replaced by a fresh one to forget its plan; whoever holds the old plan keeps a valid one.
+    private static readonly Lazy<WorldPlan>[] Plans = Themes.Select(NewPlan).ToArray();
+
+    private static Lazy<WorldPlan> NewPlan(WorldTheme theme) => new(() => CityGenerator.Plan(theme));
 
     /// <summary>The world templates, index 0..4.</summary>
     public static readonly ObjectTemplate[] All =
         Enumerable.Range(0, Themes.Length).Select(i => new ObjectTemplate($"world {i} ({Themes[i].Name})", e => Build(e, i))).ToArray();
 
     /// <summary>The layout of world <paramref name="index"/>, worked out on first use.</summary>
-    public static WorldPlan PlanOf(int index) => Plans[index].Value;
+    public static WorldPlan PlanOf(int index) => Volatile.Read(ref Plans[index]).Value;
+
+    /// <summary>The layout of world <paramref name="index"/> is made already.</summary>
+    public static bool IsPlanned(int index) => Volatile.Read(ref Plans[index]).IsValueCreated;
+
+    /// <summary>
+    /// Drops the layouts of every world but <paramref name="keep"/> and <paramref name="alsoKeep"/>: a layout and the
+    /// building meshes only it uses are 4 to 10 MB, and a run that has visited every world held all five. A world
+    /// visited again is laid out again, the same as before (it is worked out from fixed seeds).
+    /// </summary>
+    public static void KeepOnly(int keep, int alsoKeep)
+    {
+        for (int i = 0; i < Plans.Length; i++)
+            if (i != keep && i != alsoKeep && Volatile.Read(ref Plans[i]).IsValueCreated)
+                Volatile.Write(ref Plans[i], NewPlan(Themes[i]));
+    }
 
     /// <summary>The world child that holds the props of the open ground.</summary>
     public const string OpenGroundName = "OpenGround";
