@@ -15,6 +15,9 @@ public sealed partial class Engine
     public IReadOnlyList<AudioSource> AudioSources => ListOf<AudioSource>();
     public IReadOnlyList<Animator> Animators => ListOf<Animator>();
     public IReadOnlyList<Outline> Outlines => ListOf<Outline>();
+    public IReadOnlyList<SpriteRenderer> Sprites => ListOf<SpriteRenderer>();
+    public IReadOnlyList<TextLabel> TextLabels => ListOf<TextLabel>();
+    public IReadOnlyList<AudioListener> AudioListeners => ListOf<AudioListener>();
 
     /// <summary>The camera whose object is tagged <see cref="Camera.MainCameraTag"/>, or the first live camera.</summary>
     public Camera? MainCamera
