@@ -147,7 +147,6 @@ internal static class DesktopApp
         {
             Autoplay = pilot,
             Notice = notice,
-            DynamicResolution = options.Screenshot == null,
             // Without a data folder the window opens at its default size every time.
             Memory = dataDir == null ? null : new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
         };

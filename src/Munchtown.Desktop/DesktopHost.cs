@@ -57,8 +57,10 @@ internal sealed class DesktopHost : IDisposable
     public Action<Engine>? Autoplay { get; set; }
 
     /// <summary>
-    /// Lets the 3D scene's resolution follow the frame time (see <see cref="SceneRenderer.AdaptScale"/>). Off for
-    /// screenshots and tests, whose pictures must not depend on how busy the machine is.
+    /// Lets the 3D scene's resolution follow the frame time (see <see cref="SceneRenderer.AdaptScale"/>). Off by
+    /// default: measured in a real match on this machine, drawing into a smaller picture and stretching it made
+    /// frames slower as often as faster (the rasteriser must finish the picture before it can be stretched, so its
+    /// work no longer overlaps the frame's end), and pictures must not depend on how busy the machine is.
     /// </summary>
     public bool DynamicResolution { get; init; }
 

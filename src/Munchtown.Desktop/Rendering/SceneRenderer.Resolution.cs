@@ -8,7 +8,8 @@ namespace Munchtown.Desktop.Rendering;
 /// at full size, so text and the HUD stay sharp. On this machine the software rasteriser's share of a frame grows
 /// with the pixels shaded (and with a busy machine), while the vertex work before it does not; so when frames run
 /// over their budget the scale steps down, and back up once there is room. Levels of detail and outline widths
-/// are chosen for the window, not the smaller picture, so what is drawn stays the same, only softer.
+/// are chosen for the window, not the smaller picture, so what is drawn stays the same, only softer. Off unless
+/// asked for (see DesktopHost.DynamicResolution): on this machine it has not yet paid for itself in a real match.
 /// </summary>
 internal sealed partial class SceneRenderer
 {
