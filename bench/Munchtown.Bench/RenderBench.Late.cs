@@ -13,7 +13,9 @@ namespace Munchtown.Bench;
 /// candidate draw calls, outlines on everything the burger can eat, bots walking, the HUD. Then rounds of the game
 /// frame (it goes on playing) alternate with rounds of a plain raylib loop that replays the draw calls our renderer
 /// made in the last frame of the round before: the same parts, instances, shaders and states, with no engine, no
-/// culling, no collecting and no UI. "late_frame_ratio" is ours over that.
+/// culling, no collecting and no UI. "late_frame_ratio" is ours over that, both at the window's full resolution.
+/// Then a few seconds more of the game frame with the 3D picture's resolution following the frame time, as a
+/// played window does: "late_dynamic_resolution_fps" and the scale it settled at.
 /// </summary>
 public sealed unsafe partial class RenderBench
 {
@@ -103,6 +105,19 @@ public sealed unsafe partial class RenderBench
         int frames = LateRounds * LateFramesPerRound;
         var t = host.Timings;
         double Ms(double s) => s / Math.Max(1, t.Frames) * 1000;
+        var oursFigures = (engine: Ms(t.Engine), scene: Ms(t.Scene), ui: Ms(t.Ui), present: Ms(t.Present));
+
+        // The same scene as the window plays it: the 3D picture's resolution follows the frame time. Its first
+        // frames find the scale; the timed ones keep adapting, as a played match does.
+        host.Scene.DynamicResolution = true;
+        for (int i = 0; i < 90; i++) host.Step();
+        var dynamic = Stopwatch.StartNew();
+        for (int i = 0; i < LateFramesPerRound * 2; i++) host.Step();
+        double dynamicSeconds = dynamic.Elapsed.TotalSeconds;
+        float scale = host.Scene.RenderScale;
+        host.Scene.DynamicResolution = false;
+        host.Scene.RenderScale = 1f;
+
         output.WriteLine($"late_fps: {frames / ours:0.0} frames/s");
         output.WriteLine($"late_bare_fps: {frames / theirs:0.0} frames/s");
         output.WriteLine($"late_frame_ratio: {ours / theirs:0.000} x");
@@ -112,10 +127,12 @@ public sealed unsafe partial class RenderBench
         // machine, which a busy machine changes much less than the wall clock.
         output.WriteLine($"late_cpu_ms_per_frame: {oursCpu / frames * 1000:0.00} ms");
         output.WriteLine($"late_bare_cpu_ms_per_frame: {theirsCpu / frames * 1000:0.00} ms");
-        output.WriteLine($"late_engine_frame_ms: {Ms(t.Engine):0.00} ms");
-        output.WriteLine($"late_scene_submit_ms: {Ms(t.Scene):0.00} ms");
-        output.WriteLine($"late_ui_submit_ms: {Ms(t.Ui):0.00} ms");
-        output.WriteLine($"late_present_ms: {Ms(t.Present):0.00} ms");
+        output.WriteLine($"late_engine_frame_ms: {oursFigures.engine:0.00} ms");
+        output.WriteLine($"late_scene_submit_ms: {oursFigures.scene:0.00} ms");
+        output.WriteLine($"late_ui_submit_ms: {oursFigures.ui:0.00} ms");
+        output.WriteLine($"late_present_ms: {oursFigures.present:0.00} ms");
+        output.WriteLine($"late_dynamic_resolution_fps: {LateFramesPerRound * 2 / dynamicSeconds:0.0} frames/s");
+        output.WriteLine($"late_dynamic_resolution_scale: {scale:0.00} x");
         output.WriteLine($"late_draw_calls: {calls / LateRounds} calls");
         output.WriteLine($"late_bare_draw_calls: {bareCalls / LateRounds} calls");
         output.WriteLine($"late_triangles: {triangles / LateRounds} triangles");

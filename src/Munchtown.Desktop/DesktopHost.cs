@@ -59,6 +59,14 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Called once the first picture of each scene is up, for work that should wait until the player sees it.</summary>
     public Action? SceneShown { get; set; }
 
+    /// <summary>
+    /// Lets the 3D scene's resolution follow the frame time (see <see cref="SceneRenderer.AdaptScale"/>). Off by
+    /// default: measured in a real match on this machine, drawing into a smaller picture and stretching it made
+    /// frames slower as often as faster (the rasteriser must finish the picture before it can be stretched, so its
+    /// work no longer overlaps the frame's end), and pictures must not depend on how busy the machine is.
+    /// </summary>
+    public bool DynamicResolution { get; init; }
+
     /// <summary>Real seconds, when the game should keep real time; null runs one game frame per draw. Set before the first draw.</summary>
     public Func<double>? Clock { get; set; }
 
@@ -69,6 +77,13 @@ internal sealed class DesktopHost : IDisposable
     public int GameFrames { get; private set; }
 
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
+
+    internal SceneRenderer? SceneOrNull => _scene;
+
+
+    private SecondLog? _secondLog;
+    private long _frameStarted;
+    private bool _capped;
 
     /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -181,18 +196,26 @@ internal sealed class DesktopHost : IDisposable
         if (remembered.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _window = CurrentWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
+        // The cap is kept here rather than by raylib, which waits inside EndDrawing: the dynamic resolution needs
+        // to know how long a frame's work took, without the wait for the next sixtieth of a second.
+        Raylib.SetTargetFPS(0);
+        _capped = capFrameRate;
 
         _font = HudFont.Load(HudFont.DefaultPath, _log);
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         // Counted runs (screenshots, scripted clicks) make them now, so their first frames look and last as before.
         if (_ownsFont && Clock == null) HudFont.AddMipmaps(ref _font);
         _sprites = new SpriteTextures();
-        _scene = new SceneRenderer { Scan = _scan, Sprites = _sprites };
+        _scene = new SceneRenderer { Scan = _scan, Sprites = _sprites, DynamicResolution = DynamicResolution };
+        // A fixed scale for measuring what the picture's size costs.
+        if (float.TryParse(Environment.GetEnvironmentVariable("MUNCHTOWN_RENDER_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale))
+            _scene.RenderScale = Math.Clamp(scale, 0.25f, 1f);
         _scene.Load();
         _ui = new UiRenderer(_font, _sprites);
         _audio = new AudioBackend(_log);
         _audio.Open();
+        _secondLog = SecondLog.FromEnvironment(this);
+        if (_secondLog != null) Timings.SecondDone = _secondLog.Second;
         return true;
     }
 
@@ -251,6 +274,19 @@ internal sealed class DesktopHost : IDisposable
         PresentedAt = Stopwatch.GetTimestamp();
         t.Lap(ref t.Present);
         t.Frames++;
+        long now = Stopwatch.GetTimestamp();
+        if (_frameStarted != 0)
+        {
+            double seconds = (now - _frameStarted) / (double)Stopwatch.Frequency;
+            _secondLog?.Frame(seconds);
+            _scene!.AdaptScale(seconds);
+            if (_capped && seconds < FrameTime)
+            {
+                Raylib.WaitTime(FrameTime - seconds);
+                now = Stopwatch.GetTimestamp();
+            }
+        }
+        _frameStarted = now;
         t.FrameDone();
 
         FramesDrawn++;
@@ -349,6 +385,7 @@ internal sealed class DesktopHost : IDisposable
         _open = false;
         Memory?.Flush();
         _audio?.Dispose();
+        _secondLog?.Dispose();
         _scene?.Dispose();
         _sprites?.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font);

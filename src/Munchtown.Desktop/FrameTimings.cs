@@ -12,6 +12,9 @@ internal sealed class FrameTimings
     private long _secondStart;
     private int _framesThisSecond;
 
+    /// <summary>Called at the end of each whole wall-clock second with the frames drawn in it (the diagnostic per-second log).</summary>
+    public Action<int>? SecondDone { get; set; }
+
     /// <summary>The fewest frames drawn in any whole wall-clock second since the first frame (null before one second has passed).</summary>
     public int? LowestSecondFps { get; private set; }
 
@@ -23,6 +26,7 @@ internal sealed class FrameTimings
         _framesThisSecond++;
         if (now - _secondStart < Stopwatch.Frequency) return;
         if (LowestSecondFps is not { } low || _framesThisSecond < low) LowestSecondFps = _framesThisSecond;
+        SecondDone?.Invoke(_framesThisSecond);
         _framesThisSecond = 0;
         _secondStart = now;
     }

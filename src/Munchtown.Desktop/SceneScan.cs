@@ -3,8 +3,9 @@ using Munchtown.Platform;
 namespace Munchtown.Desktop;
 
 /// <summary>
-/// One walk over the scene per frame for the few things the engine keeps no registry of: sprites and text
-/// floating in the world (outside every canvas) and the audio listener.
+/// Picks out, once per frame, what the backends draw or hear from outside the renderers' list: sprites and text
+/// floating in the world (outside every canvas) and the audio listener. It reads the engine's lists of those
+/// kinds, in the order they joined, rather than walking every object and component of the city each frame.
 /// </summary>
 internal sealed class SceneScan
 {
@@ -17,25 +18,11 @@ internal sealed class SceneScan
         WorldSprites.Clear();
         WorldLabels.Clear();
         Listener = null;
-        foreach (var o in engine.Objects)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                switch (comps[i])
-                {
-                    case SpriteRenderer s when s.IsAlive && s.Enabled && UILayout.CanvasOf(o) == null:
-                        WorldSprites.Add(s);
-                        break;
-                    case TextLabel t when t.IsAlive && t.Enabled && UILayout.CanvasOf(o) == null:
-                        WorldLabels.Add(t);
-                        break;
-                    case AudioListener l when l.IsAlive && l.Enabled && Listener == null:
-                        Listener = l;
-                        break;
-                }
-            }
-        }
+        foreach (var s in engine.Sprites)
+            if (s.IsAlive && s.Enabled && s.Owner.ActiveInHierarchy && UILayout.CanvasOf(s.Owner) == null) WorldSprites.Add(s);
+        foreach (var t in engine.TextLabels)
+            if (t.IsAlive && t.Enabled && t.Owner.ActiveInHierarchy && UILayout.CanvasOf(t.Owner) == null) WorldLabels.Add(t);
+        foreach (var l in engine.AudioListeners)
+            if (l.IsAlive && l.Enabled && l.Owner.ActiveInHierarchy) { Listener = l; break; }
     }
 }

@@ -28,14 +28,14 @@ internal sealed class GpuMeshCache
     private int _lastSweep;
 
     /// <summary>Grid cells across a mesh for each level of detail above 0 (see <see cref="MeshSimplifier"/>).</summary>
-    public static readonly int[] LodGrid = [0, 10, 5, 3];
+    public static readonly int[] LodGrid = [0, 10, 5, 2];
 
     /// <summary>
     /// Grid cells for the outline hull at each level of detail of its object: a rim two pixels wide only needs the
     /// outer shape, so even a near hull drops the window panels and such that lie flat on a bigger face. Farther
     /// out a hull is as coarse as its body: coarser, its outermost corners (a mast's tip) bulge into rims too thick.
     /// </summary>
-    public static readonly int[] HullGrid = [16, 10, 5, 3];
+    public static readonly int[] HullGrid = [16, 10, 5, 2];
 
     public static int Levels => LodGrid.Length;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Munchtown.Platform;
 using Raylib_cs;
@@ -14,42 +15,42 @@ namespace Munchtown.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer
 {
-    private readonly Dictionary<Outline, OutlineTargets> _outlineTargets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _hullsVisible = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _hullsAll = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _redraw = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Outline> _deadOutlines = new();
+    private readonly List<Outline> _chain = new();
+    private (int Count, long Refreshes) _outlineKey = (-1, -1);
+    private int _outlineEpoch;
 
-    private sealed class OutlineTargets
-    {
-        public int RefreshCount = -1;
-        public int CollectedAt = -1000;
-        public List<MeshRenderer> Renderers = new();
-    }
-
+    /// <summary>
+    /// An outline covers every renderer on its object and below. A late city has thousands of outlined objects
+    /// and a few hundred in view, so the pass starts from the renderers in view and looks up the outlines above
+    /// each one (remembered for half a second, and at once looked up again when an outline is added, removed or
+    /// asks for a refresh), instead of walking every outline's renderers every frame.
+    /// </summary>
     private void DrawOutlines(Engine engine)
     {
-        var outlines = engine.Outlines;
-        if (outlines.Count == 0) return;
+        if (engine.Outlines.Count == 0) return;
         Clear(_hullsVisible);
         Clear(_hullsAll);
         Clear(_redraw);
-        float pixelsPerWidth = engine.Screen.Height / 720f;
+        float pixelsPerWidth = _outlinePixels;
         bool any = false;
-        foreach (var ol in outlines)
+        foreach (var (r, st) in _visible)
         {
-            if (!ol.IsActiveAndEnabled || ol.OutlineWidth <= 0f) continue;
-            var targets = TargetsOf(ol);
-            bool all = ol.OutlineMode == OutlineMode.OutlineAll;
-            var hulls = all ? _hullsAll : _hullsVisible;
-            foreach (var r in targets.Renderers)
+            if (!r.IsAlive || r.Mesh == null) continue;
+            var chain = OutlinesOf(r, st);
+            if (chain.Length == 0) continue;
+            // Small on screen, the rim goes round the same stand-in the body is drawn from.
+            int lod = LodFor(r.WorldBounds);
+            if (lod < 0) continue;
+            var blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
+            var world = r.WorldMatrix;
+            foreach (var ol in chain)
             {
-                if (!r.IsAlive || !r.IsVisible || r.Mesh == null) continue;
-                var blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
-                // Small on screen, the rim goes round the same stand-in the body is drawn from.
-                int lod = blended != null ? 0 : LodFor(r.WorldBounds);
-                if (lod < 0) continue;
-                var world = r.WorldMatrix;
+                if (!ol.IsAlive || !ol.IsActiveAndEnabled || ol.OutlineWidth <= 0f) continue;
+                bool all = ol.OutlineMode == OutlineMode.OutlineAll;
+                var hulls = all ? _hullsAll : _hullsVisible;
                 var hull = GlSpace.Instance(world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth);
                 // A bent skinned mesh needs a hull bent the same way, or the unbent one pokes through it.
                 for (int s = 0; s < r.Mesh.SubMeshes.Count; s++)
@@ -78,35 +79,55 @@ internal sealed partial class SceneRenderer
         SetCull(Culling.Back);
         SetDiffuse(ref _litMaterial, Rgba.White);
         DrawAll(_redraw, _litMaterial);
-
-        if (_frame % 300 == 0)
-        {
-            _deadOutlines.Clear();
-            foreach (var o in _outlineTargets.Keys) if (!o.IsAlive) _deadOutlines.Add(o);
-            foreach (var o in _deadOutlines) _outlineTargets.Remove(o);
-            _deadOutlines.Clear();
-        }
     }
 
     private void ForgetOutlines()
     {
-        _outlineTargets.Clear();
         _hullsVisible.Clear();
         _hullsAll.Clear();
         _redraw.Clear();
+        _chain.Clear();
+        _outlineKey = (-1, -1);
     }
 
-    private OutlineTargets TargetsOf(Outline ol)
+    /// <summary>Before collecting a frame: an outline added, removed or asking for a refresh makes every renderer look again.</summary>
+    private void BeginOutlineFrame(Engine engine)
     {
-        if (!_outlineTargets.TryGetValue(ol, out var t)) _outlineTargets[ol] = t = new OutlineTargets();
-        // A refresh request re-collects at once; otherwise twice a second picks up children added since.
-        if (t.RefreshCount != ol.RefreshCount || _frame - t.CollectedAt >= 30)
+        var outlines = engine.Outlines;
+        long refreshes = 0;
+        foreach (var ol in outlines) refreshes += ol.RefreshCount;
+        if (_outlineKey == (outlines.Count, refreshes)) return;
+        _outlineKey = (outlines.Count, refreshes);
+        _outlineEpoch++;
+    }
+
+    /// <summary>
+    /// True when an outline shows <paramref name="r"/> through what stands in front: the outline pass draws its
+    /// opaque body after the rim anyway, so the ordinary pass leaves it out rather than shade it twice.
+    /// </summary>
+    private bool DrawnWithOutline(MeshRenderer r, RendererState st)
+    {
+        foreach (var ol in OutlinesOf(r, st))
+            if (ol.IsAlive && ol.IsActiveAndEnabled && ol.OutlineWidth > 0f && ol.OutlineMode == OutlineMode.OutlineAll) return true;
+        return false;
+    }
+
+    /// <summary>The outlines on <paramref name="r"/>'s object and its ancestors, nearest first.</summary>
+    private Outline[] OutlinesOf(MeshRenderer r, RendererState st)
+    {
+        if (st.OutlinesEpoch == _outlineEpoch && _frame - st.OutlinesFrame < 30) return st.Outlines;
+        st.OutlinesEpoch = _outlineEpoch;
+        // Spread over the half second, so the city's renderers do not all look again in the same frame.
+        st.OutlinesFrame = _frame - (RuntimeHelpers.GetHashCode(r) & 15);
+        _chain.Clear();
+        for (var o = r.Owner; o != null; o = o.Parent)
         {
-            t.RefreshCount = ol.RefreshCount;
-            t.CollectedAt = _frame;
-            t.Renderers = ol.Owner.GetComponentsInChildren<MeshRenderer>();
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Outline ol && ol.IsAlive) _chain.Add(ol);
         }
-        return t;
+        st.Outlines = _chain.Count == 0 ? [] : _chain.ToArray();
+        return st.Outlines;
     }
 
     private static void Clear(Dictionary<GpuPart, List<Matrix4x4>> d)

@@ -124,6 +124,7 @@ internal sealed partial class SceneRenderer
                 {
                     cell.Visible = true;
                     NoteNearest(r.WorldBounds);
+                    if (r.Mesh != null) _visible.Add((r, m.State));
                 }
             }
             if (!cell.Dirty && cell.CollapsedVertices * 2 > cell.Vertices) cell.Dirty = true;

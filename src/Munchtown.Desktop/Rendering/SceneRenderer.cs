@@ -23,6 +23,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> _transparent = new();
     private readonly List<MeshRenderer> _deadStates = new();
 
+    /// <summary>Renderers in view this frame, static members included, for the outline pass.</summary>
+    private readonly List<(MeshRenderer Renderer, RendererState State)> _visible = new();
+
     private Shader _lit;
     private Shader _outline;
     private RlMaterial _litMaterial;
@@ -59,6 +62,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         public SceneObject? ShadowOwner;
         public int ShadowOwnerFrame = -1000;
+
+        /// <summary>The outlines on the renderer's object and its ancestors (see DrawOutlines), as of <see cref="OutlinesEpoch"/>.</summary>
+        public Outline[] Outlines = [];
+        public int OutlinesEpoch = -1;
+        public int OutlinesFrame = -1000;
     }
 
     private readonly record struct TransparentDraw(GpuPart Part, Matrix4x4 Instance, float Alpha, float Depth);
@@ -103,6 +111,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws the 3D scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(Engine engine, int width, int height)
     {
+        var (w, h) = BeginScaled(width, height);
+        bool scaled = w != width || h != height;
+        try
+        {
+            DrawScene(engine, w, h, height);
+        }
+        finally
+        {
+            EndScaled(width, height, scaled);
+        }
+    }
+
+    /// <param name="width">Width of the picture drawn into, in its pixels.</param>
+    /// <param name="height">Its height.</param>
+    /// <param name="windowHeight">The window's height: levels of detail and outline widths are chosen for it.</param>
+    private void DrawScene(Engine engine, int width, int height, int windowHeight)
+    {
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
@@ -118,7 +143,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        _pixelsPerRadian = height / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
+        _pixelsPerRadian = windowHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
+        _outlinePixels = height / 720f;
         _cameraPos = cam.Transform.Position;
         _nearest = float.PositiveInfinity;
         Collect(engine);
@@ -158,6 +184,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
+
+    /// <summary>Outline width in pixels of the picture per unit of <see cref="Outline.OutlineWidth"/> (which is in pixels at 720 lines).</summary>
+    private float _outlinePixels = 1f;
 
     /// <summary>
     /// The sky's gradient (zenith at the top of the window, horizon at the bottom) as a window-filling quad at the
@@ -316,7 +345,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var list in _batches.Values) list.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
+        _visible.Clear();
         BeginShadowFrame();
+        BeginOutlineFrame(engine);
 
         if (Scan != null)
             foreach (var sprite in Scan.WorldSprites)
@@ -340,6 +371,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             if (!r.IsVisible || r.Mesh == null) continue;
             NoteNearest(r.WorldBounds);
+            _visible.Add((r, st));
             AddDynamic(r, st);
         }
     }
@@ -349,10 +381,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var mesh = r.Mesh!;
         var mats = r.Materials;
         var world = r.WorldMatrix;
-        bool blended = r is SkinnedMeshRenderer sk && NeedsBlend(sk);
-        int lod = blended ? 0 : LodFor(r.WorldBounds);
+        int lod = LodFor(r.WorldBounds);
         if (lod < 0) return;
+        // A bent face or a squashed body only shows up close: small on screen, the shared stand-in is drawn
+        // unbent and instanced with the rest, instead of costing its own full-detail call.
+        bool blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk);
         bool castsShadow = false;
+        bool redrawn = DrawnWithOutline(r, st);
         var (paint1, paint2) = blended ? (Rgba.White, Rgba.White) : PaintsOf(mesh);
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
@@ -366,7 +401,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                foreach (var p in parts) Batch(p).Add(inst);
+                if (!redrawn) foreach (var p in parts) Batch(p).Add(inst);
                 castsShadow = true;
             }
         }
@@ -495,6 +530,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Clear();
+        DisposeScaled();
         DisposeStatic();
         DisposeBlends();
         DisposeShadows();

@@ -35,7 +35,6 @@ internal static class ShaderSources
         uniform vec3 groundAmbient; // ambient bounced from below
 
         out vec4 fragColor;
-        out float fragDepth;
 
         float shoulder(float x) { return x < 0.8 ? x : 0.8 + 0.2 * (1.0 - exp(-(x - 0.8) / 0.2)); }
         {{Unpack}}
@@ -64,24 +63,23 @@ internal static class ShaderSources
 
             fragColor = vec4(c, vertexColor.a * colDiffuse.a);
             gl_Position = mvp * world;
-            fragDepth = gl_Position.w;
         }
         """;
 
     /// <summary>
     /// Fog is per pixel, by depth along the view: a ground quad's corners are far away even where its middle is
-    /// near, and depth, unlike distance, interpolates exactly across a triangle, so one value per vertex does.
+    /// near, and depth, unlike distance, is exact across a triangle. It is the clip-space w, which the rasteriser
+    /// hands every pixel anyway (as 1 / gl_FragCoord.w), so it costs no value of its own to set up per triangle.
     /// </summary>
     public const string LitFragment = """
         #version 330
         in vec4 fragColor;
-        in float fragDepth;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start and end depth
         out vec4 finalColor;
         void main()
         {
-            float f = smoothstep(fogRange.x, fogRange.y, fragDepth);
+            float f = smoothstep(fogRange.x, fogRange.y, 1.0 / gl_FragCoord.w);
             finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
         }
         """;

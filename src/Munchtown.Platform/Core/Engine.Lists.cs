@@ -17,6 +17,9 @@ public sealed partial class Engine
     public IReadOnlyList<AudioSource> AudioSources => LiveListOf<AudioSource>();
     public IReadOnlyList<Animator> Animators => LiveListOf<Animator>();
     public IReadOnlyList<Outline> Outlines => LiveListOf<Outline>();
+    public IReadOnlyList<SpriteRenderer> Sprites => LiveListOf<SpriteRenderer>();
+    public IReadOnlyList<TextLabel> TextLabels => LiveListOf<TextLabel>();
+    public IReadOnlyList<AudioListener> AudioListeners => LiveListOf<AudioListener>();
 
     /// <summary>The visibility pass's entries of the renderers, in the order of <see cref="Renderers"/>.</summary>
     internal CullTable Culling { get; } = new();

@@ -5,6 +5,8 @@ namespace Munchtown.Platform;
 /// <summary>A line of text drawn in its object's <see cref="UIRect"/> (or world position, for floating texts).</summary>
 public sealed class TextLabel : Component
 {
+    internal override void JoinEngine() => Engine.ListOf<TextLabel>().Add(this);
+
     public string Text { get; set; } = "";
     public Rgba Color { get; set; } = Rgba.White;
 
