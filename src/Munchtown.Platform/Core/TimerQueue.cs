@@ -18,6 +18,8 @@ public sealed class TimerQueue
 
     private readonly Engine _engine;
     private readonly PriorityQueue<Entry, Key> _queue = new();
+    // Entries come back here once run or dropped: thousands of food tests re-schedule twice a second each.
+    private readonly Stack<Entry> _free = new();
     private long _seq;
     // Most calls re-schedule what was just resolved (a food's test asking for itself again): skip the shared table then.
     private Type? _lastType;
@@ -42,7 +44,7 @@ public sealed class TimerQueue
             _lastMethod = method;
             _lastCall = call;
         }
-        Add(new Entry(owner, method, call, null, _engine.Time + Math.Max(0f, delay), _engine.FrameCount));
+        Add(Take(owner, method, call, null, _engine.Time + Math.Max(0f, delay)));
     }
 
     internal Sequence StartSequence(Component owner, IEnumerator<Wait> routine)
@@ -113,21 +115,30 @@ public sealed class TimerQueue
             {
                 _queue.Dequeue();
                 Forget(e);
-                if (e.Cancelled || !e.Owner.IsAlive) continue;
-                if (e.Sequence != null)
+                if (e.Cancelled || !e.Owner.IsAlive) { Release(e); continue; }
+                var owner = e.Owner;
+                var sequence = e.Sequence;
+                if (sequence != null)
                 {
-                    if (!e.Sequence.IsRunning) continue;
-                    if (e.ScheduledFrame >= _engine.FrameCount) { Add(e.Requeued()); continue; }
-                    Step(e.Sequence);
+                    if (!sequence.IsRunning) { Release(e); continue; }
+                    // Too young to run: back in line as it is, behind everything scheduled so far.
+                    if (e.ScheduledFrame >= _engine.FrameCount) { Add(e); continue; }
+                    Release(e);
+                    Step(sequence);
+                    continue;
                 }
-                else if (_engine.ThrowOnError)
+                var call = e.Call!;
+                var method = e.Method!;
+                // Nothing refers to the entry any more; the call's own re-schedule can take it straight back.
+                Release(e);
+                if (_engine.ThrowOnError)
                 {
-                    e.Call!(e.Owner);
+                    call(owner);
                 }
                 else
                 {
-                    try { e.Call!(e.Owner); }
-                    catch (Exception ex) { _engine.RecordFault(e.Owner, e.Method!, ex); }
+                    try { call(owner); }
+                    catch (Exception ex) { _engine.RecordFault(owner, method, ex); }
                 }
             }
         }
@@ -158,7 +169,21 @@ public sealed class TimerQueue
             seq.IsRunning = false;
             return;
         }
-        Add(new Entry(seq.Owner, null, null, seq, _engine.Time + wait.Seconds, _engine.FrameCount));
+        Add(Take(seq.Owner, null, null, seq, _engine.Time + wait.Seconds));
+    }
+
+    private Entry Take(Component owner, string? method, Action<Component>? call, Sequence? sequence, double due)
+    {
+        if (!_free.TryPop(out var e)) e = new Entry();
+        e.Set(owner, method, call, sequence, due, _engine.FrameCount);
+        return e;
+    }
+
+    // Clears the references too, so a pooled entry keeps no removed object alive.
+    private void Release(Entry e)
+    {
+        e.Set(null!, null, null, null, 0, 0);
+        _free.Push(e);
     }
 
     private void Add(Entry e)
@@ -209,21 +234,21 @@ public sealed class TimerQueue
         }
     }
 
+    /// <summary>One pending call or sequence step; reused once run, so only the queue and its owner's list may hold it.</summary>
     internal sealed class Entry
     {
-        public Entry(Component owner, string? method, Action<Component>? call, Sequence? sequence, double due, int frame)
-        {
-            Owner = owner; Method = method; Call = call; Sequence = sequence; Due = due; ScheduledFrame = frame;
-        }
-
-        public Component Owner { get; }
-        public string? Method { get; }
-        public Action<Component>? Call { get; }
-        public Sequence? Sequence { get; }
-        public double Due { get; }
-        public int ScheduledFrame { get; }
+        public Component Owner { get; private set; } = null!;
+        public string? Method { get; private set; }
+        public Action<Component>? Call { get; private set; }
+        public Sequence? Sequence { get; private set; }
+        public double Due { get; private set; }
+        public int ScheduledFrame { get; private set; }
         public bool Cancelled { get; set; }
 
-        public Entry Requeued() => new(Owner, Method, Call, Sequence, Due, ScheduledFrame);
+        public void Set(Component owner, string? method, Action<Component>? call, Sequence? sequence, double due, int frame)
+        {
+            Owner = owner; Method = method; Call = call; Sequence = sequence; Due = due; ScheduledFrame = frame;
+            Cancelled = false;
+        }
     }
 }

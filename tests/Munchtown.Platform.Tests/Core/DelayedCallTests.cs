@@ -134,6 +134,28 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_call_scheduled_after_a_dropped_one_ran_its_course_runs_for_its_own_owner_only()
+    {
+        // Run and dropped entries are reused; nothing of the old call may come along.
+        var host = TestWorld.Host();
+        var cancelled = host.Engine.CreateObject("a").AddComponent<Caller>();
+        var removed = host.Engine.CreateObject("b").AddComponent<Caller>();
+        var fresh = host.Engine.CreateObject("c").AddComponent<Caller>();
+        cancelled.Invoke(nameof(Caller.Ping), 0.1f);
+        removed.Invoke(nameof(Caller.Ping), 0.1f);
+        cancelled.CancelInvoke(nameof(Caller.Ping));
+        host.Engine.Remove(removed.Owner);
+        host.Run(10);
+        fresh.Invoke(nameof(Caller.Ping), 0.1f);
+        cancelled.Invoke(nameof(Caller.Ping), 0.2f);
+        Assert.True(cancelled.IsInvoking(nameof(Caller.Ping)));
+        host.Run(30);
+        Assert.Equal(new[] { 16 }, fresh.Frames);
+        Assert.Equal(new[] { 22 }, cancelled.Frames);
+        Assert.Empty(removed.Frames);
+    }
+
+    [Fact]
     public void RemoveAfter_removes_the_object_once_the_time_has_passed()
     {
         var host = TestWorld.Host();

@@ -53,8 +53,29 @@ internal sealed partial class JitterBackend
         return _rays.Cast(_world, origin, direction, maxDistance, mask, triggers, out hit);
     }
 
-    private static readonly Comparison<ColliderProxy> StaticsInListOrder = static (a, b) => a.ListOrder.CompareTo(b.ListOrder);
-    private static readonly Comparison<BodyProxy> BodiesInListOrder = static (a, b) => a.ListOrder.CompareTo(b.ListOrder);
+    private static readonly Func<ColliderProxy, int> StaticListOrder = static p => p.ListOrder;
+    private static readonly Func<BodyProxy, int> BodyListOrder = static p => p.ListOrder;
+    private int[] _orderKeys = new int[64];
+
+    /// <summary>
+    /// Puts changed entries in list order. Orders are unique, so any sort gives the same list; sorting the plain
+    /// numbers beside the entries spares a comparison call per step of the sort, and a list already in order is left alone.
+    /// </summary>
+    private void SortInListOrder<T>(List<T> list, Func<T, int> order)
+    {
+        int n = list.Count;
+        if (n < 2) return;
+        if (_orderKeys.Length < n) _orderKeys = new int[Math.Max(n, 2 * _orderKeys.Length)];
+        var keys = _orderKeys.AsSpan(0, n);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = order(items[i]);
+            if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
+        }
+        if (!sorted) keys.Sort(items);
+    }
 
     /// <summary>Static colliders that code moved since the last look, in the order of the statics list.</summary>
     private void SyncStatics()
@@ -65,7 +86,7 @@ internal sealed partial class JitterBackend
         var list = _dirtyStatics;
         _dirtyStatics = _staticsInWork;
         _staticsInWork = list;
-        if (list.Count > 1) list.Sort(StaticsInListOrder);
+        SortInListOrder(list, StaticListOrder);
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
@@ -102,7 +123,7 @@ internal sealed partial class JitterBackend
         var list = _dirtyBodies;
         _dirtyBodies = _bodiesInWork;
         _bodiesInWork = list;
-        if (list.Count > 1) list.Sort(BodiesInListOrder);
+        SortInListOrder(list, BodyListOrder);
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
