@@ -82,7 +82,15 @@ internal static class JitterMath
         shape.UpdateWorldBoundingBox(dt);
         var box = shape.WorldBoundingBox;
         var kept = TreeBoxOf(tree, shape);
-        if (kept is not { } k || !k.Contains(in box))
+        // Jitter2 drops, a few table slots per step, the pairs whose two boxes are both inactive in the tree, and a
+        // static box is made inactive one step after it is built. The slot of a pair follows a hash seeded per
+        // process, so a pair of this box and a resting one vanished at a different step in every run, and while the
+        // box stayed inside its padding nothing found that pair again: a walk into a static trigger then fired a
+        // few steps late, in some runs only. A box that code moves is kept active, so its pairs stay; the first
+        // time it is put back into the tree at once, which finds again any pair dropped before.
+        bool reactivated = !tree.IsActive(shape);
+        if (reactivated) tree.ActivateProxy(shape);
+        if (reactivated || kept is not { } k || !k.Contains(in box))
         {
             shape.UsePadded = false;
             if (kept != null && step.LengthSquared() <= StaticLeadMaxStep * StaticLeadMaxStep)
