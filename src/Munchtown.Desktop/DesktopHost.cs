@@ -208,7 +208,7 @@ internal sealed class DesktopHost : IDisposable
         _sprites = new SpriteTextures();
         _scene = new SceneRenderer { Scan = _scan, Sprites = _sprites, DynamicResolution = DynamicResolution };
         // A fixed scale for measuring what the picture's size costs.
-        if (float.TryParse(Environment.GetEnvironmentVariable("MUNCHTOWN_RENDER_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale))
+        if (float.TryParse(Environment.GetEnvironmentVariable("MUNCHTOWN_RENDER_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale) && float.IsFinite(scale))
             _scene.RenderScale = Math.Clamp(scale, 0.25f, 1f);
         _scene.Load();
         _ui = new UiRenderer(_font, _sprites);
