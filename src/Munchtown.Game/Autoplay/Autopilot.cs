@@ -156,10 +156,9 @@ public sealed class Autopilot : Component
         bool inStartBuilding = master.InStartBuilding;
         _ranked.Clear();
         bool skipping = _skipUntil.Count > 0;
-        var all = FoodCensus.Of(Engine).All;
-        for (int i = 0; i < all.Count; i++)
+        // The engine keeps an index per component type, so this walks the food alone, in object creation order.
+        foreach (var food in Engine.FindAll<Food>())
         {
-            var food = all[i];
             // The food's own fields first: most of the city is too big to eat, and they need no look at its object.
             if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive) continue;
             if (houseRule && food.InStartBuilding != inStartBuilding) continue;

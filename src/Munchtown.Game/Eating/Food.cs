@@ -40,9 +40,6 @@ public sealed class Food : Component
 
     public static readonly Rgba OutlineGreen = new(0f, 1f, 0f, 1f);
 
-    /// <summary>Once the food exists on an active object: searches that keep a list of all food hear of it.</summary>
-    protected override void OnCreated() => FoodCensus.Of(Engine).Joined();
-
     /// <summary>Start-up step, once before the first frame: zombie food is a tenth bigger; then the first outline test.</summary>
     protected override void Start()
     {
