@@ -298,13 +298,21 @@ public sealed partial class Engine
 
     private void DoLoadScene(string name)
     {
-        foreach (var o in _objects.ToArray())
-            if (o.IsAlive && o.Parent == null) Remove(o);
+        // The physics world goes whole, with a fresh one for the new scene, rather than body by body as each object goes.
+        Physics.DropWorldWhole();
+        try
+        {
+            foreach (var o in _objects.ToArray())
+                if (o.IsAlive && o.Parent == null) Remove(o);
+        }
+        finally
+        {
+            Physics.Clear();
+        }
         _objects.Clear();
         ObjectCount = 0;
         _deadObjects = 0;
         Timers.Clear();
-        Physics.Clear();
         ClearLists();
         ApplyPause(false);
         CurrentScene = name;

@@ -57,6 +57,9 @@ public sealed class PhysicsWorld
     internal void Step(float dt) => _backend.Step(dt, Gravity);
 
     internal void Clear() => _backend.Clear();
+
+    /// <summary>Every object goes next, and <see cref="Clear"/> follows: removals until then need not unwind the world one body at a time.</summary>
+    internal void DropWorldWhole() => _backend.DropWorldWhole();
     internal void OnComponentAdded(Component c) => _backend.Enqueue(c);
     internal void OnComponentRemoved(Component c) => _backend.Removed(c);
     internal void OnActiveChanged(SceneObject obj, bool active) => _backend.ActiveChanged(obj);

@@ -69,8 +69,18 @@ internal sealed partial class JitterBackend
         _world = new World { BroadPhaseFilter = _triggers, SolveMode = SolveMode.Deterministic };
     }
 
+    /// <summary>
+    /// The whole scene is about to go, and <see cref="Clear"/> follows with a fresh world: removals until then leave
+    /// the old world as it is. Taking a city's thousands of bodies out of a world one by one (each out of the broad
+    /// phase, its pairs and contacts) only to drop that world cost a good part of every reload.
+    /// </summary>
+    public void DropWorldWhole() => _droppingWorld = true;
+
+    private bool _droppingWorld;
+
     public void Clear()
     {
+        _droppingWorld = false;
         foreach (var c in _queue) Unqueue(c);
         _queue.Clear();
         foreach (var b in _bodies) { b.Jitter = null; b.Colliders.Clear(); b.Listed = false; }
@@ -459,6 +469,7 @@ internal sealed partial class JitterBackend
 
     public void Removed(Component c)
     {
+        if (_droppingWorld) return;
         switch (c.PhysicsHandle())
         {
             case ColliderProxy p:
