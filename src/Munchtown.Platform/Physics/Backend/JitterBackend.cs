@@ -395,9 +395,12 @@ internal sealed partial class JitterBackend
             var j = _world.CreateRigidBody();
             j.Tag = p;
             var shape = new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent));
-            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Placed before its box goes in: a body's pose setter puts every box it has back into the broad phase,
+            // so a box added first went into the tree twice (at the origin, then in place), for each of a city's
+            // thousands of static colliders.
             j.SetPose(t.TransformPoint(box.Center).ToJ(), t.Rotation.ToJ());
             j.MotionType = MotionType.Static;
+            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
             p.Body = null;
             p.JitterBody = j;
             p.Shape = shape;
