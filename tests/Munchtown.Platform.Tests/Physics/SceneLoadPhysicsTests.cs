@@ -79,6 +79,33 @@ public class SceneLoadPhysicsTests
     }
 
     [Fact]
+    public void Once_a_big_scene_is_replaced_none_of_its_objects_stays_reachable()
+    {
+        var f = WithScenes();
+        // Enough boxes that the broad phase outgrows its first node array, which the next world takes over.
+        f.Engine.RegisterScene("crowd", e =>
+        {
+            for (int i = 0; i < 900; i++)
+                f.Box("crowd " + i, new Vector3(i % 30 * 2f, 0, i / 30 * 2f), probe: false, body: i % 3 == 0 ? BodyKind.Kinematic : BodyKind.Static);
+        });
+        f.Engine.LoadScene("crowd");
+        f.Steps(3);
+        var crowd = WatchEveryObject(f.Engine);
+
+        f.Engine.LoadScene("new");
+        f.Steps(3);
+        Assert.True(f.Physics.Raycast(new Vector3(5, 10, 5), -Vector3.UnitY, out var hit));
+        Assert.Equal("new ground", hit.Object.Name);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, crowd.Count(w => w.IsAlive));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> WatchEveryObject(Engine engine) => engine.Objects.Select(o => new WeakReference(o)).ToList();
+
+    [Fact]
     public void A_second_load_of_the_same_scene_plays_the_same_steps()
     {
         var f = WithScenes();

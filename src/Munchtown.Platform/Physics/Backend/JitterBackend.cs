@@ -98,9 +98,29 @@ internal sealed partial class JitterBackend
         _byShapeId.Clear();
         _triggers.Clear();
         _contacts.Clear();
+        var nodes = TreeNodes(_world.DynamicTree);
         _world.Dispose();
         CreateWorld();
+        KeepTreeNodes(nodes);
     }
+
+    /// <summary>
+    /// The new world's broad-phase tree takes over the old one's node array, emptied, when that is the bigger one:
+    /// a fresh tree starts small and doubles its array as a city's thousands of boxes go in, and the doubled copies
+    /// are large enough to count against the collector's large-object budget in every reload. Only the array's
+    /// length carries over: nodes are numbered in the order they are taken either way.
+    /// </summary>
+    private void KeepTreeNodes(Jitter2.Collision.DynamicTree.Node[] old)
+    {
+        ref var fresh = ref TreeNodes(_world.DynamicTree);
+        if (old.Length <= fresh.Length || _world.DynamicTree.Root != Jitter2.Collision.DynamicTree.NullNode) return;
+        // Cleared first: a node left over from the old world would keep that world's shapes, and through them its scene, reachable.
+        Array.Clear(old);
+        fresh = old;
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "nodes")]
+    private static extern ref Jitter2.Collision.DynamicTree.Node[] TreeNodes(Jitter2.Collision.DynamicTree tree);
 
     // ---- queue ----
 
