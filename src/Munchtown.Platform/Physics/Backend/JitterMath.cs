@@ -60,8 +60,12 @@ internal static class JitterMath
         return node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape) ? nodes[node].ExpandedBox : null;
     }
 
-    /// <summary>Steps of the last move a moved static box is padded ahead by in the broad phase.</summary>
-    public const float StaticLeadSteps = 8f;
+    /// <summary>
+    /// Steps of the last move a moved static box is padded ahead by in the broad phase. A walking person's box goes
+    /// back into the tree about once per this many steps; three headless matches (seed 7) went from 379k re-inserts
+    /// at 8 to 87k at 40, and the larger box only offers the narrow phase a few more pairs it turns down.
+    /// </summary>
+    public const float StaticLeadSteps = 40f;
 
     /// <summary>Padding on every side of a moved static box, for a walk that turns a little.</summary>
     public const float StaticLeadMargin = 0.05f;
