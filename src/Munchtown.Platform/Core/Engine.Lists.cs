@@ -92,10 +92,12 @@ public sealed partial class Engine
 
     private void RunAnimators(float dt)
     {
+        // Nobody looks: a pose that is only a look is not worth making (see AnimatorController.OnlyPoses).
+        bool drawn = !Culling.PlayOnly;
         foreach (var a in ListOf<Animator>())
         {
             if (!a.IsAlive || !a.Enabled || !a.Owner.ActiveInHierarchy || a.Controller == null) continue;
-            a.Advance(dt);
+            a.Advance(dt, pose: drawn || !a.Controller.OnlyPoses);
         }
     }
 

@@ -7,10 +7,10 @@ using Munchtown.Platform;
 namespace Munchtown.Game.Tests.Autoplay;
 
 /// <summary>
-/// Headless runs work out visibility only where play reads it; on the real "Main" scene a piloted match must play
-/// exactly as one whose every renderer is kept current, and play must read no visibility left stale.
+/// Headless runs leave out what only drawing needs (visibility that play does not read, people's walking poses); on
+/// the real "Main" scene a piloted match must play exactly as one that does all of it, and read no visibility left stale.
 /// </summary>
-public class PlayOnlyVisibilityTests
+public class UndrawnMatchTests
 {
     private static (string State, int StaleReads) Play(int level, bool drawsFrames, int frames)
     {
