@@ -19,6 +19,15 @@ internal struct FilterKey
 {
     public int Layer;
     public bool IsTrigger;
+
+    /// <summary>A collider without a rigid body: its shape's body is static for the shape's whole life (a change rebuilds the shape).</summary>
+    public bool Static;
+
+    /// <summary>
+    /// Two solid static boxes never push, touch or trigger anything: Jitter2 would carry their pair in the broad phase
+    /// and look at it every step only to drop it. Fixed for the two shapes' lives, so a pair kept out stays out.
+    /// </summary>
+    public static bool BothSolidStatic(in FilterKey a, in FilterKey b) => a.Static && b.Static && !a.IsTrigger && !b.IsTrigger;
 }
 
 /// <summary>A box centred on its body's origin: static colliders (their body sits on the box centre) and
