@@ -49,7 +49,7 @@ public sealed class MatchBench : IBenchmark
             new RecordingDevLog());
         // As the executable launches a run: the first world's content starts on other cores at once.
         ContentWarmUp.Start(LevelOfWorld[0]);
-        var engine = new Engine(new EngineOptions { Seed = 7, Services = services, ThrowOnComponentError = false });
+        var engine = new Engine(new EngineOptions { Seed = 7, Services = services, ThrowOnComponentError = false, DrawsFrames = false });
         GameSetup.Register(engine, new GameOptions());
         var host = new HeadlessHost(engine);
         var driver = new AutoplayDriver { MenuFrames = 30, FinishFrames = 30, PrizeFrames = 10 };

@@ -31,7 +31,7 @@ public static class HeadlessMatches
     /// </summary>
     public static int Run(int matches, ulong seed, EngineServices services, TextWriter output, GameOptions? options = null, IMatchWatcher? watcher = null)
     {
-        var engine = new Engine(new EngineOptions { Seed = seed, Services = services, ThrowOnComponentError = false });
+        var engine = new Engine(new EngineOptions { Seed = seed, Services = services, ThrowOnComponentError = false, DrawsFrames = false });
         GameSetup.Register(engine, options);
         var host = new HeadlessHost(engine);
         var driver = new AutoplayDriver { MenuFrames = 30, FinishFrames = 30, PrizeFrames = 10 };

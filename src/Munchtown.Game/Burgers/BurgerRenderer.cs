@@ -7,6 +7,12 @@ public sealed class BurgerRenderer : Component
 {
     public Burger? Burger;
 
+    /// <summary>Once built: the legs' flag reads the mesh's visibility, so that stays known even where nothing draws.</summary>
+    protected override void OnCreated()
+    {
+        if (GetComponent<MeshRenderer>() is { } mesh) mesh.KeepVisibility = true;
+    }
+
     /// <summary>Every frame: updates the burger's two visibility flags.</summary>
     protected override void Update()
     {

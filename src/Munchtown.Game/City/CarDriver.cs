@@ -67,6 +67,21 @@ public sealed class CarDriver : Component
     /// <summary>Drives now: not held by a tongue and still on its kinematic body.</summary>
     public bool IsDriving => Speed > 0f && OwnFood is not { ReallyGrabbed: true } && Body is { IsKinematic: true };
 
+    /// <summary>The car's look, its first child's first child, whose visibility decides whether a knock is a crash.</summary>
+    public static MeshRenderer? LookOf(SceneObject car)
+    {
+        if (car.ChildCount == 0) return null;
+        var model = car.GetChild(0);
+        if (model.ChildCount == 0) return null;
+        return model.GetChild(0).GetComponent<MeshRenderer>();
+    }
+
+    /// <summary>Once the car is built: play reads whether its look is seen, so that stays known even where nothing draws.</summary>
+    protected override void OnCreated()
+    {
+        if (LookOf(Owner) is { } look) look.KeepVisibility = true;
+    }
+
     /// <summary>Every frame: a step forward and the turn once past the turn point, unless held or loose; then speed back up.</summary>
     protected override void Update()
     {

@@ -107,13 +107,6 @@ public sealed class Food : Component
         }
     }
 
-    // A car's look sits two levels down (car, model, mesh); a car nobody sees is not worth a crash.
-    private static bool CarIsSeen(SceneObject car)
-    {
-        if (car.ChildCount == 0) return false;
-        var model = car.GetChild(0);
-        if (model.ChildCount == 0) return false;
-        var renderer = model.GetChild(0).GetComponent<MeshRenderer>();
-        return renderer != null && renderer.IsVisible;
-    }
+    // A car nobody sees is not worth a crash.
+    private static bool CarIsSeen(SceneObject car) => CarDriver.LookOf(car) is { IsVisible: true };
 }

@@ -35,9 +35,9 @@ public sealed class Animator : Component
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
-    internal void Advance(float dt)
+    internal void Advance(float dt, bool pose = true)
     {
         Time += dt * Speed;
-        Controller!.Evaluate(this, dt * Speed);
+        if (pose) Controller!.Evaluate(this, dt * Speed);
     }
 }

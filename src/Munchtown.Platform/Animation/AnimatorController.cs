@@ -13,5 +13,11 @@ public abstract class AnimatorController
     /// <summary>Poses <paramref name="animator"/>'s hierarchy; <paramref name="deltaTime"/> is the frame's time, already advanced into the animator's clock.</summary>
     public abstract void Evaluate(Animator animator, float deltaTime);
 
+    /// <summary>
+    /// What <see cref="Evaluate"/> writes is a look and nothing more: bones without colliders that no game code reads.
+    /// Where nothing draws the frames such a pose is left out; the animator's clock still runs.
+    /// </summary>
+    public virtual bool OnlyPoses => false;
+
     public override string ToString() => Name;
 }

@@ -24,6 +24,12 @@ public sealed partial class Engine
     /// <summary>The visibility pass's entries of the renderers, in the order of <see cref="Renderers"/>.</summary>
     internal CullTable Culling { get; } = new();
 
+    /// <summary>
+    /// Where nothing draws the frames: reads of a renderer's visibility that the pass had stopped keeping current
+    /// (see <see cref="MeshRenderer.KeepVisibility"/>). Each is an answer that may be old; 0 in a sound run.
+    /// </summary>
+    public int StaleVisibilityReads => Culling.StaleReads;
+
     /// <summary>Components removed so far; a list compacted when this stood where it stands now holds no removed entry.</summary>
     private long _removedComponents;
 
@@ -86,10 +92,12 @@ public sealed partial class Engine
 
     private void RunAnimators(float dt)
     {
+        // Nobody looks: a pose that is only a look is not worth making (see AnimatorController.OnlyPoses).
+        bool drawn = !Culling.PlayOnly;
         foreach (var a in ListOf<Animator>())
         {
             if (!a.IsAlive || !a.Enabled || !a.Owner.ActiveInHierarchy || a.Controller == null) continue;
-            a.Advance(dt);
+            a.Advance(dt, pose: drawn || !a.Controller.OnlyPoses);
         }
     }
 

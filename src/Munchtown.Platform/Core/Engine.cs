@@ -42,6 +42,7 @@ public sealed partial class Engine
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Culling.PlayOnly = !options.DrawsFrames;
     }
 
     public GameRandom Random { get; }

@@ -14,6 +14,12 @@ public sealed record EngineOptions
     /// </summary>
     public bool ThrowOnComponentError { get; init; } = true;
 
+    /// <summary>
+    /// Something draws this engine's frames (a window). Without, visibility is worked out only where play depends on
+    /// it: first sightings, and renderers marked <see cref="MeshRenderer.KeepVisibility"/>.
+    /// </summary>
+    public bool DrawsFrames { get; init; } = true;
+
     /// <summary>Screen size in pixels that cameras and canvases use.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;

@@ -25,6 +25,12 @@ internal sealed class CullTable
         public bool Used;
         public bool Visible;
 
+        /// <summary>The renderer has been seen once (its first-seen moment is told), and play reads no more of its visibility.</summary>
+        public bool Settled;
+
+        /// <summary>The pass left this settled renderer out: <see cref="Visible"/> may be old.</summary>
+        public bool Stale;
+
         // Cleared whenever the renderer's transform (or a parent's) moves on, or its mesh changes.
         public bool BoxValid;
         public bool BallValid;
@@ -35,6 +41,15 @@ internal sealed class CullTable
     private int _unused;
 
     public int Count { get; private set; }
+
+    /// <summary>
+    /// Nothing draws the frames: settled renderers are left out of the pass, their <see cref="Entry.Visible"/> stays
+    /// as it was. Only what play reads is kept current: first sightings and renderers marked to keep visibility.
+    /// </summary>
+    public bool PlayOnly { get; set; }
+
+    /// <summary>Reads of a settled renderer's visibility while <see cref="PlayOnly"/>: each read a stale answer (a mark missing).</summary>
+    public int StaleReads { get; internal set; }
 
     public Entry[] Entries => _entries;
     public MeshRenderer?[] Owners => _owners;
@@ -47,7 +62,7 @@ internal sealed class CullTable
             Array.Resize(ref _entries, Count * 2);
             Array.Resize(ref _owners, Count * 2);
         }
-        _entries[Count] = new Entry { Used = true, Hint = int.MaxValue };
+        _entries[Count] = new Entry { Used = true, Hint = int.MaxValue, Settled = r.EverSeen && !r.KeepVisibility };
         _owners[Count] = r;
         return Count++;
     }

@@ -76,9 +76,48 @@ public class MeshRenderer : Component
     public ShadowCasting ShadowCasting { get; set; } = ShadowCasting.On;
 
     /// <summary>Seen by a camera in the last frame (within its view and far clip distance).</summary>
-    public bool IsVisible => CullSlot >= 0 && Cull.Visible;
+    public bool IsVisible
+    {
+        get
+        {
+            if (CullSlot < 0) return false;
+            ref var cull = ref Cull;
+            if (cull.Stale)
+            {
+                // Left out of the pass since its first sighting: from the next pass on it is kept, but this answer may be old.
+                _culling!.StaleReads++;
+                KeepVisibility = true;
+            }
+            return cull.Visible;
+        }
+    }
 
-    internal bool EverSeen { get; set; }
+    private bool _everSeen;
+    private bool _keepVisibility;
+
+    internal bool EverSeen
+    {
+        get => _everSeen;
+        set
+        {
+            _everSeen = value;
+            if (CullSlot >= 0) Cull.Settled = value && !_keepVisibility;
+        }
+    }
+
+    /// <summary>
+    /// Play reads <see cref="IsVisible"/> of this renderer: where nothing draws the frames, the visibility pass keeps it
+    /// current anyway. Set it when the renderer is made, before its first sighting.
+    /// </summary>
+    public bool KeepVisibility
+    {
+        get => _keepVisibility;
+        set
+        {
+            _keepVisibility = value;
+            if (CullSlot >= 0) Cull.Settled = _everSeen && !value;
+        }
+    }
 
     /// <summary>World-space box around the mesh, recomputed only when the transform changed.</summary>
     public Bounds WorldBounds

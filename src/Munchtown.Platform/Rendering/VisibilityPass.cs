@@ -28,11 +28,18 @@ internal sealed class VisibilityPass
         var table = engine.Culling;
         var entries = table.Entries;
         var owners = table.Owners;
+        bool playOnly = table.PlayOnly;
         // Renderers made by a first-seen call during the walk are looked at in the same walk, at the end.
         for (int i = 0; i < table.Count; i++)
         {
             ref var cull = ref entries[i];
             if (!cull.Used) continue;
+            if (playOnly && cull.Settled)
+            {
+                cull.Stale = true;
+                continue;
+            }
+            cull.Stale = false;
             // Most renderers are out of view and still, and were so last frame: when their box (or the ball round it)
             // is unchanged and the plane that rejected it still does, the answer is no whatever their object's state,
             // so neither the renderer, its object nor its transform needs a look.

@@ -5,7 +5,9 @@ public class AnimatorTests
     private sealed class Walk : AnimatorController
     {
         public readonly List<(bool Walking, float Speed, float Time)> Seen = new();
-        public Walk() : base("walk") { }
+        private readonly bool _onlyPoses;
+        public Walk(bool onlyPoses = false) : base("walk") => _onlyPoses = onlyPoses;
+        public override bool OnlyPoses => _onlyPoses;
         public override void Evaluate(Animator animator, float deltaTime) =>
             Seen.Add((animator.GetBool("isWalking"), animator.GetFloat("walkSpeed"), animator.Time));
     }
@@ -45,5 +47,20 @@ public class AnimatorTests
         Assert.Equal(3, walk.Seen.Count);
         Assert.Single(other.Seen);
         Assert.Equal(1f / 60f, other.Seen[0].Time, 5);
+    }
+
+    [Theory]
+    // draws frames, controller only poses, poses evaluated
+    [InlineData(true, true, 4)]
+    [InlineData(false, false, 4)]
+    [InlineData(false, true, 0)]
+    public void Where_nothing_draws_a_pose_that_is_only_a_look_is_left_out_but_the_clock_runs(bool drawsFrames, bool onlyPoses, int evaluated)
+    {
+        var host = new HeadlessHost(new EngineOptions { DrawsFrames = drawsFrames });
+        var walk = new Walk(onlyPoses);
+        var a = host.Engine.CreateObject("person").Add(new Animator { Controller = walk });
+        host.Run(4);
+        Assert.Equal(evaluated, walk.Seen.Count);
+        Assert.Equal(4f / 60f, a.Time, 5);
     }
 }

@@ -170,4 +170,50 @@ public class ChangeTrackingTests
         Assert.Equal(1, f.Count("zone enter walker"));
         Assert.Equal(1, f.Count("zone exit walker"));
     }
+
+    // A body that code walks, turns and grows (a burger) is put back into the broad phase padded ahead of its zones;
+    // its zone must still meet a post at exactly the steps the two boxes overlap, and be found where it is.
+    [Fact]
+    public void Zone_OfABodyWalkedByCode_MeetsAPostExactlyWhileTheyOverlap()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var walker = f.Box("walker", Vector3.Zero, size: new Vector3(0.5f, 1, 0.5f), body: BodyKind.Dynamic, probe: false);
+        f.Box("zone", new Vector3(0, 0, 2), size: Vector3.One, trigger: true, parent: walker);
+        f.Box("post", new Vector3(3, 0, 2), probe: false);
+        f.Steps(2);
+
+        // Ahead along x: the zone spans x ± 0.5 against the post's 2.5..3.5; the start is off the touching points.
+        for (int k = 0; k < 100; k++)
+        {
+            float x = 0.025f + 0.05f * k;
+            walker.Transform.Position = new Vector3(x, 0, 0);
+            f.Steps(1);
+            bool overlapping = x + 0.5f > 2.5f && x - 0.5f < 3.5f;
+            Assert.Equal(overlapping ? 1 : 0, f.Count("zone enter post") - f.Count("zone exit post"));
+        }
+        Assert.Equal(1, f.Count("zone enter post"));
+
+        var down = new Vector3(0, -1, 0);
+        var zone = walker.Transform.GetChild(0);
+        void FoundWhereItIs(string what)
+        {
+            var at = zone.Position;
+            Assert.True(f.Physics.Raycast(at + new Vector3(0, 10, 0), down, out var hit, includeTriggers: true), $"zone lost {what} at {at}");
+            Assert.Equal("zone", hit.Collider.Owner.Name);
+        }
+        // Turning swings the zone round the body; growing pushes it out and makes it bigger.
+        for (int k = 1; k <= 60; k++)
+        {
+            walker.Transform.Rotation = Rotations.Heading(3f * k);
+            f.Steps(1);
+            FoundWhereItIs("turning");
+        }
+        for (int k = 1; k <= 30; k++)
+        {
+            walker.Transform.LocalScale = new Vector3(MathF.Pow(1.03f, k));
+            f.Steps(1);
+            FoundWhereItIs("growing");
+        }
+    }
 }

@@ -122,6 +122,23 @@ public class RigidBodyTests
         Assert.Equal("building", hit.Object.Name);
     }
 
+    // The broad phase keeps no pair of two solid static boxes; a static box that becomes a body is a new shape, whose
+    // pair with the floor it rests on must be there from its first step on.
+    [Fact]
+    public void A_static_box_on_a_static_floor_given_a_body_rests_on_the_floor()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(10, 1, 10), probe: false);
+        var crate = f.Box("crate", new Vector3(0, 0.5f, 0));
+        f.Steps(5);
+
+        crate.AddComponent<RigidBody>().Mass = 1f;
+        f.Steps(50);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(1, f.Count("crate contact floor"));
+    }
+
     [Fact]
     public void Removing_the_body_leaves_its_colliders_static()
     {

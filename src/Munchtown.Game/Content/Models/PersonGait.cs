@@ -25,6 +25,9 @@ public sealed class PersonGait : AnimatorController
         _bob = bob;
     }
 
+    /// <summary>Legs and body carry no collider (the person's box sits on its root) and the game reads none of them.</summary>
+    public override bool OnlyPoses => true;
+
     public override void Evaluate(Animator animator, float deltaTime)
     {
         var person = animator.Owner;

@@ -19,6 +19,15 @@ internal struct FilterKey
 {
     public int Layer;
     public bool IsTrigger;
+
+    /// <summary>A collider without a rigid body: its shape's body is static for the shape's whole life (a change rebuilds the shape).</summary>
+    public bool Static;
+
+    /// <summary>
+    /// Two solid static boxes never push, touch or trigger anything: Jitter2 would carry their pair in the broad phase
+    /// and look at it every step only to drop it. Fixed for the two shapes' lives, so a pair kept out stays out.
+    /// </summary>
+    public static bool BothSolidStatic(in FilterKey a, in FilterKey b) => a.Static && b.Static && !a.IsTrigger && !b.IsTrigger;
 }
 
 /// <summary>A box centred on its body's origin: static colliders (their body sits on the box centre) and
@@ -32,12 +41,15 @@ internal sealed class CenteredColliderBox : BoxShape, IColliderShape, IDynamicTr
     ref FilterKey IColliderShape.Filter => ref Key;
 
     /// <summary>
-    /// The box the broad phase holds for a static collider that code keeps moving (a walking person): its own box
-    /// stretched some steps ahead along its last move. Jitter2 pads no static box, so without this every step of
-    /// a walk took the box out of the tree and put it back.
+    /// The box the broad phase holds for a collider that code keeps moving (a walking person, a walking burger): its
+    /// own box stretched some steps ahead along its last move. Jitter2 puts a box that code moved back into the tree
+    /// unpadded, so without this every step of a walk took the box out of the tree and put it back.
     /// </summary>
     public JBoundingBox Padded;
     public bool UsePadded;
+
+    /// <summary>The box when its body was last placed by code (see <see cref="JitterMath.MoveWithinBroadPhase"/>).</summary>
+    public JBoundingBox LastPlaced;
 
     // Anything that moved or resized the box past its padding without going through the padded placement gets its own box.
     JBoundingBox IDynamicTreeProxy.WorldBoundingBox
@@ -51,7 +63,7 @@ internal sealed class CenteredColliderBox : BoxShape, IColliderShape, IDynamicTr
 }
 
 /// <summary>A box placed off its body's origin or turned against it: child colliders and colliders with a centre offset.</summary>
-internal sealed class OffsetColliderBox : TransformedShape, IColliderShape
+internal sealed class OffsetColliderBox : TransformedShape, IColliderShape, IDynamicTreeProxy
 {
     public OffsetColliderBox(ColliderProxy proxy, BoxShape box, JVector translation, JMatrix rotation)
         : base(box, translation, rotation)
@@ -64,4 +76,20 @@ internal sealed class OffsetColliderBox : TransformedShape, IColliderShape
     public BoxShape Box { get; }
     public FilterKey Key;
     ref FilterKey IColliderShape.Filter => ref Key;
+
+    /// <summary>As <see cref="CenteredColliderBox.Padded"/>, for a box of a body that code keeps moving (a walking burger's zones).</summary>
+    public JBoundingBox Padded;
+    public bool UsePadded;
+
+    /// <summary>The box when its body was last placed by code (see <see cref="JitterMath.MoveWithinBroadPhase"/>).</summary>
+    public JBoundingBox LastPlaced;
+
+    JBoundingBox IDynamicTreeProxy.WorldBoundingBox
+    {
+        get
+        {
+            var own = WorldBoundingBox;
+            return UsePadded && Padded.Contains(in own) == JBoundingBox.ContainmentType.Contains ? Padded : own;
+        }
+    }
 }

@@ -67,6 +67,7 @@ internal sealed partial class JitterBackend
         // process, so contacts are found in a different order in every run. The regular solver works them off in
         // that order; the deterministic one sorts them by shape ids first, so a seeded run repeats to the bit.
         _world = new World { BroadPhaseFilter = _triggers, SolveMode = SolveMode.Deterministic };
+        _world.DynamicTree.Filter = TreePairFilter;
     }
 
     /// <summary>
@@ -77,6 +78,12 @@ internal sealed partial class JitterBackend
     public void DropWorldWhole() => _droppingWorld = true;
 
     private bool _droppingWorld;
+
+    // Jitter2's own rule (no pair within one body), and no pair of two solid static boxes: a walking person's box
+    // met every building and the ground beside it, a third of the pairs looked at in each step.
+    private static readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> TreePairFilter = static (a, b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && !(a is IColliderShape sa && b is IColliderShape sb && FilterKey.BothSolidStatic(in sa.Filter, in sb.Filter));
 
     public void Clear()
     {
@@ -415,6 +422,8 @@ internal sealed partial class JitterBackend
             var j = _world.CreateRigidBody();
             j.Tag = p;
             var shape = new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent));
+            // The tree's pair filter reads the key as the shape goes in.
+            shape.Key = new FilterKey { Layer = p.Object.Layer, IsTrigger = p.IsTrigger, Static = true };
             // Placed before its box goes in: a body's pose setter puts every box it has back into the broad phase,
             // so a box added first went into the tree twice (at the origin, then in place), for each of a city's
             // thousands of static colliders.

@@ -36,10 +36,60 @@ internal static class JitterMath
             var shape = shapes[i];
             shape.UpdateWorldBoundingBox(dt);
             var box = shape.WorldBoundingBox;
-            if (TreeBoxOf(tree, shape) is { } kept && kept.Contains(in box)) continue;
+            JBoundingBox before;
+            switch (shape)
+            {
+                case CenteredColliderBox c: before = c.LastPlaced; c.LastPlaced = box; break;
+                case OffsetColliderBox o: before = o.LastPlaced; o.LastPlaced = box; break;
+                default: before = box; break;
+            }
+            var kept = TreeBoxOf(tree, shape);
+            if (kept is { } k && k.Contains(in box)) continue;
+            // Padded ahead the way the box went since the last placement (a turn swings a zone off the body's centre,
+            // a growing burger's zones grow), like a moved static box: a walk puts it back into the tree only every few steps.
+            // A big burger walks further than a person in a step: it may lead by up to its own size (and no more,
+            // or its box would gather pairs from far ahead); a move longer than that is a jump.
+            var minStep = box.Min - before.Min;
+            var maxStep = box.Max - before.Max;
+            float stepLength = MathF.Sqrt(MathF.Max(minStep.LengthSquared(), maxStep.LengthSquared()));
+            float size = (box.Max - box.Min).Length();
+            bool lead = kept != null && stepLength <= MathF.Max(StaticLeadMaxStep, size);
+            float steps = stepLength > 0f ? MathF.Min(StaticLeadSteps, MathF.Max(1f, size / stepLength)) : StaticLeadSteps;
+            var padded = lead ? Stretched(box, minStep, maxStep, steps) : default;
+            switch (shape)
+            {
+                case CenteredColliderBox c: c.Padded = padded; c.UsePadded = lead; break;
+                case OffsetColliderBox o: o.Padded = padded; o.UsePadded = lead; break;
+            }
             tree.Update(shape, dt);
         }
         body.SetActivationState(true);
+    }
+
+    /// <summary><paramref name="box"/> with each side pushed <paramref name="steps"/> times as far on as it just moved outward, and a margin all round.</summary>
+    private static JBoundingBox Stretched(JBoundingBox box, JVector minStep, JVector maxStep, float steps)
+    {
+        var padded = box;
+        padded.Min += JVector.Min(minStep, JVector.Zero) * steps;
+        padded.Max += JVector.Max(maxStep, JVector.Zero) * steps;
+        var m = new JVector(StaticLeadMargin);
+        padded.Min -= m;
+        padded.Max += m;
+        return padded;
+    }
+
+    /// <summary><paramref name="box"/> stretched <see cref="StaticLeadSteps"/> times <paramref name="step"/> ahead, with a margin on every side.</summary>
+    private static JBoundingBox PaddedAhead(JBoundingBox box, JVector step)
+    {
+        var ahead = step * StaticLeadSteps;
+        var padded = box;
+        if (ahead.X < 0) padded.Min.X += ahead.X; else padded.Max.X += ahead.X;
+        if (ahead.Y < 0) padded.Min.Y += ahead.Y; else padded.Max.Y += ahead.Y;
+        if (ahead.Z < 0) padded.Min.Z += ahead.Z; else padded.Max.Z += ahead.Z;
+        var m = new JVector(StaticLeadMargin);
+        padded.Min -= m;
+        padded.Max += m;
+        return padded;
     }
 
     /// <summary>Sets a body's placement without a step; returns the broad phase's step time for its boxes.</summary>
@@ -60,8 +110,12 @@ internal static class JitterMath
         return node >= 0 && node < nodes.Length && ReferenceEquals(nodes[node].Proxy, shape) ? nodes[node].ExpandedBox : null;
     }
 
-    /// <summary>Steps of the last move a moved static box is padded ahead by in the broad phase.</summary>
-    public const float StaticLeadSteps = 8f;
+    /// <summary>
+    /// Steps of the last move a moved static box is padded ahead by in the broad phase. A walking person's box goes
+    /// back into the tree about once per this many steps; three headless matches (seed 7) went from 379k re-inserts
+    /// at 8 to 87k at 40, and the larger box only offers the narrow phase a few more pairs it turns down.
+    /// </summary>
+    public const float StaticLeadSteps = 40f;
 
     /// <summary>Padding on every side of a moved static box, for a walk that turns a little.</summary>
     public const float StaticLeadMargin = 0.05f;
@@ -95,15 +149,7 @@ internal static class JitterMath
             shape.UsePadded = false;
             if (kept != null && step.LengthSquared() <= StaticLeadMaxStep * StaticLeadMaxStep)
             {
-                var ahead = step * StaticLeadSteps;
-                var padded = box;
-                if (ahead.X < 0) padded.Min.X += ahead.X; else padded.Max.X += ahead.X;
-                if (ahead.Y < 0) padded.Min.Y += ahead.Y; else padded.Max.Y += ahead.Y;
-                if (ahead.Z < 0) padded.Min.Z += ahead.Z; else padded.Max.Z += ahead.Z;
-                var m = new JVector(StaticLeadMargin);
-                padded.Min -= m;
-                padded.Max += m;
-                shape.Padded = padded;
+                shape.Padded = PaddedAhead(box, step);
                 shape.UsePadded = true;
             }
             tree.Update(shape, dt);
