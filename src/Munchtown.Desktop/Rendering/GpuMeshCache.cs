@@ -1,3 +1,5 @@
+using Munchtown.Platform;
+using Raylib_cs;
 using Mesh = Munchtown.Platform.Mesh;
 
 namespace Munchtown.Desktop.Rendering;
@@ -58,6 +60,7 @@ internal sealed class GpuMeshCache
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [GpuPart.Upload(simple)];
             else if (lod > 0) parts = Get(mesh, sub, smooth, frame, lod - 1);
+            else if (paints && FacadeParts.Paintable(source)) parts = Painted(source, source.SubMeshes[sub]);
             else
             {
                 var b = new MeshPartBuilder();
@@ -70,6 +73,39 @@ internal sealed class GpuMeshCache
         }
         e.LastUsed = frame;
         return e.Parts;
+    }
+
+    /// <summary>
+    /// A shape whose walls are painted: the four plain walls for the facade shader, then the rest of the shape
+    /// (roof, awning, pillars) as usual, without the walls and their panels.
+    /// </summary>
+    private static GpuPart[] Painted(Mesh shape, SubMesh sub)
+    {
+        var facade = shape.Facade!;
+        var picture = FacadeParts.Paint(facade);
+        var parts = new List<GpuPart> { GpuPart.Upload(FacadeParts.Walls(facade, picture), facade: Upload(picture)) };
+        var rest = new SubMesh(sub.Start + facade.ReplacedIndices, sub.Count - facade.ReplacedIndices);
+        if (rest.Count > 0)
+        {
+            var b = new MeshPartBuilder();
+            b.Add(shape, rest, paints: true);
+            foreach (var data in b.Finish()) parts.Add(GpuPart.Upload(data));
+        }
+        return parts.ToArray();
+    }
+
+    private static unsafe Texture2D Upload(FacadeParts.Picture picture)
+    {
+        Texture2D t;
+        fixed (byte* p = picture.Texels)
+        {
+            var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        // Nearest texel: the paint marks in alpha must not blend, and edges stay as sharp as the panels' were.
+        Raylib.SetTextureFilter(t, TextureFilter.Point);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
     }
 
     /// <summary>
