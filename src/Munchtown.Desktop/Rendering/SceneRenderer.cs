@@ -489,7 +489,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawBatches()
     {
         SetDiffuse(ref _litMaterial, Rgba.White);
-        foreach (var part in _batchOrder) DrawInstances(part, Lit(part), CollectionsMarshal.AsSpan(_batches[part]));
+        // Painted walls after the rest, together: here every change between the two shaders costs the driver a
+        // fresh look at its whole state, and interleaved that was a change per building shape in view.
+        foreach (var part in _batchOrder)
+            if (part.Facade == null) DrawInstances(part, _litMaterial, CollectionsMarshal.AsSpan(_batches[part]));
+        foreach (var part in _batchOrder)
+            if (part.Facade != null) DrawInstances(part, Lit(part), CollectionsMarshal.AsSpan(_batches[part]));
     }
 
     private void DrawTransparent()
