@@ -164,6 +164,7 @@ public sealed unsafe partial class RenderBench
                 Apply(d.State);
                 var material = d.Material;
                 material.Maps[(int)MaterialMapIndex.Diffuse].Color = d.Diffuse;
+                material.Maps[(int)MaterialMapIndex.Diffuse].Texture = d.Texture;
                 fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
             }
             if (frame.SkyAfter >= frame.Draws.Count) Sky(frame);

@@ -1,3 +1,5 @@
+using Munchtown.Platform;
+using Raylib_cs;
 using Mesh = Munchtown.Platform.Mesh;
 
 namespace Munchtown.Desktop.Rendering;
@@ -16,10 +18,13 @@ internal sealed class GpuMeshCache
     private sealed class Entry
     {
         public required GpuPart[] Parts;
-        public int LastUsed;
 
-        /// <summary>The parts belong to a finer level's entry (no simpler copy was worth making).</summary>
-        public bool Shared;
+        /// <summary>The parts this entry uploaded and unloads; the others belong to <see cref="Lender"/>.</summary>
+        public required GpuPart[] Owned;
+
+        /// <summary>The finer level's entry some parts are borrowed from (no simpler copy was worth making, or painted walls).</summary>
+        public Entry? Lender;
+        public int LastUsed;
     }
 
     private readonly Dictionary<(int Id, int Sub, bool Smooth, int Lod), Entry> _entries = new();
@@ -52,12 +57,29 @@ internal sealed class GpuMeshCache
         if (!_entries.TryGetValue(key, out var e))
         {
             GpuPart[] parts;
+            GpuPart[]? owned = null;
+            Entry? lender = null;
             // Hulls keep each cell's outermost corner: an averaged one sits inside the object and hides the rim.
             int grid = smooth ? HullGrid[lod] : LodGrid[lod];
-            var simple = grid > 0 ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
+            bool painted = paints && lod <= PaintedLevels && FacadeParts.Paintable(source);
+            var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [GpuPart.Upload(simple)];
-            else if (lod > 0) parts = Get(mesh, sub, smooth, frame, lod - 1);
+            else if (painted && lod > 0)
+            {
+                // The painted walls of the full level, with a simpler rest of the building.
+                var walls = Get(mesh, sub, false, frame, 0)[0];
+                lender = _entries[(source.Id, sub, false, 0)];
+                owned = SimplerRest(source, source.SubMeshes[sub], grid);
+                parts = [walls, .. owned];
+            }
+            else if (lod > 0)
+            {
+                parts = Get(mesh, sub, smooth, frame, lod - 1);
+                lender = _entries[(source.Id, sub, smooth, lod - 1)];
+                owned = [];
+            }
+            else if (painted) parts = Painted(source, source.SubMeshes[sub]);
             else
             {
                 var b = new MeshPartBuilder();
@@ -66,10 +88,58 @@ internal sealed class GpuMeshCache
                 parts = new GpuPart[data.Count];
                 for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(data[i]);
             }
-            _entries[key] = e = new Entry { Parts = parts, Shared = simple == null && lod > 0 };
+            _entries[key] = e = new Entry { Parts = parts, Owned = owned ?? parts, Lender = lender };
         }
-        e.LastUsed = frame;
+        // A borrower in use keeps what it borrowed: released alone, the lender's parts would vanish under it.
+        for (var l = e; l != null; l = l.Lender) l.LastUsed = frame;
         return e.Parts;
+    }
+
+    /// <summary>Levels of detail whose building walls are painted (see <see cref="FacadeParts"/>); farther out the stand-in is simplified whole.</summary>
+    public const int PaintedLevels = 1;
+
+    /// <summary>The shape without its walls and their panels, simplified on a <paramref name="grid"/>-cell grid where that pays.</summary>
+    private static GpuPart[] SimplerRest(Mesh shape, SubMesh sub, int grid)
+    {
+        var rest = new SubMesh(sub.Start + shape.Facade!.ReplacedIndices, sub.Count - shape.Facade.ReplacedIndices);
+        if (rest.Count <= 0) return [];
+        if (MeshSimplifier.Simplify(shape, rest, grid, true, outermost: false) is { } simple) return [GpuPart.Upload(simple)];
+        var b = new MeshPartBuilder();
+        b.Add(shape, rest, paints: true);
+        return b.Finish().Select(d => GpuPart.Upload(d)).ToArray();
+    }
+
+    /// <summary>
+    /// A shape whose walls are painted: the four plain walls for the facade shader, then the rest of the shape
+    /// (roof, awning, pillars) as usual, without the walls and their panels.
+    /// </summary>
+    private static GpuPart[] Painted(Mesh shape, SubMesh sub)
+    {
+        var facade = shape.Facade!;
+        var picture = FacadeParts.Paint(facade);
+        var parts = new List<GpuPart> { GpuPart.Upload(FacadeParts.Walls(facade, picture), facade: Upload(picture)) };
+        var rest = new SubMesh(sub.Start + facade.ReplacedIndices, sub.Count - facade.ReplacedIndices);
+        if (rest.Count > 0)
+        {
+            var b = new MeshPartBuilder();
+            b.Add(shape, rest, paints: true);
+            foreach (var data in b.Finish()) parts.Add(GpuPart.Upload(data));
+        }
+        return parts.ToArray();
+    }
+
+    private static unsafe Texture2D Upload(FacadeParts.Picture picture)
+    {
+        Texture2D t;
+        fixed (byte* p = picture.Texels)
+        {
+            var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        // Nearest texel: the paint marks in alpha must not blend, and edges stay as sharp as the panels' were.
+        Raylib.SetTextureFilter(t, TextureFilter.Point);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
     }
 
     /// <summary>
@@ -111,22 +181,24 @@ internal sealed class GpuMeshCache
         {
             var e = _entries[k];
             _entries.Remove(k);
-            if (e.Shared) continue;
-            foreach (var p in e.Parts) p.Unload();
+            foreach (var p in e.Owned) p.Unload();
         }
         // A level that borrowed a finer level's parts goes when those go.
         _stale.Clear();
         foreach (var (k, e) in _entries)
-            if (e.Shared && e.Parts.Any(p => p.Unloaded)) _stale.Add(k);
-        foreach (var k in _stale) _entries.Remove(k);
+            if (e.Lender != null && e.Parts.Any(p => p.Unloaded)) _stale.Add(k);
+        foreach (var k in _stale)
+        {
+            foreach (var p in _entries[k].Owned) p.Unload();
+            _entries.Remove(k);
+        }
         return released;
     }
 
     public void Clear()
     {
         foreach (var e in _entries.Values)
-            if (!e.Shared)
-                foreach (var p in e.Parts) p.Unload();
+            foreach (var p in e.Owned) p.Unload();
         _entries.Clear();
         _paintable.Clear();
     }

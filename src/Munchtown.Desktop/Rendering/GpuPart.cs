@@ -42,6 +42,10 @@ internal sealed unsafe class GpuPart
     };
 
     public int TriangleCount { get; }
+
+    /// <summary>For painted walls (see <see cref="FacadeParts"/>): the picture of their layers; null otherwise.</summary>
+    public Texture2D? Facade { get; private set; }
+
     public bool Unloaded { get; private set; }
 
     /// <summary>Bytes of vertex and index data handed to the GL driver by parts not yet unloaded (all threads' uploads).</summary>
@@ -57,7 +61,7 @@ internal sealed unsafe class GpuPart
     /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
     public int LastUsed { get; set; }
 
-    public static GpuPart Upload(MeshPart data, bool dynamic = false)
+    public static GpuPart Upload(MeshPart data, bool dynamic = false, Texture2D? facade = null)
     {
         var m = new RlMesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
         // raylib frees these with its own allocator in UnloadMesh, so they come from it too.
@@ -77,7 +81,7 @@ internal sealed unsafe class GpuPart
         Raylib.MemFree(m.Colors);
         m.Vertices = m.Normals = m.TexCoords = null;
         m.Colors = null;
-        return new GpuPart(m, data, dynamic);
+        return new GpuPart(m, data, dynamic) { Facade = facade };
 
         static float* Zeros(int n)
         {
@@ -110,5 +114,7 @@ internal sealed unsafe class GpuPart
         Interlocked.Add(ref _liveBytes, -_bytes);
         Interlocked.Decrement(ref _liveCount);
         Raylib.UnloadMesh(Mesh);
+        if (Facade is { } t) Raylib.UnloadTexture(t);
+        Facade = null;
     }
 }

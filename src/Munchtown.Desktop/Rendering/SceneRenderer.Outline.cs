@@ -78,7 +78,7 @@ internal sealed partial class SceneRenderer
         SetDepthTest(true);
         SetCull(Culling.Back);
         SetDiffuse(ref _litMaterial, Rgba.White);
-        DrawAll(_redraw, _litMaterial);
+        DrawAll(_redraw, _litMaterial, lit: true);
     }
 
     private void ForgetOutlines()
@@ -141,9 +141,9 @@ internal sealed partial class SceneRenderer
         l.Add(m);
     }
 
-    private void DrawAll(Dictionary<GpuPart, List<Matrix4x4>> d, Raylib_cs.Material material)
+    private void DrawAll(Dictionary<GpuPart, List<Matrix4x4>> d, Raylib_cs.Material material, bool lit = false)
     {
         foreach (var (p, l) in d)
-            if (l.Count > 0) DrawInstances(p, material, CollectionsMarshal.AsSpan(l));
+            if (l.Count > 0) DrawInstances(p, lit ? Lit(p) : material, CollectionsMarshal.AsSpan(l));
     }
 }

@@ -16,7 +16,7 @@ internal sealed unsafe partial class SceneRenderer
     internal readonly record struct DrawState(Culling Cull, bool DepthTest, bool DepthMask, bool Blend = true);
 
     /// <summary>One instanced call as it was made.</summary>
-    internal sealed record RecordedDraw(GpuPart Part, RlMaterial Material, Color Diffuse, DrawState State, Matrix4x4[] Instances);
+    internal sealed record RecordedDraw(GpuPart Part, RlMaterial Material, Color Diffuse, Texture2D Texture, DrawState State, Matrix4x4[] Instances);
 
     /// <summary>A whole frame's calls with the camera they were made through.</summary>
     internal sealed class RecordedFrame
@@ -72,7 +72,8 @@ internal sealed unsafe partial class SceneRenderer
 
     private void Record(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances)
     {
-        Recording?.Draws.Add(new RecordedDraw(part, material, material.Maps[(int)MaterialMapIndex.Diffuse].Color, _state, instances.ToArray()));
+        var map = material.Maps[(int)MaterialMapIndex.Diffuse];
+        Recording?.Draws.Add(new RecordedDraw(part, material, map.Color, map.Texture, _state, instances.ToArray()));
     }
 
     private void RecordCamera(Color zenith, Color horizon)

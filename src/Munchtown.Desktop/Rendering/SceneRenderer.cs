@@ -28,6 +28,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private Shader _lit;
     private Shader _outline;
+    private Shader _facade;
+    private RlMaterial _facadeMaterial;
+    private FrameUniforms _facadeUniforms;
     private RlMaterial _litMaterial;
     private RlMaterial _outlineMaterial;
     private FrameUniforms _uniforms;
@@ -91,6 +94,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FogRange = Raylib.GetShaderLocation(_lit, "fogRange"),
             Viewport = Raylib.GetShaderLocation(_outline, "viewport"),
         };
+        _facade = LoadShader(ShaderSources.FacadeVertex, ShaderSources.FacadeFragment, "facade");
+        _facadeUniforms = new FrameUniforms
+        {
+            SunDir = Raylib.GetShaderLocation(_facade, "sunDir"),
+            SunColor = Raylib.GetShaderLocation(_facade, "sunColor"),
+            SkyAmbient = Raylib.GetShaderLocation(_facade, "skyAmbient"),
+            GroundAmbient = Raylib.GetShaderLocation(_facade, "groundAmbient"),
+            FogColor = Raylib.GetShaderLocation(_facade, "fogColor"),
+            FogRange = Raylib.GetShaderLocation(_facade, "fogRange"),
+        };
+        _facadeMaterial = Raylib.LoadMaterialDefault();
+        _facadeMaterial.Shader = _facade;
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _outlineMaterial = Raylib.LoadMaterialDefault();
@@ -332,6 +347,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _fogRange = new Vector2(cam.FarClip * 0.55f, cam.FarClip * 0.98f);
         Raylib.SetShaderValue(_lit, _uniforms.FogRange, _fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_outline, _uniforms.Viewport, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_facade, _facadeUniforms.SunDir, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_facade, _facadeUniforms.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_facade, _facadeUniforms.SkyAmbient, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_facade, _facadeUniforms.GroundAmbient, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_facade, _facadeUniforms.FogColor, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_facade, _facadeUniforms.FogRange, _fogRange, ShaderUniformDataType.Vec2);
     }
 
     private RendererState StateOf(MeshRenderer r)
@@ -468,7 +489,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawBatches()
     {
         SetDiffuse(ref _litMaterial, Rgba.White);
-        foreach (var part in _batchOrder) DrawInstances(part, _litMaterial, CollectionsMarshal.AsSpan(_batches[part]));
+        // Painted walls after the rest, together: here every change between the two shaders costs the driver a
+        // fresh look at its whole state, and interleaved that was a change per building shape in view.
+        foreach (var part in _batchOrder)
+            if (part.Facade == null) DrawInstances(part, _litMaterial, CollectionsMarshal.AsSpan(_batches[part]));
+        foreach (var part in _batchOrder)
+            if (part.Facade != null) DrawInstances(part, Lit(part), CollectionsMarshal.AsSpan(_batches[part]));
     }
 
     private void DrawTransparent()
@@ -482,7 +508,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             SetDiffuse(ref _litMaterial, new Rgba(1, 1, 1, d.Alpha));
             one[0] = d.Instance;
-            DrawInstances(d.Part, _litMaterial, one);
+            DrawInstances(d.Part, Lit(d.Part), one);
         }
         SetDepthMask(true);
         SetDiffuse(ref _litMaterial, Rgba.White);
@@ -496,6 +522,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.TriangleCount * instances.Length;
+    }
+
+    /// <summary>
+    /// The material a lit part is drawn with: the lit one, or for painted walls the facade one, with the same
+    /// diffuse colour and the picture of the walls.
+    /// </summary>
+    private RlMaterial Lit(GpuPart part)
+    {
+        if (part.Facade == null) return _litMaterial;
+        _facadeMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color;
+        _facadeMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = part.Facade.Value;
+        return _facadeMaterial;
     }
 
     private static void SetDiffuse(ref RlMaterial m, Rgba c) =>
@@ -536,5 +574,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DisposeShadows();
         if (_lit.Id != 0) Raylib.UnloadShader(_lit);
         if (_outline.Id != 0) Raylib.UnloadShader(_outline);
+        if (_facade.Id != 0) Raylib.UnloadShader(_facade);
     }
 }

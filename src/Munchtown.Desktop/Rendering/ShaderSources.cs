@@ -161,4 +161,76 @@ internal static class ShaderSources
             fragColor = vec4(tint.rgb, 1.0);
         }
         """;
+
+    /// <summary>
+    /// Painted walls (see <see cref="FacadeParts"/>): lit as the lit shader lights a vertex, but the colour comes
+    /// from the picture of the wall's layers. A wall is flat, so its light, paints and tint are the same all over it.
+    /// </summary>
+    public const string FacadeVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;     // where the spot is on the picture of the walls
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+
+        out vec2 wallSpot;
+        flat out vec3 wallLight;
+        flat out vec3 wallPaint1;
+        flat out vec3 wallPaint2;
+        {{Unpack}}
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(unpackColor(m[0][3]), m[3][3]);
+            wallPaint1 = unpackColor(m[1][3]);
+            wallPaint2 = unpackColor(m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            mat3 b = mat3(m);
+            vec3 invSq = vec3(1.0 / max(dot(b[0], b[0]), 1e-8), 1.0 / max(dot(b[1], b[1]), 1e-8), 1.0 / max(dot(b[2], b[2]), 1e-8));
+            vec3 n = normalize(b * (vertexNormal * invSq));
+            float emission = clamp(tint.a, 0.0, 1.0);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
+            wallLight = tint.rgb * colDiffuse.rgb * mix(light, vec3(1.0), emission);
+            wallSpot = vertexTexCoord;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>
+    /// A texel's alpha says what it shows (see <see cref="FacadeParts.Own"/>): its own colour, or the first or
+    /// second paint shaded by its red; lit, then fog as in <see cref="LitFragment"/>.
+    /// </summary>
+    public const string FacadeFragment = """
+        #version 330
+        in vec2 wallSpot;
+        flat in vec3 wallLight;
+        flat in vec3 wallPaint1;
+        flat in vec3 wallPaint2;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        float shoulder(float x) { return x < 0.8 ? x : 0.8 + 0.2 * (1.0 - exp(-(x - 0.8) / 0.2)); }
+
+        void main()
+        {
+            vec4 t = texture(texture0, wallSpot);
+            vec3 own = t.a > 0.75 ? t.rgb : t.r * (t.a > 0.25 ? wallPaint1 : wallPaint2);
+            vec3 c = own * wallLight;
+            c = vec3(shoulder(c.r), shoulder(c.g), shoulder(c.b));
+            float f = smoothstep(fogRange.x, fogRange.y, 1.0 / gl_FragCoord.w);
+            finalColor = vec4(mix(c, fogColor, f), colDiffuse.a);
+        }
+        """;
 }

@@ -63,6 +63,15 @@ public sealed class Mesh
     /// </summary>
     public byte[]? PaintSlots { get; init; }
 
+    /// <summary>Its walls as layers of colour (see <see cref="Platform.Facade"/>); a repaint has its shape's.</summary>
+    public Facade? Facade
+    {
+        get => _shape?.Facade ?? _facade;
+        init => _facade = value;
+    }
+
+    private readonly Facade? _facade;
+
     /// <summary>The paints of a repainted mesh, slot 1 first; empty otherwise.</summary>
     public IReadOnlyList<Rgba> Paints { get; private init; } = Array.Empty<Rgba>();
 

@@ -19,6 +19,9 @@ public sealed class MeshBuilder
 
     public int VertexCount => _p.Count;
 
+    /// <summary>Indices added so far (three per triangle).</summary>
+    public int IndexCount => _i.Count;
+
     /// <summary>Colour given to vertices of parts added without one.</summary>
     public Rgba Color { get; set; } = Rgba.White;
 
@@ -28,8 +31,8 @@ public sealed class MeshBuilder
     /// </summary>
     public byte Paint { get; set; }
 
-    public Mesh Build(string name, bool isStatic = false) =>
-        new(name, _p.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray()) { IsStaticHint = isStatic, PaintSlots = _painted ? _s.ToArray() : null };
+    public Mesh Build(string name, bool isStatic = false, Facade? facade = null) =>
+        new(name, _p.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray()) { IsStaticHint = isStatic, PaintSlots = _painted ? _s.ToArray() : null, Facade = facade };
 
     private int V(Vector3 p, Vector3 n, Rgba c, in Matrix4x4 m) => V(p, n, c, m, Paint);
 

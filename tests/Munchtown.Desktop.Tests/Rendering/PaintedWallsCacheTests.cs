@@ -1,0 +1,57 @@
+using Munchtown.Desktop.Rendering;
+using Munchtown.Game.Content.Models;
+using Munchtown.Platform;
+
+namespace Munchtown.Desktop.Tests.Rendering;
+
+/// <summary>Painted building walls in the mesh cache: shared across levels and repaints, released with their users.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PaintedWallsCacheTests
+{
+    [Fact]
+    public void The_near_stand_in_borrows_the_painted_walls_keeps_them_while_drawn_and_both_go_once_unused()
+    {
+        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
+        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
+        using var host = new DesktopHost(engine, _ => { });
+        Assert.True(host.Open(capFrameRate: false), "no window");
+        var cache = new GpuMeshCache();
+        try
+        {
+            var red = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.8f, 0.2f, 0.2f), new Rgba(0.9f, 0.9f, 0.9f));
+            var blue = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.2f, 0.3f, 0.8f), new Rgba(0.1f, 0.1f, 0.1f));
+
+            var full = cache.Get(red, 0, false, 1, 0);
+            Assert.NotNull(full[0].Facade);
+            Assert.Equal(8, full[0].TriangleCount);
+            Assert.All(full.Skip(1), p => Assert.Null(p.Facade));
+            // The walls and every panel on them are two triangles a wall now; the rest of the building is as before.
+            Assert.Equal(red.TriangleCount - red.Facade!.ReplacedIndices / 3 + 8, full.Sum(p => p.TriangleCount));
+            Assert.Same(full, cache.Get(blue, 0, false, 1, 0));
+
+            var near = cache.Get(red, 0, false, 1, 1);
+            Assert.Same(full[0], near[0]);
+            Assert.True(near.Skip(1).Sum(p => p.TriangleCount) < full.Skip(1).Sum(p => p.TriangleCount));
+            // Farther out the whole building is one simplified stand-in, walls and all.
+            Assert.All(cache.Get(red, 0, false, 1, 2), p => Assert.Null(p.Facade));
+
+            // Only the near stand-in is drawn for a long while: the walls it borrowed stay.
+            for (int frame = 100; frame <= 2000; frame += 100)
+            {
+                cache.Get(red, 0, false, frame, 1);
+                cache.Sweep(frame);
+            }
+            Assert.False(full[0].Unloaded);
+            Assert.False(near[1].Unloaded);
+
+            cache.ReleaseUnusedIn(5000);
+            Assert.True(full[0].Unloaded);
+            Assert.True(near[1].Unloaded);
+            Assert.All(full, p => Assert.True(p.Unloaded));
+        }
+        finally
+        {
+            cache.Clear();
+        }
+    }
+}
