@@ -16,6 +16,7 @@ namespace Munchtown.Desktop.Rendering;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
+    private readonly InstancedDrawer _drawer = new();
     private readonly Material _fallbackMaterial = new("fallback", new Rgba(0.8f, 0.8f, 0.8f));
     private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _batches = new(ReferenceEqualityComparer.Instance);
@@ -129,6 +130,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawScene(Engine engine, int width, int height, int windowHeight)
     {
         _frame++;
+        _drawer.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
         var cam = engine.MainCamera;
@@ -492,7 +494,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (instances.Length == 0) return;
         part.LastUsed = _frame;
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
+        _drawer.Draw(part.Mesh, material, instances);
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.TriangleCount * instances.Length;
@@ -530,6 +532,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Clear();
+        _drawer.Dispose();
         DisposeScaled();
         DisposeStatic();
         DisposeBlends();
