@@ -39,6 +39,21 @@ internal sealed class DesktopHost : IDisposable
     {
         Engine = engine;
         _log = log;
+        engine.SceneCleared += ReleaseOldScene;
+    }
+
+    /// <summary>
+    /// Between two worlds: the renderer's hold on the old one goes before the new one is built, and a full collection
+    /// then frees the old world's objects, so the new world is built in their room. Left to the first draw of the
+    /// new scene, both worlds stood side by side in the managed heap (and its high-water mark) for the whole reload:
+    /// ten matches in the window peaked some 20 MB above their resident size in that one step.
+    /// </summary>
+    private void ReleaseOldScene()
+    {
+        if (_scene == null || _drawnSceneLoad < 0) return;
+        Guard("releasing the old scene", _scene.ForgetScene);
+        _scan.Refresh(Engine);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public Engine Engine { get; }

@@ -246,6 +246,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _batches.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
+        _visible.Clear();
         ForgetOutlines();
         ForgetShadowOwners();
     }

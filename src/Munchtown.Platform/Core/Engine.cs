@@ -281,6 +281,12 @@ public sealed partial class Engine
 
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
+    /// <summary>
+    /// Raised in a scene load once every object of the old scene is gone and before the new one is built, so that a
+    /// host can let go of what it kept of the old scene while none of the new exists yet.
+    /// </summary>
+    public event Action? SceneCleared;
+
     /// <summary>Replaces every object by a fresh build of the named scene: at the end of the frame when called
     /// during one, at once otherwise. The run state (<see cref="SetRunState{T}"/>) is untouched.</summary>
     public void LoadScene(string name)
@@ -307,6 +313,7 @@ public sealed partial class Engine
         Physics.Clear();
         ClearLists();
         ApplyPause(false);
+        SceneCleared?.Invoke();
         CurrentScene = name;
         SceneLoadedAtFrame = FrameCount;
         Batch(() => _scenes[name](this));
