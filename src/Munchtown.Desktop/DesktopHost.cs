@@ -42,6 +42,25 @@ internal sealed class DesktopHost : IDisposable
         engine.SceneCleared += ReleaseOldScene;
     }
 
+    /// <summary>Bytes this thread may allocate between two collections of the youngest objects that the window asks for.</summary>
+    internal const long YoungBytes = 4 << 20;
+
+    private long _allocatedAtCollect;
+
+    /// <summary>
+    /// Collects the youngest objects once the game has allocated <see cref="YoungBytes"/> since the last time, after
+    /// the frame's work and before the wait for the next one. Left to itself the collector let them fill some
+    /// sixteen megabytes first, and every megabyte that fills stays resident; a smaller budget set for the whole
+    /// process would cost headless runs, which have no wait to hide it in, the same three times as many pauses.
+    /// </summary>
+    private void CollectYoung()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated - _allocatedAtCollect < YoungBytes) return;
+        _allocatedAtCollect = allocated;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+
     /// <summary>
     /// Between two worlds: the renderer's hold on the old one goes before the new one is built, and a full collection
     /// then frees the old world's objects, so the new world is built in their room. Left to the first draw of the
@@ -202,6 +221,8 @@ internal sealed class DesktopHost : IDisposable
         // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (capFrameRate ? ConfigFlags.VSyncHint : 0));
         var remembered = Memory?.Load() ?? WindowMemory.Default;
+        // Before the window: the GL driver starts its drawing threads with it.
+        NativeHeap.LimitArenas(2);
         Raylib.InitWindow(remembered.Width, remembered.Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
@@ -295,6 +316,7 @@ internal sealed class DesktopHost : IDisposable
             double seconds = (now - _frameStarted) / (double)Stopwatch.Frequency;
             _secondLog?.Frame(seconds);
             _scene!.AdaptScale(seconds);
+            CollectYoung();
             if (_capped && seconds < FrameTime)
             {
                 Raylib.WaitTime(FrameTime - seconds);

@@ -12,7 +12,30 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
+    private const int ArenaMax = -8;
+
     private static bool _unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Caps the C heap's arenas (glibc) at <paramref name="arenas"/>; call before the threads that would get one of
+    /// their own start. By default each thread that meets a busy heap gets an arena, up to eight per core: the GL
+    /// driver's drawing threads each kept their own free pieces, which no other thread could reuse.
+    /// </summary>
+    public static void LimitArenas(int arenas)
+    {
+        if (_unavailable) return;
+        try
+        {
+            MallOpt(ArenaMax, arenas);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
 
     /// <summary>Returns the free memory at the top and inside the heap's pages (glibc); does nothing elsewhere.</summary>
     public static void Trim()
