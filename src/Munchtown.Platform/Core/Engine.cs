@@ -304,8 +304,7 @@ public sealed partial class Engine
 
     private void DoLoadScene(string name)
     {
-        foreach (var o in _objects.ToArray())
-            if (o.IsAlive && o.Parent == null) Remove(o);
+        RemoveAllObjects();
         _objects.Clear();
         ObjectCount = 0;
         _deadObjects = 0;
@@ -317,6 +316,14 @@ public sealed partial class Engine
         CurrentScene = name;
         SceneLoadedAtFrame = FrameCount;
         Batch(() => _scenes[name](this));
+    }
+
+    /// <summary>Its own method so that the copy of the object list it walks is no longer referenced once it returns.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void RemoveAllObjects()
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.IsAlive && o.Parent == null) Remove(o);
     }
 
     // ---- faults ----
