@@ -7,13 +7,15 @@ namespace Munchtown.Desktop.Rendering;
 
 /// <summary>
 /// Instanced drawing through one long-lived instance buffer. raylib's own instanced draw allocates the instance
-/// array, creates a GL buffer for it, draws and deletes the buffer on every call: a few hundred calls a frame. Each
-/// mesh's vertex array keeps the buffer it last drew with alive after the delete, so the driver held one such buffer
-/// per mesh of the world (tens of megabytes late in a match, in main memory on a software driver) until the world
-/// was left, and the C heap filled with scattered pieces of them. Here the frame's instances go one after another
-/// into a single buffer that is only replaced when a frame outgrows it (see <see cref="InstanceSpace"/>).
+/// array, creates a GL buffer for it, draws and deletes the buffer on every call, a few hundred times a frame, and
+/// each mesh's vertex array keeps the deleted buffer it last drew with until its next draw. Here the frame's
+/// instances go one after another into a single buffer that is only replaced when a frame outgrows it (see
+/// <see cref="InstanceSpace"/>). Measured on this machine's software driver it neither saved memory nor time that
+/// the noise would show (ten matches in the window, and frame times of a late match); it takes the per-call
+/// buffer churn out of the driver's heap all the same.
 /// The shader sees exactly what raylib's draw gives it: the same uniforms, the instance matrices (column-major, as
-/// raylib hands them over) at the shader's instance attribute (its model-matrix location), one per instance.
+/// raylib hands them over) at the shader's instance attribute (its model-matrix location), one per instance; the
+/// pictures are the same to the byte.
 /// </summary>
 internal sealed unsafe class InstancedDrawer : IDisposable
 {

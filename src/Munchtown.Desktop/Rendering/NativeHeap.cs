@@ -16,13 +16,16 @@ internal static partial class NativeHeap
     private static partial int MallOpt(int param, int value);
 
     private const int ArenaMax = -8;
+    private const int MmapThreshold = -3;
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>
-    /// Caps the C heap's arenas (glibc) at <paramref name="arenas"/>; call before the threads that would get one of
-    /// their own start. By default each thread that meets a busy heap gets an arena, up to eight per core: the GL
-    /// driver's drawing threads each kept their own free pieces, which no other thread could reuse.
+    /// Sets up the C heap (glibc) for the window: at most <paramref name="arenas"/> arenas, and big blocks in pages of
+    /// their own; call before the threads that would get an arena of their own start. By default each thread that
+    /// meets a busy heap gets an arena, up to eight per core: the GL driver's drawing threads each kept their own free
+    /// pieces, which no other thread could reuse. Ten matches in the window (load 5-10): peak 308 MB with neither,
+    /// 304 MB with two arenas, 302 MB with the fixed threshold as well (a few MB of it is noise).
     /// </summary>
     public static void LimitArenas(int arenas)
     {
@@ -30,6 +33,10 @@ internal static partial class NativeHeap
         try
         {
             MallOpt(ArenaMax, arenas);
+            // A fixed threshold: blocks from 128 KB up (mesh arrays on their way to the driver) get pages of their
+            // own, which go back to the system when freed. By default the threshold rises to the size of the
+            // largest such block freed, and later ones of that size are cut from the heap and leave holes in it.
+            MallOpt(MmapThreshold, 128 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
