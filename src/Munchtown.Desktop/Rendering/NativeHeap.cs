@@ -24,8 +24,8 @@ internal static partial class NativeHeap
     /// Sets up the C heap (glibc) for the window: at most <paramref name="arenas"/> arenas, and big blocks in pages of
     /// their own; call before the threads that would get an arena of their own start. By default each thread that
     /// meets a busy heap gets an arena, up to eight per core: the GL driver's drawing threads each kept their own free
-    /// pieces, which no other thread could reuse. Ten matches in the window (load 5-10): peak 308 MB with neither,
-    /// 304 MB with two arenas, 302 MB with the fixed threshold as well (a few MB of it is noise).
+    /// pieces, which no other thread could reuse. Ten matches in the window (load 5-10): two arenas were worth 3-12 MB
+    /// of the peak, the fixed threshold about 3 MB more (305.7 then 302.3 MB; a few MB is noise run to run).
     /// </summary>
     public static void LimitArenas(int arenas)
     {
