@@ -52,7 +52,8 @@ internal sealed class DesktopHost : IDisposable
     /// the frame's work and before the wait for the next one. Left to itself the collector let them fill some
     /// sixteen megabytes first, and every megabyte that fills stays resident. Ten matches in the window (load 5-10):
     /// peak 311.7 MB without these collections (and without the C heap settings), 302.3 MB with both collecting
-    /// every 4 MB, 297.8 MB every 2 MB. A smaller budget set for the whole process instead
+    /// every 4 MB, 297.8 MB every 2 MB (those two with a C heap setting since dropped, worth some 3 MB). A smaller
+    /// budget set for the whole process instead
     /// (Gen0MaxBudget 4 MB) cost headless matches a quarter more time in pauses (1,074 ms against 847 ms over ten),
     /// where there is no wait to hide them in.
     /// </summary>

@@ -16,16 +16,16 @@ internal static partial class NativeHeap
     private static partial int MallOpt(int param, int value);
 
     private const int ArenaMax = -8;
-    private const int MmapThreshold = -3;
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>
-    /// Sets up the C heap (glibc) for the window: at most <paramref name="arenas"/> arenas, and big blocks in pages of
-    /// their own; call before the threads that would get an arena of their own start. By default each thread that
-    /// meets a busy heap gets an arena, up to eight per core: the GL driver's drawing threads each kept their own free
-    /// pieces, which no other thread could reuse. Ten matches in the window (load 5-10): two arenas were worth 3-12 MB
-    /// of the peak, the fixed threshold about 3 MB more (305.7 then 302.3 MB; a few MB is noise run to run).
+    /// Caps the C heap's arenas (glibc) at <paramref name="arenas"/>; call before the threads that would get one of
+    /// their own start. By default each thread that meets a busy heap gets an arena, up to eight per core: the GL
+    /// driver's drawing threads each kept their own free pieces, which no other thread could reuse. Worth 3-12 MB of
+    /// the window's peak over four to ten matches. (Fixing the threshold above which blocks get pages of their
+    /// own, at 128 KB, saved some 3 MB more but cost a late match a quarter to a third of its frame rate: the
+    /// driver's vertex arrays, made afresh for every draw, then each came with fresh pages.)
     /// </summary>
     public static void LimitArenas(int arenas)
     {
@@ -33,10 +33,6 @@ internal static partial class NativeHeap
         try
         {
             MallOpt(ArenaMax, arenas);
-            // A fixed threshold: blocks from 128 KB up (mesh arrays on their way to the driver) get pages of their
-            // own, which go back to the system when freed. By default the threshold rises to the size of the
-            // largest such block freed, and later ones of that size are cut from the heap and leave holes in it.
-            MallOpt(MmapThreshold, 128 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
