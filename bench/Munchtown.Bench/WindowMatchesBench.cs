@@ -33,23 +33,36 @@ public sealed class WindowMatchesBench : IBenchmark
         var rss = new List<double>();
         MatchDirector? current = null;
         int loads = 0;
-        // The highest resident size seen in each match, sampled every 30 draws (reading it costs a file read).
-        double matchPeak = 0;
+        // The highest resident size seen in each match, read after every draw (the peak can last a frame or two);
+        // where it is (a read of smaps, a few milliseconds) only when it has risen by a megabyte since last looked.
+        double matchPeak = 0, lookedAt = 0;
         string peakWhen = "";
         string peakLine = "";
+        // Where the process's own high-water mark was last raised.
+        double processPeak = 0;
+        string processPeakWhen = "";
+        var self = Process.GetCurrentProcess();
         while (rss.Count < Matches && wall.Elapsed.TotalMinutes < 30)
         {
             game.Host.Step();
-            if (game.Host.FramesDrawn % 30 == 0)
+            self.Refresh();
+            double now0 = Mb(self.WorkingSet64);
+            if (now0 > matchPeak)
             {
-                double now0 = Mb(Process.GetCurrentProcess().WorkingSet64);
-                if (now0 > matchPeak)
+                matchPeak = now0;
+                peakWhen = Phase(game.Engine);
+                if (now0 > lookedAt + 1)
                 {
-                    matchPeak = now0;
-                    var m = MatchDirector.Of(game.Engine);
+                    lookedAt = now0;
                     peakLine = MemoryBreakdown.Line(game.Engine);
-                    peakWhen = m == null ? "loading" : m.FinishCanvas.Exists() && m.FinishCanvas!.ActiveInHierarchy ? "finish screen" : m.GameStarted ? $"play, {m.Time} ticks left" : "menu";
                 }
+            }
+            double hwm = Mb(self.PeakWorkingSet64);
+            if (hwm > processPeak)
+            {
+                processPeak = hwm;
+                // It may have been raised inside the step and fallen again by now: this step is when.
+                processPeakWhen = $"match {rss.Count + 1}, {Phase(game.Engine)}{(hwm > now0 + 0.5 ? string.Format(inv, ", {0:0.0} MB above the resident size after the step", hwm - now0) : "")}";
             }
             var master = MatchDirector.Of(game.Engine);
             if (master == null || master == current) continue;
@@ -63,13 +76,14 @@ public sealed class WindowMatchesBench : IBenchmark
                     rss.Count, rss[^1], Mb(GC.GetTotalMemory(false)), game.Engine.ObjectCount, matchPeak, peakWhen));
                 output.WriteLine("#   " + MemoryBreakdown.Line(game.Engine));
                 output.WriteLine("#   at its peak: " + peakLine);
-                matchPeak = 0;
+                matchPeak = lookedAt = 0;
             }
             current = master;
             loads++;
         }
         var p = Process.GetCurrentProcess();
         output.WriteLine(string.Format(inv, "window_peak_rss_mb: {0:0.0} MB", Mb(p.PeakWorkingSet64)));
+        output.WriteLine("# the peak was reached in " + processPeakWhen);
         if (rss.Count > 0)
         {
             output.WriteLine(string.Format(inv, "window_rss_first_match_mb: {0:0.0} MB", rss[0]));
@@ -79,6 +93,12 @@ public sealed class WindowMatchesBench : IBenchmark
         output.WriteLine(string.Format(inv, "window_matches: {0} matches", rss.Count));
         output.WriteLine(string.Format(inv, "window_wall_s: {0:0.0} s", wall.Elapsed.TotalSeconds));
         output.WriteLine(string.Format(inv, "window_draws: {0} frames, {1} game frames", game.Host.FramesDrawn, game.Host.GameFrames));
+    }
+
+    private static string Phase(Engine engine)
+    {
+        var m = MatchDirector.Of(engine);
+        return m == null ? "loading" : m.FinishCanvas.Exists() && m.FinishCanvas!.ActiveInHierarchy ? "finish screen" : m.GameStarted ? $"play, {m.Time} ticks left" : "menu";
     }
 
     private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);

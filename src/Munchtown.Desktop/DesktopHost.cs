@@ -39,6 +39,44 @@ internal sealed class DesktopHost : IDisposable
     {
         Engine = engine;
         _log = log;
+        engine.SceneCleared += ReleaseOldScene;
+    }
+
+    /// <summary>Bytes this thread may allocate between two collections of the youngest objects that the window asks for.</summary>
+    internal const long YoungBytes = 2 << 20;
+
+    private long _allocatedAtCollect;
+
+    /// <summary>
+    /// Collects the youngest objects once the game has allocated <see cref="YoungBytes"/> since the last time, after
+    /// the frame's work and before the wait for the next one. Left to itself the collector let them fill some
+    /// sixteen megabytes first, and every megabyte that fills stays resident. Ten matches in the window (load 5-10):
+    /// peak 311.7 MB without these collections (and without the C heap settings), 302.3 MB with both collecting
+    /// every 4 MB, 297.8 MB every 2 MB (those two with a C heap setting since dropped, worth some 3 MB). A smaller
+    /// budget set for the whole process instead
+    /// (Gen0MaxBudget 4 MB) cost headless matches a quarter more time in pauses (1,074 ms against 847 ms over ten),
+    /// where there is no wait to hide them in.
+    /// </summary>
+    private void CollectYoung()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated - _allocatedAtCollect < YoungBytes) return;
+        _allocatedAtCollect = allocated;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+
+    /// <summary>
+    /// Between two worlds: the renderer's hold on the old one goes before the new one is built, and a full collection
+    /// then frees the old world's objects, so the new world is built in their room. Left to the first draw of the
+    /// new scene, both worlds stood side by side in the managed heap (and its high-water mark) for the whole reload:
+    /// ten matches in the window peaked some 20 MB above their resident size in that one step.
+    /// </summary>
+    private void ReleaseOldScene()
+    {
+        if (_scene == null || _drawnSceneLoad < 0) return;
+        Guard("releasing the old scene", _scene.ForgetScene);
+        _scan.Refresh(Engine);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public Engine Engine { get; }
@@ -187,6 +225,8 @@ internal sealed class DesktopHost : IDisposable
         // Interactive runs also wait for the display's refresh, so frames do not tear; timed runs go flat out.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (capFrameRate ? ConfigFlags.VSyncHint : 0));
         var remembered = Memory?.Load() ?? WindowMemory.Default;
+        // Before the window: the GL driver starts its drawing threads with it.
+        NativeHeap.LimitArenas(2);
         Raylib.InitWindow(remembered.Width, remembered.Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
@@ -280,6 +320,7 @@ internal sealed class DesktopHost : IDisposable
             double seconds = (now - _frameStarted) / (double)Stopwatch.Frequency;
             _secondLog?.Frame(seconds);
             _scene!.AdaptScale(seconds);
+            CollectYoung();
             if (_capped && seconds < FrameTime)
             {
                 Raylib.WaitTime(FrameTime - seconds);

@@ -6,7 +6,7 @@ namespace Munchtown.Desktop.Rendering;
 /// <summary>
 /// One uploaded raylib mesh and the GL-space data it was made from. raylib's own copy of the vertex arrays is freed
 /// once they are on the GPU: drawing reads the GPU buffers, so keeping raylib's too would hold every vertex of the
-/// city twice. The indices stay: raylib draws a mesh with indices only while it still has them. Parts that are
+/// city twice. Of the indices only a stand-in stays: raylib draws a mesh with indices only while it has some. Parts that are
 /// never rewritten keep no arrays at all; rewritten ones keep only what a rewrite reads (see <see cref="Data"/>).
 /// </summary>
 internal sealed unsafe class GpuPart
@@ -81,6 +81,13 @@ internal sealed unsafe class GpuPart
         Raylib.MemFree(m.Colors);
         m.Vertices = m.Normals = m.TexCoords = null;
         m.Colors = null;
+        // The indices are on the GPU too; drawing only asks whether the mesh has any, so a two-byte stand-in tells it
+        // so (and is freed in UnloadMesh like the copy it replaces) instead of a second copy of every index.
+        if (m.Indices != null && data.Indices.Length > 1)
+        {
+            Raylib.MemFree(m.Indices);
+            m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
+        }
         return new GpuPart(m, data, dynamic) { Facade = facade };
 
         static float* Zeros(int n)

@@ -16,6 +16,7 @@ namespace Munchtown.Desktop.Rendering;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
+    private readonly InstancedDrawer _drawer = new();
     private readonly Material _fallbackMaterial = new("fallback", new Rgba(0.8f, 0.8f, 0.8f));
     private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _batches = new(ReferenceEqualityComparer.Instance);
@@ -144,6 +145,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawScene(Engine engine, int width, int height, int windowHeight)
     {
         _frame++;
+        _drawer.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
         var cam = engine.MainCamera;
@@ -259,6 +261,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _batches.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
+        _visible.Clear();
         ForgetOutlines();
         ForgetShadowOwners();
     }
@@ -518,7 +521,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (instances.Length == 0) return;
         part.LastUsed = _frame;
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(part.Mesh, material, p, instances.Length);
+        _drawer.Draw(part.Mesh, material, instances);
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.TriangleCount * instances.Length;
@@ -568,6 +571,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Clear();
+        _drawer.Dispose();
         DisposeScaled();
         DisposeStatic();
         DisposeBlends();

@@ -282,6 +282,12 @@ public sealed partial class Engine
 
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
+    /// <summary>
+    /// Raised in a scene load once every object of the old scene is gone and before the new one is built, so that a
+    /// host can let go of what it kept of the old scene while none of the new exists yet.
+    /// </summary>
+    public event Action? SceneCleared;
+
     /// <summary>Replaces every object by a fresh build of the named scene: at the end of the frame when called
     /// during one, at once otherwise. The run state (<see cref="SetRunState{T}"/>) is untouched.</summary>
     public void LoadScene(string name)
@@ -303,8 +309,7 @@ public sealed partial class Engine
         Physics.DropWorldWhole();
         try
         {
-            foreach (var o in _objects.ToArray())
-                if (o.IsAlive && o.Parent == null) Remove(o);
+            RemoveAllObjects();
         }
         finally
         {
@@ -316,9 +321,18 @@ public sealed partial class Engine
         Timers.Clear();
         ClearLists();
         ApplyPause(false);
+        SceneCleared?.Invoke();
         CurrentScene = name;
         SceneLoadedAtFrame = FrameCount;
         Batch(() => _scenes[name](this));
+    }
+
+    /// <summary>Its own method so that the copy of the object list it walks is no longer referenced once it returns.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void RemoveAllObjects()
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.IsAlive && o.Parent == null) Remove(o);
     }
 
     // ---- faults ----

@@ -35,6 +35,37 @@ public sealed class SceneReloadTests
         Assert.Equal(0, host.Faults);
     }
 
+    /// <summary>The demo scene and the real "Main", whose city is what a reload between matches replaces.</summary>
+    [Theory]
+    [InlineData("showcase")]
+    [InlineData("Main")]
+    public void While_the_new_scene_is_being_built_no_object_of_the_old_one_is_reachable(string scene)
+    {
+        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
+        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
+        if (scene == "Main") GameEntry.Register(engine, level: null);
+        using var host = new DesktopHost(engine, _ => { });
+        Assert.True(host.Open(capFrameRate: false), "no window");
+        engine.LoadScene(scene);
+        for (int i = 0; i < 5; i++) host.Step();
+        var old = WatchEveryObject(engine);
+
+        // Raised after the host's own handler, which subscribed first: the old scene is gone, the new one not built.
+        int alive = -1;
+        engine.SceneCleared += () =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            alive = old.Count(w => w.IsAlive);
+        };
+        engine.LoadScene(scene);
+
+        Assert.True(alive == 0, $"{alive} of the old scene's {old.Count} objects were still reachable when the new one began to be built");
+        host.Step();
+        Assert.Equal(0, host.Faults);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static List<WeakReference> WatchEveryObject(Engine engine)
     {

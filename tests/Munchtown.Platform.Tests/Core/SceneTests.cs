@@ -117,4 +117,23 @@ public class SceneTests
         Assert.False(e.HasScene("Nowhere"));
         Assert.Throws<ArgumentException>(() => e.LoadScene("Nowhere"));
     }
+
+    [Fact]
+    public void SceneCleared_IsRaisedOncePerLoad_AfterTheOldObjectsAreGone_AndBeforeTheNewSceneIsBuilt()
+    {
+        var log = new List<string>();
+        var host = WithMain(log, reloadAt: 3);
+        host.Engine.LoadScene("Main");
+        var old = host.Engine.Find("main root")!;
+        var seen = new List<(bool OldExists, int Objects, int Loads)>();
+        host.Engine.SceneCleared += () => seen.Add((old.Exists(), host.Engine.ObjectCount, host.Engine.GetRunState<LoadCount>()!.Value));
+        int loads = host.Engine.GetRunState<LoadCount>()!.Value;
+
+        // Once from inside a frame (the reloader's, done at its end) and once from outside.
+        for (int i = 0; i < 5; i++) host.Step();
+        host.Engine.LoadScene("Main");
+
+        Assert.Equal([(false, 0, loads), (false, 0, loads + 1)], seen);
+        Assert.Equal(loads + 2, host.Engine.GetRunState<LoadCount>()!.Value);
+    }
 }
