@@ -31,10 +31,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Shader _outline;
     private Shader _facade;
     private RlMaterial _facadeMaterial;
-    private FrameUniforms _facadeUniforms;
+    private LightUniforms _litLight, _facadeLight;
+    private int _camPosLocation, _viewportLocation;
     private RlMaterial _litMaterial;
     private RlMaterial _outlineMaterial;
-    private FrameUniforms _uniforms;
     private int _frame;
     private bool _releaseUndrawnMeshes;
     private Camera3D _glCamera;
@@ -75,36 +75,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly record struct TransparentDraw(GpuPart Part, Matrix4x4 Instance, float Alpha, float Depth);
 
-    private struct FrameUniforms
+    /// <summary>The sun, sky and haze that the lit and the painted-wall shaders both take, set alike each frame.</summary>
+    private readonly record struct LightUniforms(Shader Shader, int SunDir, int SunColor, int SkyAmbient, int GroundAmbient, int FogColor, int FogRange)
     {
-        public int SunDir, SunColor, SkyAmbient, GroundAmbient, CamPos, FogColor, FogRange, Viewport;
+        public static LightUniforms Of(Shader s) => new(s,
+            Raylib.GetShaderLocation(s, "sunDir"), Raylib.GetShaderLocation(s, "sunColor"),
+            Raylib.GetShaderLocation(s, "skyAmbient"), Raylib.GetShaderLocation(s, "groundAmbient"),
+            Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogRange"));
+
+        public void Set(Vector3 toSun, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 fogColor, Vector2 fogRange)
+        {
+            Raylib.SetShaderValue(Shader, SunDir, toSun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, SunColor, sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, SkyAmbient, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, GroundAmbient, ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
     }
 
     public void Load()
     {
         _lit = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _outline = LoadShader(ShaderSources.OutlineVertex, ShaderSources.ColorFragment, "outline");
-        _uniforms = new FrameUniforms
-        {
-            SunDir = Raylib.GetShaderLocation(_lit, "sunDir"),
-            SunColor = Raylib.GetShaderLocation(_lit, "sunColor"),
-            SkyAmbient = Raylib.GetShaderLocation(_lit, "skyAmbient"),
-            GroundAmbient = Raylib.GetShaderLocation(_lit, "groundAmbient"),
-            CamPos = Raylib.GetShaderLocation(_lit, "camPos"),
-            FogColor = Raylib.GetShaderLocation(_lit, "fogColor"),
-            FogRange = Raylib.GetShaderLocation(_lit, "fogRange"),
-            Viewport = Raylib.GetShaderLocation(_outline, "viewport"),
-        };
+        _litLight = LightUniforms.Of(_lit);
+        _camPosLocation = Raylib.GetShaderLocation(_lit, "camPos");
+        _viewportLocation = Raylib.GetShaderLocation(_outline, "viewport");
         _facade = LoadShader(ShaderSources.FacadeVertex, ShaderSources.FacadeFragment, "facade");
-        _facadeUniforms = new FrameUniforms
-        {
-            SunDir = Raylib.GetShaderLocation(_facade, "sunDir"),
-            SunColor = Raylib.GetShaderLocation(_facade, "sunColor"),
-            SkyAmbient = Raylib.GetShaderLocation(_facade, "skyAmbient"),
-            GroundAmbient = Raylib.GetShaderLocation(_facade, "groundAmbient"),
-            FogColor = Raylib.GetShaderLocation(_facade, "fogColor"),
-            FogRange = Raylib.GetShaderLocation(_facade, "fogRange"),
-        };
+        _facadeLight = LightUniforms.Of(_facade);
         _facadeMaterial = Raylib.LoadMaterialDefault();
         _facadeMaterial.Shader = _facade;
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -340,22 +338,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         var sky = new Vector3(ambient.R, ambient.G, ambient.B);
         var ground = sky * new Vector3(0.78f, 0.72f, 0.66f);
-        Raylib.SetShaderValue(_lit, _uniforms.SunDir, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uniforms.SunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uniforms.SkyAmbient, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uniforms.GroundAmbient, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uniforms.CamPos, GlSpace.Point(cam.Transform.Position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _uniforms.FogColor, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
         // A soft horizon: things fade into the haze over the last stretch before the far clip.
         _fogRange = new Vector2(cam.FarClip * 0.55f, cam.FarClip * 0.98f);
-        Raylib.SetShaderValue(_lit, _uniforms.FogRange, _fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_outline, _uniforms.Viewport, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_facade, _facadeUniforms.SunDir, Vector3.Normalize(toSun), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_facade, _facadeUniforms.SunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_facade, _facadeUniforms.SkyAmbient, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_facade, _facadeUniforms.GroundAmbient, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_facade, _facadeUniforms.FogColor, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_facade, _facadeUniforms.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        var fogColor = new Vector3(horizon.R, horizon.G, horizon.B);
+        _litLight.Set(Vector3.Normalize(toSun), sunColor, sky, ground, fogColor, _fogRange);
+        _facadeLight.Set(Vector3.Normalize(toSun), sunColor, sky, ground, fogColor, _fogRange);
+        Raylib.SetShaderValue(_lit, _camPosLocation, GlSpace.Point(cam.Transform.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_outline, _viewportLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
     }
 
     private RendererState StateOf(MeshRenderer r)
