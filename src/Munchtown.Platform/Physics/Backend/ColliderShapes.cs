@@ -12,6 +12,27 @@ internal interface IColliderShape
     /// <summary>What the broad-phase filter needs for every pair, kept on the shape itself: most pairs are then
     /// decided without reaching the collider's proxy and object, which the step otherwise never touches.</summary>
     ref FilterKey Filter { get; }
+
+    /// <summary>The padded box the broad phase keeps for it while code keeps moving it.</summary>
+    ref TreeLead Lead { get; }
+}
+
+/// <summary>
+/// The box the broad phase holds for a collider that code keeps moving (a walking person, a walking burger): its own
+/// box stretched some steps ahead along its last move. Jitter2 puts a box that code moved back into the tree unpadded,
+/// so without this every step of a walk took the box out of the tree and put it back.
+/// </summary>
+internal struct TreeLead
+{
+    public JBoundingBox Padded;
+    public bool UsePadded;
+
+    /// <summary>The box when its body was last placed by code (see <see cref="JitterMath.MoveWithinBroadPhase"/>).</summary>
+    public JBoundingBox LastPlaced;
+
+    /// <summary>Anything that moved or resized the box past its padding without going through the padded placement gets its own box.</summary>
+    public readonly JBoundingBox TreeBox(in JBoundingBox own) =>
+        UsePadded && Padded.Contains(in own) == JBoundingBox.ContainmentType.Contains ? Padded : own;
 }
 
 /// <summary>The collider object's layer and the trigger flag, as of the shape's build (the layer follows changes).</summary>
@@ -40,26 +61,9 @@ internal sealed class CenteredColliderBox : BoxShape, IColliderShape, IDynamicTr
     public FilterKey Key;
     ref FilterKey IColliderShape.Filter => ref Key;
 
-    /// <summary>
-    /// The box the broad phase holds for a collider that code keeps moving (a walking person, a walking burger): its
-    /// own box stretched some steps ahead along its last move. Jitter2 puts a box that code moved back into the tree
-    /// unpadded, so without this every step of a walk took the box out of the tree and put it back.
-    /// </summary>
-    public JBoundingBox Padded;
-    public bool UsePadded;
-
-    /// <summary>The box when its body was last placed by code (see <see cref="JitterMath.MoveWithinBroadPhase"/>).</summary>
-    public JBoundingBox LastPlaced;
-
-    // Anything that moved or resized the box past its padding without going through the padded placement gets its own box.
-    JBoundingBox IDynamicTreeProxy.WorldBoundingBox
-    {
-        get
-        {
-            var own = WorldBoundingBox;
-            return UsePadded && Padded.Contains(in own) == JBoundingBox.ContainmentType.Contains ? Padded : own;
-        }
-    }
+    public TreeLead Lead;
+    ref TreeLead IColliderShape.Lead => ref Lead;
+    JBoundingBox IDynamicTreeProxy.WorldBoundingBox => Lead.TreeBox(WorldBoundingBox);
 }
 
 /// <summary>A box placed off its body's origin or turned against it: child colliders and colliders with a centre offset.</summary>
@@ -77,19 +81,7 @@ internal sealed class OffsetColliderBox : TransformedShape, IColliderShape, IDyn
     public FilterKey Key;
     ref FilterKey IColliderShape.Filter => ref Key;
 
-    /// <summary>As <see cref="CenteredColliderBox.Padded"/>, for a box of a body that code keeps moving (a walking burger's zones).</summary>
-    public JBoundingBox Padded;
-    public bool UsePadded;
-
-    /// <summary>The box when its body was last placed by code (see <see cref="JitterMath.MoveWithinBroadPhase"/>).</summary>
-    public JBoundingBox LastPlaced;
-
-    JBoundingBox IDynamicTreeProxy.WorldBoundingBox
-    {
-        get
-        {
-            var own = WorldBoundingBox;
-            return UsePadded && Padded.Contains(in own) == JBoundingBox.ContainmentType.Contains ? Padded : own;
-        }
-    }
+    public TreeLead Lead;
+    ref TreeLead IColliderShape.Lead => ref Lead;
+    JBoundingBox IDynamicTreeProxy.WorldBoundingBox => Lead.TreeBox(WorldBoundingBox);
 }

@@ -36,12 +36,11 @@ internal static class JitterMath
             var shape = shapes[i];
             shape.UpdateWorldBoundingBox(dt);
             var box = shape.WorldBoundingBox;
-            JBoundingBox before;
-            switch (shape)
+            JBoundingBox before = box;
+            if (shape is IColliderShape collider)
             {
-                case CenteredColliderBox c: before = c.LastPlaced; c.LastPlaced = box; break;
-                case OffsetColliderBox o: before = o.LastPlaced; o.LastPlaced = box; break;
-                default: before = box; break;
+                before = collider.Lead.LastPlaced;
+                collider.Lead.LastPlaced = box;
             }
             var kept = TreeBoxOf(tree, shape);
             if (kept is { } k && k.Contains(in box)) continue;
@@ -56,11 +55,7 @@ internal static class JitterMath
             bool lead = kept != null && stepLength <= MathF.Max(StaticLeadMaxStep, size);
             float steps = stepLength > 0f ? MathF.Min(StaticLeadSteps, MathF.Max(1f, size / stepLength)) : StaticLeadSteps;
             var padded = lead ? Stretched(box, minStep, maxStep, steps) : default;
-            switch (shape)
-            {
-                case CenteredColliderBox c: c.Padded = padded; c.UsePadded = lead; break;
-                case OffsetColliderBox o: o.Padded = padded; o.UsePadded = lead; break;
-            }
+            if (shape is IColliderShape placed) placed.Lead = new TreeLead { Padded = padded, UsePadded = lead, LastPlaced = box };
             tree.Update(shape, dt);
         }
         body.SetActivationState(true);
@@ -146,11 +141,11 @@ internal static class JitterMath
         if (reactivated) tree.ActivateProxy(shape);
         if (reactivated || kept is not { } k || !k.Contains(in box))
         {
-            shape.UsePadded = false;
+            shape.Lead.UsePadded = false;
             if (kept != null && step.LengthSquared() <= StaticLeadMaxStep * StaticLeadMaxStep)
             {
-                shape.Padded = PaddedAhead(box, step);
-                shape.UsePadded = true;
+                shape.Lead.Padded = PaddedAhead(box, step);
+                shape.Lead.UsePadded = true;
             }
             tree.Update(shape, dt);
         }
