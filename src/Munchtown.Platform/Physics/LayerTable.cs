@@ -50,10 +50,16 @@ public sealed class LayerTable
         return mask;
     }
 
+    /// <summary>Goes up whenever the matrix changes: the physics world sorts its pairs by it.</summary>
+    internal int Version { get; private set; }
+
     public void SetCollision(int a, int b, bool collide)
     {
+        uint wasA = _collides[a], wasB = _collides[b];
         if (collide) { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
         else { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
+        // Scenes set the same matrix at every load: only a real change counts.
+        if (_collides[a] != wasA || _collides[b] != wasB) Version++;
     }
 
     public void SetCollision(string a, string b, bool collide) => SetCollision(NameToLayer(a), NameToLayer(b), collide);

@@ -294,6 +294,69 @@ public class TriggerEventTests
     }
 
     [Fact]
+    public void Resting_collider_built_on_a_layer_the_zone_never_meets_enters_once_its_layer_meets_it()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Layers.Define(9, "Ghost");
+        f.Physics.Layers.SetCollision("Ghost", "Default", false);
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        var ghost = f.Box("ghost", new Vector3(1, 0, 0));
+        ghost.Layer = 9;
+        f.Steps(3);
+        Assert.Empty(f.Log);
+
+        // Neither box moves: only the layer change can bring the pair to the broad phase's notice.
+        ghost.Layer = 0;
+        f.Steps(3);
+        Assert.Equal(1, f.Count("zone enter ghost"));
+    }
+
+    [Fact]
+    public void Layers_made_to_meet_after_their_colliders_are_built_find_and_lose_their_overlap()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Layers.Define(9, "Ghost");
+        f.Physics.Layers.SetCollision("Ghost", "Default", false);
+        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
+        var ghost = f.Box("ghost", new Vector3(1, 0, 0));
+        ghost.Layer = 9;
+        f.Steps(3);
+
+        f.Physics.Layers.SetCollision("Ghost", "Default", true);
+        f.Steps(3);
+        Assert.Equal(1, f.Count("zone enter ghost"));
+
+        f.Physics.Layers.SetCollision("Ghost", "Default", false);
+        f.Steps(3);
+        Assert.Equal(1, f.Count("zone exit ghost"));
+    }
+
+    [Fact]
+    public void Body_collider_on_a_layer_that_meets_only_one_other_finds_its_resting_partner()
+    {
+        // Like a car's pivot and a turn marker: neither layer meets the default one, so a box judged by the
+        // default layer as it goes into the broad phase would never be paired with the other.
+        var f = new PhysicsFixture();
+        f.Physics.Layers.Define(11, "Marker");
+        f.Physics.Layers.Define(12, "Pivot");
+        for (int l = 0; l < 32; l++)
+        {
+            f.Physics.Layers.SetCollision(11, l, l == 12);
+            f.Physics.Layers.SetCollision(12, l, l == 11);
+        }
+        var marker = f.Box("marker", Vector3.Zero, size: new Vector3(2, 2, 2), trigger: true);
+        marker.Layer = 11;
+        var car = f.Engine.CreateObject("car");
+        car.Transform.Position = new Vector3(0.5f, 0, 0);
+        car.AddComponent<RigidBody>().IsKinematic = true;
+        var pivot = f.Box("pivot", Vector3.Zero, size: new Vector3(0.5f, 0.5f, 0.5f), parent: car, probe: false);
+        pivot.Layer = 12;
+        f.Steps(3);
+
+        Assert.Equal(1, f.Count("marker enter pivot"));
+    }
+
+    [Fact]
     public void Colliders_inside_a_canvas_take_no_part()
     {
         var f = new PhysicsFixture();

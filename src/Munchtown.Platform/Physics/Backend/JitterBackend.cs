@@ -58,6 +58,7 @@ internal sealed partial class JitterBackend
         _contacts = new ContactTracker(engine);
         _rays = new RayQuery();
         _colliderOfShape = id => _byShapeId.GetValueOrDefault(id);
+        _treePairFilter = TreePair;
         CreateWorld();
     }
 
@@ -67,7 +68,8 @@ internal sealed partial class JitterBackend
         // process, so contacts are found in a different order in every run. The regular solver works them off in
         // that order; the deterministic one sorts them by shape ids first, so a seeded run repeats to the bit.
         _world = new World { BroadPhaseFilter = _triggers, SolveMode = SolveMode.Deterministic };
-        _world.DynamicTree.Filter = TreePairFilter;
+        _world.DynamicTree.Filter = _treePairFilter;
+        _layersSeen = _layers.Version;
     }
 
     /// <summary>
@@ -79,11 +81,30 @@ internal sealed partial class JitterBackend
 
     private bool _droppingWorld;
 
-    // Jitter2's own rule (no pair within one body), and no pair of two solid static boxes: a walking person's box
-    // met every building and the ground beside it, a third of the pairs looked at in each step.
-    private static readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> TreePairFilter = static (a, b) =>
-        World.DefaultDynamicTreeFilter(a, b)
-        && !(a is IColliderShape sa && b is IColliderShape sb && FilterKey.BothSolidStatic(in sa.Filter, in sb.Filter));
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treePairFilter;
+
+    /// <summary>The layer matrix as the tree's pairs were last sorted by it.</summary>
+    private int _layersSeen;
+
+    /// <summary>
+    /// Which pairs the broad-phase tree keeps at all: Jitter2's own rule (no pair within one body), no pair of two
+    /// solid static boxes (a walking person's box met every building and the ground beside it), and no pair of
+    /// layers that never meet. Every pair the tree keeps is handed to the trigger filter each step, and more than
+    /// half of them were zones (a bot's sight, a car's waiting zone, a turn marker) lying over buildings and
+    /// food their layers never meet, only to be turned down there.
+    /// </summary>
+    /// <remarks>
+    /// The tree asks this only as a box goes in, so what it reads must not change while the box is in: the filter
+    /// key is set before a shape goes in, a layer change puts the object's boxes back in (<see cref="LayerChanged"/>),
+    /// and a change of the matrix sorts every pair again (<see cref="Flush"/>). Pairs it keeps out are ones the
+    /// trigger filter would refuse first thing, so no step sees a difference.
+    /// </remarks>
+    private bool TreePair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (!TriggerTracker.KeyOf(a, out var ka) || !TriggerTracker.KeyOf(b, out var kb)) return true;
+        return !FilterKey.BothSolidStatic(in ka, in kb) && _layers.CanCollide(ka.Layer, kb.Layer);
+    }
 
     public void Clear()
     {
@@ -211,6 +232,12 @@ internal sealed partial class JitterBackend
     /// <summary>Builds, moves or drops whatever changed since the last flush; joints last, once their bodies exist.</summary>
     public void Flush()
     {
+        // Setting the tree's filter again makes it sort every pair anew by the changed matrix.
+        if (_layers.Version != _layersSeen)
+        {
+            _layersSeen = _layers.Version;
+            _world.DynamicTree.Filter = _treePairFilter;
+        }
         if (_queue.Count != 0) WorkOffQueue();
         // A body rebuilt (or a collider made static again) before the flush keeps its place in the order.
         if (_droppedBodies.Count != 0)
@@ -443,6 +470,7 @@ internal sealed partial class JitterBackend
             RigidBodyShape shape = offset.LengthSquared() < 1e-12f && JitterMath.Close(turn, Quaternion.Identity)
                 ? new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent))
                 : new OffsetColliderBox(p, new BoxShape(JitterMath.SafeBoxSize(extent)), offset.ToJ(), JitterMath.RotationMatrix(turn));
+            ((IColliderShape)shape).Filter = new FilterKey { Layer = p.Object.Layer, IsTrigger = p.IsTrigger };
             owner.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(p);
             owner.MassDirty = true;
@@ -453,9 +481,6 @@ internal sealed partial class JitterBackend
             MarkDirty(owner, fully: true);
         }
         _byShapeId[p.Shape.ShapeId] = p;
-        ref var key = ref ((IColliderShape)p.Shape).Filter;
-        key.Layer = p.Object.Layer;
-        key.IsTrigger = p.IsTrigger;
     }
 
     /// <summary>Where the box centre sits in the body's frame, and how the box is turned against the body.</summary>
@@ -525,11 +550,20 @@ internal sealed partial class JitterBackend
             if (c is Collider or RigidBody or Joint) Enqueue(c);
     }
 
-    /// <summary>The broad-phase filter reads layers from the shapes, so a collider's shape follows its object's layer.</summary>
+    /// <summary>
+    /// The broad-phase filters read layers from the shapes, so a collider's shape follows its object's layer, and
+    /// goes back into the tree: pairs its old layer never met are found there now.
+    /// </summary>
     public void LayerChanged(SceneObject obj)
     {
+        if (_droppingWorld) return;
         foreach (var c in obj.Components)
-            if (c is Collider { Handle: ColliderProxy { Shape: IColliderShape shape } }) shape.Filter.Layer = obj.Layer;
+        {
+            if (c is not Collider { Handle: ColliderProxy { Shape: { } shape } } || shape is not IColliderShape keyed) continue;
+            if (keyed.Filter.Layer == obj.Layer) continue;
+            keyed.Filter.Layer = obj.Layer;
+            _world.DynamicTree.PutBack(shape);
+        }
     }
 
     public void AddForce(RigidBody b, Vector3 force)

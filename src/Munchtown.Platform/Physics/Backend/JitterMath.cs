@@ -152,6 +152,13 @@ internal static class JitterMath
         body.SetActivationState(true);
     }
 
+    /// <summary>Takes a shape out of the broad-phase tree and puts it back, which looks for its pairs afresh.</summary>
+    public static void PutBack(this Jitter2.Collision.DynamicTree tree, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        if (TreeBoxOf(tree, shape) == null || shape.RigidBody is not { } body) return;
+        tree.Update(shape, BroadphaseStepDt(body.World));
+    }
+
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
     private static extern void UpdateWorldInertia(Jitter2.Dynamics.RigidBody body);
 

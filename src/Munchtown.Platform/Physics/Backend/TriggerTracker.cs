@@ -54,7 +54,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     }
 
     // Our two shape kinds are sealed classes: testing for them is cheaper than an interface cast, on every pair.
-    private static bool KeyOf(IDynamicTreeProxy proxy, out FilterKey key)
+    internal static bool KeyOf(IDynamicTreeProxy proxy, out FilterKey key)
     {
         switch (proxy)
         {
