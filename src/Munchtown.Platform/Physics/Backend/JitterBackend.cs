@@ -90,7 +90,7 @@ internal sealed partial class JitterBackend
     /// Which pairs the broad-phase tree keeps at all: Jitter2's own rule (no pair within one body), no pair of two
     /// solid static boxes (a walking person's box met every building and the ground beside it), and no pair of
     /// layers that never meet. Every pair the tree keeps is handed to the trigger filter each step, and more than
-    /// half of them were zones (a bot's sight, a car's waiting zone, a turn marker) lying over buildings and
+    /// half of them were zones (a burger's aura, a car's waiting zone, a turn marker) lying over buildings and
     /// food their layers never meet, only to be turned down there.
     /// </summary>
     /// <remarks>
