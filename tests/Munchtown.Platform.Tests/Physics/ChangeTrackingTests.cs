@@ -123,6 +123,42 @@ public class ChangeTrackingTests
         Assert.False(f.Physics.Raycast(new Vector3(3, 10, 0), new Vector3(0, -1, 0), out _));
     }
 
+    // A static collider that code walks every step is looked at every step; once it is put under a body, or taken
+    // out from under one, it must belong to that body (whose object then hears its events too) or to none.
+    [Fact]
+    public void WalkedStaticCollider_PutUnderABodyAndTakenOut_BelongsToItOnlyMeanwhile()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var cart = f.Engine.CreateObject("cart");
+        cart.AddComponent<RigidBody>().IsKinematic = true;
+        f.Probe(cart);
+        f.Box("post", new Vector3(6, 0, 0));
+        f.Box("post2", new Vector3(-6, 0, 0));
+        var zone = f.Box("zone", Vector3.Zero, trigger: true);
+        for (int i = 1; i <= 3; i++)
+        {
+            zone.Transform.Position = new Vector3(0, 0, 0.1f * i);
+            f.Steps(1);
+        }
+
+        zone.Transform.SetParent(cart.Transform);
+        f.Steps(1);
+        cart.Transform.Position = new Vector3(6, 0, 0);
+        f.Steps(3);
+        Assert.Equal(1, f.Count("zone enter post"));
+        Assert.Equal(1, f.Count("cart enter post"));
+
+        zone.Transform.SetParent(null);
+        for (int i = 1; i <= 3; i++)
+        {
+            zone.Transform.Position = new Vector3(-6, 0, 0.1f * i);
+            f.Steps(1);
+        }
+        Assert.Equal(1, f.Count("zone enter post2"));
+        Assert.Equal(0, f.Count("cart enter post2"));
+    }
+
     // A static collider that code walks a little every step (a person) is kept in the broad phase padded ahead of
     // it; it must still be found exactly where it is when it goes on, turns, turns back, jumps or grows.
     [Fact]

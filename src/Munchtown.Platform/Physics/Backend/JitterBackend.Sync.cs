@@ -97,7 +97,7 @@ internal sealed partial class JitterBackend
             if (v == s.SeenVersion) continue;
             s.SeenVersion = v;
             // Placed under a rigid body since it was built: it belongs to that body now.
-            if (s.Collider.AttachedRigidBody != null) { Enqueue(s.Collider); continue; }
+            if (AttachedBody(s) != null) { Enqueue(s.Collider); continue; }
             var box = (BoxCollider)s.Collider;
             var extent = Vector3.Abs(box.Size * t.LossyScale);
             var j = s.JitterBody!;
@@ -199,6 +199,21 @@ internal sealed partial class JitterBackend
         list.Clear();
     }
 
+    /// <summary>
+    /// Which rigid body a collider that moved belongs to now. Hundreds of walking people's boxes move every step,
+    /// and looking up through each one's hierarchy for a body cost more than moving the box; the answer can only
+    /// change when an object changes parent or a rigid body comes or goes, so it is kept until one of those happens.
+    /// </summary>
+    private RigidBody? AttachedBody(ColliderProxy c)
+    {
+        if (c.AttachedLookedAt != _bodiesOrParentsChanged)
+        {
+            c.AttachedLookedAt = _bodiesOrParentsChanged;
+            c.Attached = c.Collider.AttachedRigidBody;
+        }
+        return c.Attached;
+    }
+
     private static bool CollidersUnchanged(BodyProxy p)
     {
         var cols = p.Colliders;
@@ -244,7 +259,7 @@ internal sealed partial class JitterBackend
             bool onBodyObject = c.Owner == p.RigidBody.Owner;
             // On the body's own object only the scale can change the box: moving or turning the object moves the body.
             if (onBodyObject && t.LossyScale == cp.AppliedScale) continue;
-            if (!onBodyObject && c.AttachedRigidBody != p.RigidBody) { Enqueue(c); continue; }
+            if (!onBodyObject && AttachedBody(cp) != p.RigidBody) { Enqueue(c); continue; }
             var box = (BoxCollider)c;
             var extent = Vector3.Abs(box.Size * t.LossyScale);
             var (offset, turn) = PlacementOnBody(p, c, box);

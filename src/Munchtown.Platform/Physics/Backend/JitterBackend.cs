@@ -152,8 +152,14 @@ internal sealed partial class JitterBackend
 
     // ---- queue ----
 
+    /// <summary>Goes up whenever an object changes parent or a rigid body joins or leaves (see <see cref="AttachedBody"/>).</summary>
+    private int _bodiesOrParentsChanged;
+
+    public void ParentChanged() => _bodiesOrParentsChanged++;
+
     public void Enqueue(Component c)
     {
+        if (c is RigidBody) _bodiesOrParentsChanged++;
         switch (c)
         {
             case Collider col:
@@ -526,6 +532,7 @@ internal sealed partial class JitterBackend
 
     public void Removed(Component c)
     {
+        if (c is RigidBody) _bodiesOrParentsChanged++;
         if (_droppingWorld) return;
         switch (c.PhysicsHandle())
         {
