@@ -60,7 +60,7 @@ public sealed class PhysicsWorld
 
     /// <summary>Every object goes next, and <see cref="Clear"/> follows: removals until then need not unwind the world one body at a time.</summary>
     internal void DropWorldWhole() => _backend.DropWorldWhole();
-    internal void OnComponentAdded(Component c) => _backend.Enqueue(c);
+    internal void OnComponentAdded(Component c) => _backend.Added(c);
     internal void OnComponentRemoved(Component c) => _backend.Removed(c);
     internal void OnActiveChanged(SceneObject obj, bool active) => _backend.ActiveChanged(obj);
     internal void OnColliderChanged(Collider c) => _backend.Enqueue(c);

@@ -157,9 +157,16 @@ internal sealed partial class JitterBackend
 
     public void ParentChanged() => _bodiesOrParentsChanged++;
 
+    /// <summary>A component joins the world: built at the next flush.</summary>
+    public void Added(Component c)
+    {
+        // Only a body's coming and going counts, not each change of its settings (a growing burger's mass).
+        if (c is RigidBody) _bodiesOrParentsChanged++;
+        Enqueue(c);
+    }
+
     public void Enqueue(Component c)
     {
-        if (c is RigidBody) _bodiesOrParentsChanged++;
         switch (c)
         {
             case Collider col:
