@@ -140,7 +140,7 @@ public sealed class Transform
             parent?.AddChild(this);
         }
         MarkStale();
-        Owner.Engine.Physics.OnParentChanged();
+        Owner.Engine.Physics.OnParentChanged(Owner);
         Owner.OnParentChanged();
     }
 

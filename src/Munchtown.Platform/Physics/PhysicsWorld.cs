@@ -65,7 +65,7 @@ public sealed class PhysicsWorld
     internal void OnActiveChanged(SceneObject obj, bool active) => _backend.ActiveChanged(obj);
     internal void OnColliderChanged(Collider c) => _backend.Enqueue(c);
     internal void OnLayerChanged(SceneObject obj) => _backend.LayerChanged(obj);
-    internal void OnParentChanged() => _backend.ParentChanged();
+    internal void OnParentChanged(SceneObject obj) => _backend.ParentChanged(obj);
     internal void OnBodyChanged(RigidBody b) => _backend.Enqueue(b);
     internal void OnJointChanged(Joint j) => _backend.Enqueue(j);
     internal void AddForce(RigidBody b, Vector3 force) => _backend.AddForce(b, force);

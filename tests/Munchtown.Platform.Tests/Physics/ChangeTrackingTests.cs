@@ -159,6 +159,37 @@ public class ChangeTrackingTests
         Assert.Equal(0, f.Count("cart enter post2"));
     }
 
+    // A collider moved on its body keeps its shape (a rebuilt shape starts its contacts afresh). Once the body it hung
+    // on goes, it hangs on the body above, and moving it on that one must not take it for the body that went.
+    [Fact]
+    public void ColliderMovedOnItsBody_AfterTheBodyBetweenWent_KeepsItsShapeOnTheBodyAbove()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var cart = f.Engine.CreateObject("cart");
+        cart.AddComponent<RigidBody>().IsKinematic = true;
+        var mid = f.Engine.CreateObject("mid", cart);
+        var midBody = mid.AddComponent<RigidBody>();
+        midBody.IsKinematic = true;
+        var zone = f.Box("zone", new Vector3(1, 0, 0), trigger: true, parent: mid, probe: false);
+        var proxy = (ColliderProxy)zone.GetComponent<BoxCollider>()!.Handle!;
+        f.Steps(1);
+        zone.Transform.LocalPosition = new Vector3(1.1f, 0, 0);
+        f.Steps(1);
+        Assert.Same(midBody, proxy.Body!.RigidBody);
+
+        f.Engine.Remove(midBody);
+        f.Steps(1);
+        var shape = proxy.Shape;
+        for (int i = 2; i <= 4; i++)
+        {
+            zone.Transform.LocalPosition = new Vector3(1f + 0.1f * i, 0, 0);
+            f.Steps(1);
+            Assert.Same(cart.GetComponent<RigidBody>(), proxy.Body!.RigidBody);
+            Assert.Same(shape, proxy.Shape);
+        }
+    }
+
     // A static collider that code walks a little every step (a person) is kept in the broad phase padded ahead of
     // it; it must still be found exactly where it is when it goes on, turns, turns back, jumps or grows.
     [Fact]

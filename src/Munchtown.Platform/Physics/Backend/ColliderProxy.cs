@@ -56,9 +56,9 @@ internal sealed class ColliderProxy : TransformWatcher
     public Vector3 AppliedOffset;
     public Quaternion AppliedTurn = Quaternion.Identity;
 
-    /// <summary>The collider's rigid body as last looked up, and the count of hierarchy changes it was looked up at.</summary>
+    /// <summary>The collider's rigid body as last looked up, while <see cref="AttachedKnown"/>.</summary>
     public RigidBody? Attached;
-    public int AttachedLookedAt = -1;
+    public bool AttachedKnown;
 
     public bool Queued;
     public bool Listed;

@@ -202,16 +202,27 @@ internal sealed partial class JitterBackend
     /// <summary>
     /// Which rigid body a collider that moved belongs to now. Hundreds of walking people's boxes move every step,
     /// and looking up through each one's hierarchy for a body cost more than moving the box; the answer can only
-    /// change when an object changes parent or a rigid body comes or goes, so it is kept until one of those happens.
+    /// change when the collider's object or one above it changes parent, or a rigid body comes to or leaves one of
+    /// them, and each of those forgets it for the colliders below (<see cref="ForgetAttachedBodies"/>).
     /// </summary>
-    private RigidBody? AttachedBody(ColliderProxy c)
+    private static RigidBody? AttachedBody(ColliderProxy c)
     {
-        if (c.AttachedLookedAt != _bodiesOrParentsChanged)
+        if (!c.AttachedKnown)
         {
-            c.AttachedLookedAt = _bodiesOrParentsChanged;
+            c.AttachedKnown = true;
             c.Attached = c.Collider.AttachedRigidBody;
         }
         return c.Attached;
+    }
+
+    /// <summary>The colliders on <paramref name="t"/> and below look up their rigid body afresh when next moved.</summary>
+    private static void ForgetAttachedBodies(Transform t)
+    {
+        var components = t.Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Handle: ColliderProxy p }) p.AttachedKnown = false;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) ForgetAttachedBodies(children[i]);
     }
 
     private static bool CollidersUnchanged(BodyProxy p)

@@ -111,8 +111,13 @@ internal sealed partial class JitterBackend
         _droppingWorld = false;
         foreach (var c in _queue) Unqueue(c);
         _queue.Clear();
-        foreach (var b in _bodies) { b.Jitter = null; b.Colliders.Clear(); b.Listed = false; }
-        foreach (var s in _statics) { s.Shape = null; s.JitterBody = null; s.Listed = false; }
+        // Bodies removed while the world was dropped whole told no collider below them to look its body up again.
+        foreach (var b in _bodies)
+        {
+            foreach (var c in b.Colliders) c.AttachedKnown = false;
+            b.Jitter = null; b.Colliders.Clear(); b.Listed = false;
+        }
+        foreach (var s in _statics) { s.Shape = null; s.JitterBody = null; s.Listed = false; s.AttachedKnown = false; }
         foreach (var b in _dirtyBodies) b.Dirty = b.VisitFully = false;
         foreach (var s in _dirtyStatics) s.Dirty = false;
         _dirtyBodies.Clear();
@@ -152,16 +157,13 @@ internal sealed partial class JitterBackend
 
     // ---- queue ----
 
-    /// <summary>Goes up whenever an object changes parent or a rigid body joins or leaves (see <see cref="AttachedBody"/>).</summary>
-    private int _bodiesOrParentsChanged;
-
-    public void ParentChanged() => _bodiesOrParentsChanged++;
+    public void ParentChanged(SceneObject obj) => ForgetAttachedBodies(obj.Transform);
 
     /// <summary>A component joins the world: built at the next flush.</summary>
     public void Added(Component c)
     {
         // Only a body's coming and going counts, not each change of its settings (a growing burger's mass).
-        if (c is RigidBody) _bodiesOrParentsChanged++;
+        if (c is RigidBody) ForgetAttachedBodies(c.Owner.Transform);
         Enqueue(c);
     }
 
@@ -539,8 +541,8 @@ internal sealed partial class JitterBackend
 
     public void Removed(Component c)
     {
-        if (c is RigidBody) _bodiesOrParentsChanged++;
         if (_droppingWorld) return;
+        if (c is RigidBody) ForgetAttachedBodies(c.Owner.Transform);
         switch (c.PhysicsHandle())
         {
             case ColliderProxy p:
