@@ -167,7 +167,7 @@ internal static class DesktopApp
         while (!host.CloseRequested)
         {
             bool last = frames != null && host.FramesDrawn + 1 >= frames;
-            if (!host.Step(last ? options.Screenshot : null)) return 1;
+            if (!host.Step(last ? options.Screenshot : null, last)) return 1;
             if (last) break;
         }
         if (frames != null)
