@@ -179,7 +179,7 @@ internal static class DesktopApp
             var t = host.Timings;
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
-                $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
+                $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio + t.Collect):0.00} ms");
             var w = host.Window;
             stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");

@@ -43,8 +43,9 @@ internal sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// The engine's frame count once the frames for the next draw have run (during the last draw's wait for the
-    /// rasteriser), or -1. Anything else done to the engine between two draws (a frame run or a scene loaded from
-    /// outside) makes the next draw run its frames itself, as if nothing had been run ahead.
+    /// rasteriser), or -1 when the next draw must run its own: the first draw, a draw after the last one, and after
+    /// a scene was loaded from outside. Frames a caller runs between two draws come on top, as they did when every
+    /// draw ran its frames first.
     /// </summary>
     private int _preparedFrame = -1;
 
@@ -303,7 +304,9 @@ internal sealed partial class DesktopHost : IDisposable
 
         var t = Timings;
         t.Start();
-        if (_preparedFrame != Engine.FrameCount) Update(screen);
+        if (_preparedFrame < 0) Update(screen);
+        else if (_preparedFrame != Engine.FrameCount) RefreshBackends();
+        _preparedFrame = -1;
         _ui!.Focus = _gamepad.Focus;
 
         // A new scene is about to be drawn for the first time: what the renderer kept for the old one goes, and of the
@@ -321,6 +324,7 @@ internal sealed partial class DesktopHost : IDisposable
         t.Lap(ref t.Ui);
         // Set before the frames below, which may load the next scene: this one has been drawn.
         if (newScene) _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+        bool collected = false;
         if (last) Raylib.EndDrawing();
         else
         {
@@ -333,6 +337,9 @@ internal sealed partial class DesktopHost : IDisposable
             {
                 screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Update(screen);
+                CollectYoung();
+                t.Lap(ref t.Collect);
+                collected = true;
             }
             Raylib.SwapScreenBuffer();
         }
@@ -345,7 +352,7 @@ internal sealed partial class DesktopHost : IDisposable
             double seconds = (now - _frameStarted) / (double)Stopwatch.Frequency;
             _secondLog?.Frame(seconds);
             _scene!.AdaptScale(seconds);
-            CollectYoung();
+            if (!collected) CollectYoung();
             if (_capped && seconds < FrameTime)
             {
                 Raylib.WaitTime(FrameTime - seconds);
@@ -392,11 +399,18 @@ internal sealed partial class DesktopHost : IDisposable
             GameFrames++;
         }
         t.Lap(ref t.Engine);
+        RefreshBackends();
+        _preparedFrame = Engine.FrameCount;
+    }
+
+    /// <summary>What the backends need from the game besides the renderers, and the sound, for the game as it now is.</summary>
+    private void RefreshBackends()
+    {
+        var t = Timings;
         _scan.Refresh(Engine);
         t.Lap(ref t.Scan);
         Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
         t.Lap(ref t.Audio);
-        _preparedFrame = Engine.FrameCount;
     }
 
     /// <summary>A size remembered from a bigger screen is shrunk to this one, so the window's edges stay reachable.</summary>
