@@ -67,7 +67,7 @@ internal sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// Collects the youngest objects once the game has allocated <see cref="YoungBytes"/> since the last time, after
-    /// the frame's work and before the wait for the next one. Left to itself the collector let them fill some
+    /// the frame's work (in the rasteriser's wait when frames run there) and before the wait for the next one. Left to itself the collector let them fill some
     /// sixteen megabytes first, and every megabyte that fills stays resident. Ten matches in the window (load 5-10):
     /// peak 311.7 MB without these collections (and without the C heap settings), 302.3 MB with both collecting
     /// every 4 MB, 297.8 MB every 2 MB (those two with a C heap setting since dropped, worth some 3 MB). A smaller
@@ -325,7 +325,9 @@ internal sealed partial class DesktopHost : IDisposable
         // Set before the frames below, which may load the next scene: this one has been drawn.
         if (newScene) _drawnSceneLoad = Engine.SceneLoadedAtFrame;
         bool collected = false;
-        if (last) Raylib.EndDrawing();
+        // Nor is anything run ahead of the first picture, which should go up the moment it is drawn: a played
+        // start's first draw uploads the whole city, and the clock would have several frames due by then.
+        if (last || FramesDrawn == 0) Raylib.EndDrawing();
         else
         {
             Rlgl.DrawRenderBatchActive();

@@ -49,6 +49,7 @@ public sealed class DesktopHostTests
         var (engine, host) = Open();
         using var _ = host;
         host.Step();
+        Assert.Equal(1, engine.FrameCount);
         long odd = host.Scene.Triangles;
         for (int k = 2; k <= 12; k++)
         {
@@ -92,19 +93,17 @@ public sealed class DesktopHostTests
         var clock = new HandClock();
         var (engine, host) = Open(clock);
         using var _ = host;
-        // The first draw shows the frames run while the window opened; nothing more is due yet.
+        // The first draw shows the frames run while the window opened, and runs nothing ahead of its picture.
         int opened = engine.FrameCount;
+        clock.Now += 1 / 60.0;
         host.Step();
         Assert.Equal(opened, engine.FrameCount);
         long first = host.Scene.Triangles;
-        clock.Now += 1 / 60.0;
+        // So the second draw runs its own frame, then one for the third.
         host.Step();
-        Assert.Equal(first, host.Scene.Triangles);
-        Assert.Equal(opened + 1, engine.FrameCount);
-        clock.Now += 1 / 60.0;
-        host.Step();
-        long odd = Math.Min(first, host.Scene.Triangles);
         Assert.NotEqual(first, host.Scene.Triangles);
+        Assert.Equal(opened + 1, engine.FrameCount);
+        long odd = Math.Min(first, host.Scene.Triangles);
 
         for (int i = 0; i < sixtieths.Length; i++)
         {
@@ -112,7 +111,7 @@ public sealed class DesktopHostTests
             int before = engine.FrameCount;
             host.Step();
             Assert.Equal(frames[i], engine.FrameCount - before);
-            Assert.True(ShowsEvenFrame(host, odd) == (before % 2 == 0), $"draw {i + 4} does not show the game after frame {before}");
+            Assert.True(ShowsEvenFrame(host, odd) == (before % 2 == 0), $"draw {i + 3} does not show the game after frame {before}");
         }
         Assert.Equal(0, host.Faults);
     }
