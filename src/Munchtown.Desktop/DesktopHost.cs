@@ -304,9 +304,13 @@ internal sealed partial class DesktopHost : IDisposable
 
         var t = Timings;
         t.Start();
-        if (_preparedFrame < 0) Update(screen);
-        else if (_preparedFrame != Engine.FrameCount) RefreshBackends();
+        if (_preparedFrame < 0) RunFrames(screen);
         _preparedFrame = -1;
+        // Right before the picture, so that sound and picture keep the distance they always had (both are cheap).
+        _scan.Refresh(Engine);
+        t.Lap(ref t.Scan);
+        Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
+        t.Lap(ref t.Audio);
         _ui!.Focus = _gamepad.Focus;
 
         // A new scene is about to be drawn for the first time: what the renderer kept for the old one goes, and of the
@@ -338,7 +342,7 @@ internal sealed partial class DesktopHost : IDisposable
             if (!Raylib.WindowShouldClose())
             {
                 screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Update(screen);
+                RunFrames(screen);
                 CollectYoung();
                 t.Lap(ref t.Collect);
                 collected = true;
@@ -378,12 +382,11 @@ internal sealed partial class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Brings the game up to its next picture: feeds real input (the autoplay makes up its own per game frame), runs
-    /// the frames due (one without a clock), and finds what the backends need besides the renderers, and the sound.
+    /// Runs the game's frames for the next picture: feeds real input (the autoplay makes up its own per game frame),
+    /// then the frames due by the clock, or one without a clock.
     /// </summary>
-    private void Update(ScreenInfo screen)
+    private void RunFrames(ScreenInfo screen)
     {
-        var t = Timings;
         if (Autoplay == null)
         {
             InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());
@@ -400,19 +403,8 @@ internal sealed partial class DesktopHost : IDisposable
             Engine.Frame(FrameTime);
             GameFrames++;
         }
-        t.Lap(ref t.Engine);
-        RefreshBackends();
+        Timings.Lap(ref Timings.Engine);
         _preparedFrame = Engine.FrameCount;
-    }
-
-    /// <summary>What the backends need from the game besides the renderers, and the sound, for the game as it now is.</summary>
-    private void RefreshBackends()
-    {
-        var t = Timings;
-        _scan.Refresh(Engine);
-        t.Lap(ref t.Scan);
-        Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
-        t.Lap(ref t.Audio);
     }
 
     /// <summary>A size remembered from a bigger screen is shrunk to this one, so the window's edges stay reachable.</summary>
