@@ -67,8 +67,8 @@ internal sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// Collects the youngest objects once the game has allocated <see cref="YoungBytes"/> since the last time, after
-    /// the frame's work (in the rasteriser's wait when frames run there) and before the wait for the next one. Left to itself the collector let them fill some
-    /// sixteen megabytes first, and every megabyte that fills stays resident. Ten matches in the window (load 5-10):
+    /// the frame's work (in the rasteriser's wait when frames run there) and before the wait for the next one. Left
+    /// to itself the collector let them fill some sixteen megabytes first, and every megabyte that fills stays resident. Ten matches in the window (load 5-10):
     /// peak 311.7 MB without these collections (and without the C heap settings), 302.3 MB with both collecting
     /// every 4 MB, 297.8 MB every 2 MB (those two with a C heap setting since dropped, worth some 3 MB). A smaller
     /// budget set for the whole process instead
@@ -288,9 +288,10 @@ internal sealed partial class DesktopHost : IDisposable
     /// <para>Without a clock every draw shows exactly one frame more than the one before, whether that frame ran in
     /// the previous draw's wait or, on the first draw and after the engine was changed from outside, in this one.</para>
     /// <para>Input is read once per draw, after the picture is handed over and right before the frames it feeds:
-    /// raylib reads the window's events there (here rather than in EndDrawing, which would read them a second time
-    /// and lose the presses of the first). An event is seen a few milliseconds earlier than after the swap, and the
-    /// frames it reaches are drawn by the next draw, as before.</para>
+    /// raylib reads the window's events there (and not again in EndDrawing, which would drop the presses read
+    /// here). The frames an event reaches are shown one swap later than before, so from reading it to seeing its
+    /// effect takes longer by this wait's frames and the rest of the rasteriser's work (some 5 ms), for pictures
+    /// that come more often.</para>
     /// </remarks>
     public bool Step(string? screenshot = null, bool last = false)
     {
@@ -329,8 +330,8 @@ internal sealed partial class DesktopHost : IDisposable
         // Set before the frames below, which may load the next scene: this one has been drawn.
         if (newScene) _drawnSceneLoad = Engine.SceneLoadedAtFrame;
         bool collected = false;
-        // Nor is anything run ahead of the first picture, which should go up the moment it is drawn: a played
-        // start's first draw uploads the whole city, and the clock would have several frames due by then.
+        // Nothing runs ahead after the last picture, nor before the first one goes up: that one should be seen the
+        // moment it is drawn, and a played start's first draw uploads a whole city, by when the clock has frames due.
         if (last || FramesDrawn == 0) Raylib.EndDrawing();
         else
         {
