@@ -167,7 +167,7 @@ internal static class DesktopApp
         while (!host.CloseRequested)
         {
             bool last = frames != null && host.FramesDrawn + 1 >= frames;
-            if (!host.Step(last ? options.Screenshot : null)) return 1;
+            if (!host.Step(last ? options.Screenshot : null, last)) return 1;
             if (last) break;
         }
         if (frames != null)
@@ -179,7 +179,7 @@ internal static class DesktopApp
             var t = host.Timings;
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
-                $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio):0.00} ms");
+                $"present {Ms(t.Present):0.00} ms, other {Ms(t.Scan + t.Audio + t.Collect):0.00} ms");
             var w = host.Window;
             stdout.WriteLine($"munchtown: window {w.Width} x {w.Height}{(w.Fullscreen ? ", full screen" : "")}");
             if (options.Screenshot != null) stdout.WriteLine($"munchtown: screenshot written to {Path.GetFullPath(options.Screenshot)}");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Munchtown.Desktop.Audio;
 using Munchtown.Desktop.Input;
 using Munchtown.Desktop.Rendering;
@@ -14,7 +15,12 @@ namespace Munchtown.Desktop;
 /// With a <see cref="Clock"/> the game keeps real time: as many frames run per draw as the clock says are due
 /// (see <see cref="RealTimeHost"/>); without one, every draw runs exactly one frame (timed runs, screenshots).
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+/// <remarks>
+/// The software rasteriser shades a picture on its own threads once it is handed over, and the swap waits for it.
+/// The game's frames for the next draw run in that wait: the picture is flushed, input is read, the frames run, and
+/// only then is the buffer swapped. Drawn frame k still shows the game after k frames; see <see cref="Step"/>.
+/// </remarks>
+internal sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -35,12 +41,24 @@ internal sealed class DesktopHost : IDisposable
     private RealTimeHost? _realTime;
     private int _drawnSceneLoad = -1;
 
+    /// <summary>
+    /// The engine's frame count once the frames for the next draw have run (during the last draw's wait for the
+    /// rasteriser), or -1 when the next draw must run its own: the first draw, a draw after the last one, and after
+    /// a scene was loaded from outside. Frames a caller runs between two draws come on top, as they did when every
+    /// draw ran its frames first.
+    /// </summary>
+    private int _preparedFrame = -1;
+
     public DesktopHost(Engine engine, Action<string> log)
     {
         Engine = engine;
         _log = log;
         engine.SceneCleared += ReleaseOldScene;
+        engine.SceneCleared += () => _preparedFrame = -1;
     }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
 
     /// <summary>Bytes this thread may allocate between two collections of the youngest objects that the window asks for.</summary>
     internal const long YoungBytes = 2 << 20;
@@ -49,8 +67,8 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Collects the youngest objects once the game has allocated <see cref="YoungBytes"/> since the last time, after
-    /// the frame's work and before the wait for the next one. Left to itself the collector let them fill some
-    /// sixteen megabytes first, and every megabyte that fills stays resident. Ten matches in the window (load 5-10):
+    /// the frame's work (in the rasteriser's wait when frames run there) and before the wait for the next one. Left
+    /// to itself the collector let them fill some sixteen megabytes first, and every megabyte that fills stays resident. Ten matches in the window (load 5-10):
     /// peak 311.7 MB without these collections (and without the C heap settings), 302.3 MB with both collecting
     /// every 4 MB, 297.8 MB every 2 MB (those two with a C heap setting since dropped, worth some 3 MB). A smaller
     /// budget set for the whole process instead
@@ -200,6 +218,7 @@ internal sealed class DesktopHost : IDisposable
         ConnectEngine();
         // Opening the window is not game time: the first draw shows those frames without running more.
         _realTime!.Resync();
+        _preparedFrame = Engine.FrameCount;
         return true;
     }
 
@@ -259,8 +278,22 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs one frame; with <paramref name="screenshot"/>, writes the finished picture there. False if that failed.</summary>
-    public bool Step(string? screenshot = null)
+    /// <summary>
+    /// Draws one frame, and runs the game's frames for the next one while the rasteriser finishes this one; with
+    /// <paramref name="screenshot"/>, writes the finished picture there. False if that failed.
+    /// </summary>
+    /// <param name="last">No draw follows (the last of a counted run): nothing is run ahead, so the game stops
+    /// where its last picture shows it.</param>
+    /// <remarks>
+    /// <para>Without a clock every draw shows exactly one frame more than the one before, whether that frame ran in
+    /// the previous draw's wait or, on the first draw and after the engine was changed from outside, in this one.</para>
+    /// <para>Input is read once per draw, after the picture is handed over and right before the frames it feeds:
+    /// raylib reads the window's events there (and not again in EndDrawing, which would drop the presses read
+    /// here). The frames an event reaches are shown one swap later than before, so from reading it to seeing its
+    /// effect takes longer by this wait's frames and the rest of the rasteriser's work (some 5 ms), for pictures
+    /// that come more often.</para>
+    /// </remarks>
+    public bool Step(string? screenshot = null, bool last = false)
     {
         var screen = Engine.Screen;
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -270,32 +303,16 @@ internal sealed class DesktopHost : IDisposable
         _window = CurrentWindow();
         Memory?.Observe(_window);
 
-        // Real input once per draw; the autoplay's is made up per game frame.
-        if (Autoplay == null)
-        {
-            InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());
-            _gamepad.Apply(GamepadReader.Read(), Engine);
-        }
-        _ui!.Focus = _gamepad.Focus;
-
         var t = Timings;
         t.Start();
-        if (Clock != null)
-        {
-            _realTime ??= new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = Autoplay };
-            GameFrames += _realTime.Step();
-        }
-        else
-        {
-            Autoplay?.Invoke(Engine);
-            Engine.Frame(FrameTime);
-            GameFrames++;
-        }
-        t.Lap(ref t.Engine);
+        if (_preparedFrame < 0) RunFrames(screen);
+        _preparedFrame = -1;
+        // Right before the picture, so that sound and picture keep the distance they always had (both are cheap).
         _scan.Refresh(Engine);
         t.Lap(ref t.Scan);
         Guard("sound", () => _audio!.Update(Engine, _scan.Listener?.Transform ?? Engine.MainCamera?.Transform));
         t.Lap(ref t.Audio);
+        _ui!.Focus = _gamepad.Focus;
 
         // A new scene is about to be drawn for the first time: what the renderer kept for the old one goes, and of the
         // old scene's GPU meshes (a whole world's) only those the new one draws outlive its first picture, rather than
@@ -310,7 +327,29 @@ internal sealed class DesktopHost : IDisposable
         Notice.Draw(_font, screen.Width, screen.Height);
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         t.Lap(ref t.Ui);
-        Raylib.EndDrawing();
+        // Set before the frames below, which may load the next scene: this one has been drawn.
+        if (newScene) _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+        bool collected = false;
+        // Nothing runs ahead after the last picture, nor before the first one goes up: that one should be seen the
+        // moment it is drawn, and a played start's first draw uploads a whole city, by when the clock has frames due.
+        if (last || FramesDrawn == 0) Raylib.EndDrawing();
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush();
+            Raylib.PollInputEvents();
+            t.Lap(ref t.Present);
+            // A closed window gets no further draw, so no frames for one.
+            if (!Raylib.WindowShouldClose())
+            {
+                screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                RunFrames(screen);
+                CollectYoung();
+                t.Lap(ref t.Collect);
+                collected = true;
+            }
+            Raylib.SwapScreenBuffer();
+        }
         PresentedAt = Stopwatch.GetTimestamp();
         t.Lap(ref t.Present);
         t.Frames++;
@@ -320,7 +359,7 @@ internal sealed class DesktopHost : IDisposable
             double seconds = (now - _frameStarted) / (double)Stopwatch.Frequency;
             _secondLog?.Frame(seconds);
             _scene!.AdaptScale(seconds);
-            CollectYoung();
+            if (!collected) CollectYoung();
             if (_capped && seconds < FrameTime)
             {
                 Raylib.WaitTime(FrameTime - seconds);
@@ -335,13 +374,38 @@ internal sealed class DesktopHost : IDisposable
         // The first picture of a new scene is up: what the old one freed in the C heap goes back to the system.
         if (newScene)
         {
-            if (_drawnSceneLoad >= 0) NativeHeap.Trim();
-            _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+            if (FramesDrawn > 1) NativeHeap.Trim();
             SceneShown?.Invoke();
         }
         // Once the first picture is up: the font's mipmaps were left out of a played start so as not to delay it.
         if (FramesDrawn == 1 && _ownsFont && Clock != null) HudFont.AddMipmaps(ref _font);
         return ok;
+    }
+
+    /// <summary>
+    /// Runs the game's frames for the next picture: feeds real input (the autoplay makes up its own per game frame),
+    /// then the frames due by the clock, or one without a clock.
+    /// </summary>
+    private void RunFrames(ScreenInfo screen)
+    {
+        if (Autoplay == null)
+        {
+            InputFeeder.Feed(Engine.Input, screen.Height, Raylib.IsWindowFocused());
+            _gamepad.Apply(GamepadReader.Read(), Engine);
+        }
+        if (Clock != null)
+        {
+            _realTime ??= new RealTimeHost(Engine, Clock, FrameTime) { BeforeFrame = Autoplay };
+            GameFrames += _realTime.Step();
+        }
+        else
+        {
+            Autoplay?.Invoke(Engine);
+            Engine.Frame(FrameTime);
+            GameFrames++;
+        }
+        Timings.Lap(ref Timings.Engine);
+        _preparedFrame = Engine.FrameCount;
     }
 
     /// <summary>A size remembered from a bigger screen is shrunk to this one, so the window's edges stay reachable.</summary>

@@ -5,7 +5,7 @@ namespace Munchtown.Desktop;
 /// <summary>Wall-clock time spent in each part of the host's frames since the last reset, for the benchmark's breakdown.</summary>
 internal sealed class FrameTimings
 {
-    public double Engine, Scan, Audio, Scene, Ui, Present;
+    public double Engine, Scan, Audio, Collect, Scene, Ui, Present;
     public int Frames;
 
     private long _mark;
@@ -43,7 +43,7 @@ internal sealed class FrameTimings
 
     public void Reset()
     {
-        Engine = Scan = Audio = Scene = Ui = Present = 0;
+        Engine = Scan = Audio = Collect = Scene = Ui = Present = 0;
         Frames = 0;
     }
 }
