@@ -150,7 +150,11 @@ internal static class DesktopApp
             // Without a data folder the window opens at its default size every time.
             Memory = dataDir == null ? null : new WindowMemory(Path.Combine(dataDir, WindowMemory.FileName), line => stderr.WriteLine(line)),
         };
-        if (options.TestScene == null) GameEntry.LayOutAhead(host, engine);
+        if (options.TestScene == null)
+        {
+            GameEntry.LayOutAhead(host, engine);
+            host.Timings.InPlay = () => GameEntry.InPlay(engine);
+        }
         // Played runs keep real time; counted runs (--frames, screenshots) run one game frame per drawn frame, so
         // that what they show does not depend on how fast this machine draws.
         if (frames == null)
@@ -175,7 +179,7 @@ internal static class DesktopApp
             stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames at {host.FramesDrawn / clock.Elapsed.TotalSeconds:0.0} fps; first frame after {host.FirstFrameSeconds:0.000} s; " +
                 $"{host.Scene.DrawCalls} draw calls, {host.Scene.Triangles} triangles; sound {(host.SoundOn ? $"on, {host.Voices} voices" : "off")}; " +
                 $"{engine.Faults.Count} faults in components, {host.Faults} in drawing and sound; " +
-                $"lowest one-second fps {host.Timings.LowestSecondFps?.ToString() ?? "n/a"}.");
+                $"lowest one-second fps {host.Timings.LowestSecondFps?.ToString() ?? "n/a"}, {host.Timings.LowestPlaySecondFps?.ToString() ?? "n/a"} in play.");
             var t = host.Timings;
             double Ms(double sec) => sec / Math.Max(1, t.Frames) * 1000;
             stdout.WriteLine($"munchtown: per frame: engine {Ms(t.Engine):0.00} ms, scene {Ms(t.Scene):0.00} ms, ui {Ms(t.Ui):0.00} ms, " +
@@ -188,7 +192,7 @@ internal static class DesktopApp
         {
             // A played session ends with its slowest second too, so a stutter late in a match does not go unseen.
             stdout.WriteLine($"munchtown: drew {host.FramesDrawn} frames in {clock.Elapsed.TotalSeconds:0} s; " +
-                $"lowest one-second fps {host.Timings.LowestSecondFps?.ToString() ?? "n/a"}.");
+                $"lowest one-second fps {host.Timings.LowestSecondFps?.ToString() ?? "n/a"}, {host.Timings.LowestPlaySecondFps?.ToString() ?? "n/a"} in play.");
         }
         return 0;
     }

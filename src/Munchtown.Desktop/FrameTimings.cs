@@ -18,17 +18,35 @@ internal sealed class FrameTimings
     /// <summary>The fewest frames drawn in any whole wall-clock second since the first frame (null before one second has passed).</summary>
     public int? LowestSecondFps { get; private set; }
 
+    /// <summary>
+    /// The fewest frames drawn in any whole second that was play from its first frame to its last (null before
+    /// one such second). Loading a world and its first picture stall a frame or two by design, behind a loading
+    /// screen or a menu; this figure leaves those seconds out and keeps every second the player is steering.
+    /// </summary>
+    public int? LowestPlaySecondFps { get; private set; }
+
+    /// <summary>Whether the game is in play at the end of a drawn frame; none: never (no figure for play).</summary>
+    public Func<bool>? InPlay { get; set; }
+
+    private bool _secondAllPlay = true;
+
     /// <summary>Counts a finished frame into the current second of wall-clock time.</summary>
-    public void FrameDone()
+    public void FrameDone() => FrameDone(Stopwatch.GetTimestamp(), InPlay?.Invoke() ?? false);
+
+    /// <param name="now">A <see cref="Stopwatch"/> timestamp.</param>
+    /// <param name="inPlay">The game was in play for this frame.</param>
+    internal void FrameDone(long now, bool inPlay)
     {
-        long now = Stopwatch.GetTimestamp();
         if (_secondStart == 0) _secondStart = now;
         _framesThisSecond++;
+        _secondAllPlay &= inPlay;
         if (now - _secondStart < Stopwatch.Frequency) return;
         if (LowestSecondFps is not { } low || _framesThisSecond < low) LowestSecondFps = _framesThisSecond;
+        if (_secondAllPlay && (LowestPlaySecondFps is not { } lowPlay || _framesThisSecond < lowPlay)) LowestPlaySecondFps = _framesThisSecond;
         SecondDone?.Invoke(_framesThisSecond);
         _framesThisSecond = 0;
         _secondStart = now;
+        _secondAllPlay = true;
     }
 
     public void Start() => _mark = Stopwatch.GetTimestamp();

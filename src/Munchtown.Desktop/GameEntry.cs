@@ -1,6 +1,7 @@
 using Munchtown.Game;
 using Munchtown.Game.Autoplay;
 using Munchtown.Game.Content;
+using Munchtown.Game.Match;
 using Munchtown.Game.Progress;
 using Munchtown.Game.Tools;
 using Munchtown.Platform;
@@ -45,6 +46,9 @@ internal static class GameEntry
     public static void LayOutAhead(DesktopHost host, Engine engine) =>
         // Read as stored, without the repair the game master's read may make and report: this only picks what to make.
         host.SceneShown = () => ContentWarmUp.Ahead(Math.Max(0, engine.Settings.GetInt(ProgressKeys.Level)));
+
+    /// <summary>A match is being played: from the start tap until its end stops the leaderboard (menus, loading and finish screens are not play).</summary>
+    public static bool InPlay(Engine engine) => MatchDirector.Of(engine) is { GameStarted: true, Stopped: false };
 
     /// <summary>The game playing itself like a decent player would, called before every frame.</summary>
     public static Action<Engine> Autoplay() => new AutoplayDriver().BeforeFrame;
