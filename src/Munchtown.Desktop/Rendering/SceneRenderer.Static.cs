@@ -227,12 +227,14 @@ internal sealed partial class SceneRenderer
     private void DrawStatic()
     {
         SetDiffuse(ref _litMaterial, Rgba.White);
-        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
-        one[0] = GlSpace.Baked(Rgba.White, 0);
+        // Every cell is drawn with the same single instance: staged once for them all.
+        var baked = GlSpace.Baked(Rgba.White, 0);
+        int handle = StageInstances(new ReadOnlySpan<Matrix4x4>(in baked));
+        UploadInstances();
         foreach (var cell in _cells.Values)
         {
             if (!cell.Visible) continue;
-            foreach (var p in cell.Parts) DrawInstances(p, _litMaterial, one);
+            foreach (var p in cell.Parts) DrawStaged(p, _litMaterial, handle);
         }
     }
 

@@ -483,11 +483,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetDiffuse(ref _litMaterial, Rgba.White);
         // Painted walls after the rest, together: here every change between the two shaders costs the driver a
         // fresh look at its whole state, and interleaved that was a change per building shape in view.
-        foreach (var part in _batchOrder)
-            if (part.Facade == null) DrawInstances(part, _litMaterial, CollectionsMarshal.AsSpan(_batches[part]));
-        foreach (var part in _batchOrder)
-            if (part.Facade != null) DrawInstances(part, Lit(part), CollectionsMarshal.AsSpan(_batches[part]));
+        _handles.Clear();
+        foreach (var part in _batchOrder) _handles.Add(StageInstances(_batches[part]));
+        UploadInstances();
+        for (int i = 0; i < _batchOrder.Count; i++)
+            if (_batchOrder[i].Facade == null) DrawStaged(_batchOrder[i], _litMaterial, _handles[i]);
+        for (int i = 0; i < _batchOrder.Count; i++)
+            if (_batchOrder[i].Facade != null) DrawStaged(_batchOrder[i], Lit(_batchOrder[i]), _handles[i]);
     }
+
+    /// <summary>Handles of the instances staged for the pass being drawn, in its order.</summary>
+    private readonly List<int> _handles = new();
 
     private void DrawTransparent()
     {
@@ -495,22 +501,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
         SetDepthMask(false);
-        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        _handles.Clear();
         foreach (var d in _transparent)
         {
+            var instance = d.Instance;
+            _handles.Add(StageInstances(new ReadOnlySpan<Matrix4x4>(in instance)));
+        }
+        UploadInstances();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var d = _transparent[i];
             SetDiffuse(ref _litMaterial, new Rgba(1, 1, 1, d.Alpha));
-            one[0] = d.Instance;
-            DrawInstances(d.Part, Lit(d.Part), one);
+            DrawStaged(d.Part, Lit(d.Part), _handles[i]);
         }
         SetDepthMask(true);
         SetDiffuse(ref _litMaterial, Rgba.White);
     }
 
+    /// <summary>A lone draw: its instances are written just before it (see <see cref="InstancedDrawer"/> for what that costs).</summary>
     private void DrawInstances(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances)
     {
         if (instances.Length == 0) return;
+        DrawStaged(part, material, StageInstances(instances));
+    }
+
+    /// <summary>Keeps <paramref name="instances"/> for a draw of this frame; write them with <see cref="UploadInstances"/> before the pass draws.</summary>
+    private int StageInstances(ReadOnlySpan<Matrix4x4> instances) => _drawer.Stage(instances);
+
+    private int StageInstances(List<Matrix4x4> instances) => _drawer.Stage(CollectionsMarshal.AsSpan(instances));
+
+    private void UploadInstances() => _drawer.Upload();
+
+    private void DrawStaged(GpuPart part, RlMaterial material, int handle)
+    {
+        var instances = _drawer.Instances(handle);
+        if (instances.Length == 0) return;
         part.LastUsed = _frame;
-        _drawer.Draw(part.Mesh, material, instances);
+        _drawer.Draw(part.Mesh, material, handle);
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.TriangleCount * instances.Length;
