@@ -195,7 +195,10 @@ internal sealed partial class SceneRenderer
         cell.Parts.Clear();
         cell.Vertices = 0;
         cell.CollapsedVertices = 0;
-        var b = new MeshPartBuilder();
+        // One builder for every cell, its lists kept grown: a fresh one per cell regrew them from nothing for each
+        // cell of a new world's first draw, a few megabytes of large-object garbage a cell.
+        var b = _cellBuilder;
+        b.Reset();
         foreach (var m in cell.Members)
         {
             m.Ranges.Clear();
@@ -214,7 +217,10 @@ internal sealed partial class SceneRenderer
             cell.Parts.Add(GpuPart.Upload(data, dynamic: true));
             cell.Vertices += data.VertexCount;
         }
+        b.Reset();
     }
+
+    private readonly MeshPartBuilder _cellBuilder = new();
 
     internal static void ReverseTriangles(ushort[] indices)
     {

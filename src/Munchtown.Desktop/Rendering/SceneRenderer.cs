@@ -36,7 +36,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlMaterial _litMaterial;
     private RlMaterial _outlineMaterial;
     private int _frame;
-    private bool _releaseUndrawnMeshes;
+    private bool _releaseOldMeshes;
+    private readonly HashSet<int> _sceneMeshes = new();
     private Camera3D _glCamera;
     private Vector3 _cameraPos;
     private Vector2 _fogRange;
@@ -162,6 +163,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _outlinePixels = height / 720f;
         _cameraPos = cam.Transform.Position;
         _nearest = float.PositiveInfinity;
+        if (_releaseOldMeshes)
+        {
+            _releaseOldMeshes = false;
+            ReleaseMeshesNotIn(engine);
+        }
         Collect(engine);
         UpdateStatic();
         BeginCamera(cam, width, height);
@@ -190,11 +196,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             SetBlend(true);
             Raylib.EndMode3D();
             Recording = null;
-        }
-        if (_releaseUndrawnMeshes)
-        {
-            _releaseUndrawnMeshes = false;
-            _meshes.ReleaseUnusedIn(_frame);
         }
         if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
@@ -246,13 +247,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// remembered per renderer. The old scene's renderers are gone with it, so no one holds any of it. Left to the
     /// periodic sweeps, the old scene's objects stayed reachable (each remembered renderer reaches its whole world
     /// through its parents) and its cells were taken apart member by member in the new scene's first draw.
-    /// The shared mesh copies stay for that first draw, and those it did not draw go right after it: what the new
-    /// scene shows again (the burgers, hats, props and cars of every world; all of a replayed world) is then neither
-    /// simplified nor uploaded anew, and the old world's copies still do not linger beside the new one's.
+    /// The shared mesh copies go at the start of that first draw, all but those of meshes the new scene's renderers
+    /// hold (see <see cref="ReleaseMeshesNotIn"/>).
     /// </summary>
     public void ForgetScene()
     {
-        _releaseUndrawnMeshes = true;
+        _releaseOldMeshes = true;
         DisposeStatic();
         DisposeBlends();
         _states.Clear();
@@ -262,6 +262,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _visible.Clear();
         ForgetOutlines();
         ForgetShadowOwners();
+    }
+
+    /// <summary>
+    /// Releases the mesh copies of the old scene that the new one does not use, before the new scene's first draw
+    /// uploads its own: what the new scene shows again (the burgers, hats, props and cars of every world; all of a
+    /// replayed world) is then neither simplified nor uploaded anew, and the old world's copies make room for the
+    /// new world's instead of standing beside them. Released after that first draw instead, both worlds' meshes were
+    /// in the driver's memory at once: the window's peak, some 20 MB above where it settled after the reload.
+    /// </summary>
+    private void ReleaseMeshesNotIn(Engine engine)
+    {
+        _sceneMeshes.Clear();
+        foreach (var r in engine.Renderers)
+        {
+            if (!r.IsAlive || r.Mesh is not { } mesh) continue;
+            _sceneMeshes.Add(mesh.Id);
+            _sceneMeshes.Add(mesh.Shape.Id);
+        }
+        _meshes.ReleaseAllBut(_sceneMeshes);
+        _sceneMeshes.Clear();
     }
 
     private static Light? ActiveLight(Engine engine)
