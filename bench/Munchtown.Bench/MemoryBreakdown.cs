@@ -35,9 +35,10 @@ internal static partial class MemoryBreakdown
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
-        return string.Format(inv, "resident {0:0} MB: managed heap {1:0} ({2:0} fragmented, {3:0} committed; {9}/{10}/{11} collections){4}, of it mesh data {8:0} in {12} parts; anonymous {5:0}, files {6:0} ({7})",
+        return string.Format(inv, "resident {0:0} MB: managed heap {1:0} ({2:0} fragmented, {3:0} committed; {9}/{10}/{11} collections){4}, of it mesh data {8:0} in {12} parts and wall pictures {13:0}; anonymous {5:0}, files {6:0} ({7})",
             Mb(total), Mb(gc.HeapSizeBytes), Mb(gc.FragmentedBytes), Mb(gc.TotalCommittedBytes), c, Mb(anon), Mb(files), top,
-            Mb(Munchtown.Desktop.Rendering.GpuPart.LiveBytes), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), Munchtown.Desktop.Rendering.GpuPart.LiveCount)
+            Mb(Munchtown.Desktop.Rendering.GpuPart.LiveBytes), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), Munchtown.Desktop.Rendering.GpuPart.LiveCount,
+            Mb(Munchtown.Desktop.Rendering.GpuPart.LiveTextureBytes))
             + (engine == null ? "" : string.Format(inv, "; physics {0:0} MB unmanaged", Mb(PhysicsBytes(engine))));
     }
 

@@ -195,6 +195,21 @@ internal sealed class GpuMeshCache
         return released;
     }
 
+    /// <summary>Releases every copy made from a mesh not in <paramref name="keep"/> (by <see cref="Mesh.Id"/>); returns how many went.</summary>
+    public int ReleaseAllBut(IReadOnlySet<int> keep)
+    {
+        _stale.Clear();
+        foreach (var k in _entries.Keys)
+            if (!keep.Contains(k.Id)) _stale.Add(k);
+        // Every level of one mesh goes together, so no level left behind borrows from a released one.
+        foreach (var k in _stale)
+        {
+            foreach (var p in _entries[k].Owned) p.Unload();
+            _entries.Remove(k);
+        }
+        return _stale.Count;
+    }
+
     public void Clear()
     {
         foreach (var e in _entries.Values)

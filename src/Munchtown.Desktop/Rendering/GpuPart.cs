@@ -54,7 +54,11 @@ internal sealed unsafe class GpuPart
     /// <summary>Parts uploaded and not yet unloaded: each is a vertex array and six buffers in the GL driver.</summary>
     public static int LiveCount => Volatile.Read(ref _liveCount);
 
+    /// <summary>Bytes of painted-wall pictures handed to the GL driver by parts not yet unloaded.</summary>
+    public static long LiveTextureBytes => Interlocked.Read(ref _liveTextureBytes);
+
     private static long _liveBytes;
+    private static long _liveTextureBytes;
     private static int _liveCount;
     private readonly long _bytes;
 
@@ -88,6 +92,7 @@ internal sealed unsafe class GpuPart
             Raylib.MemFree(m.Indices);
             m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
         }
+        if (facade is { } t) Interlocked.Add(ref _liveTextureBytes, TextureBytes(t));
         return new GpuPart(m, data, dynamic) { Facade = facade };
 
         static float* Zeros(int n)
@@ -121,7 +126,13 @@ internal sealed unsafe class GpuPart
         Interlocked.Add(ref _liveBytes, -_bytes);
         Interlocked.Decrement(ref _liveCount);
         Raylib.UnloadMesh(Mesh);
-        if (Facade is { } t) Raylib.UnloadTexture(t);
+        if (Facade is { } t)
+        {
+            Raylib.UnloadTexture(t);
+            Interlocked.Add(ref _liveTextureBytes, -TextureBytes(t));
+        }
         Facade = null;
     }
+
+    private static long TextureBytes(Texture2D t) => (long)t.Width * t.Height * 4;
 }

@@ -138,6 +138,13 @@ internal sealed class MeshPartBuilder
         return _done;
     }
 
+    /// <summary>Forgets the parts made so far and starts afresh, keeping the room its lists have grown to.</summary>
+    public void Reset()
+    {
+        Clear();
+        _done.Clear();
+    }
+
     private void Flush()
     {
         if (_idx.Count == 0) { Clear(); return; }

@@ -70,15 +70,22 @@ internal sealed partial class SceneRenderer
         }
         if (!any) return;
 
+        // All three sets written in one go before any of them is drawn (see InstancedDrawer).
+        _handles.Clear();
+        StageAll(_hullsVisible);
+        StageAll(_hullsAll);
+        StageAll(_redraw);
+        UploadInstances();
+        int next = 0;
         Rlgl.DrawRenderBatchActive();
         SetCull(Culling.Front);
-        DrawAll(_hullsVisible, _outlineMaterial);
+        DrawAll(_hullsVisible, _outlineMaterial, ref next);
         SetDepthTest(false);
-        DrawAll(_hullsAll, _outlineMaterial);
+        DrawAll(_hullsAll, _outlineMaterial, ref next);
         SetDepthTest(true);
         SetCull(Culling.Back);
         SetDiffuse(ref _litMaterial, Rgba.White);
-        DrawAll(_redraw, _litMaterial, lit: true);
+        DrawAll(_redraw, _litMaterial, ref next, lit: true);
     }
 
     private void ForgetOutlines()
@@ -141,9 +148,16 @@ internal sealed partial class SceneRenderer
         l.Add(m);
     }
 
-    private void DrawAll(Dictionary<GpuPart, List<Matrix4x4>> d, Raylib_cs.Material material, bool lit = false)
+    private void StageAll(Dictionary<GpuPart, List<Matrix4x4>> d)
+    {
+        foreach (var l in d.Values)
+            if (l.Count > 0) _handles.Add(StageInstances(l));
+    }
+
+    /// <summary>Draws what <see cref="StageAll"/> staged for <paramref name="d"/>, in the same order; <paramref name="next"/> walks the handles.</summary>
+    private void DrawAll(Dictionary<GpuPart, List<Matrix4x4>> d, Raylib_cs.Material material, ref int next, bool lit = false)
     {
         foreach (var (p, l) in d)
-            if (l.Count > 0) DrawInstances(p, lit ? Lit(p) : material, CollectionsMarshal.AsSpan(l));
+            if (l.Count > 0) DrawStaged(p, lit ? Lit(p) : material, _handles[next++]);
     }
 }

@@ -195,7 +195,10 @@ internal sealed partial class SceneRenderer
         cell.Parts.Clear();
         cell.Vertices = 0;
         cell.CollapsedVertices = 0;
-        var b = new MeshPartBuilder();
+        // One builder for every cell, its lists kept grown: a fresh one per cell regrew them from nothing for each
+        // cell of a new world's first draw, a few megabytes of large-object garbage a cell.
+        var b = _cellBuilder;
+        b.Reset();
         foreach (var m in cell.Members)
         {
             m.Ranges.Clear();
@@ -214,7 +217,10 @@ internal sealed partial class SceneRenderer
             cell.Parts.Add(GpuPart.Upload(data, dynamic: true));
             cell.Vertices += data.VertexCount;
         }
+        b.Reset();
     }
+
+    private readonly MeshPartBuilder _cellBuilder = new();
 
     internal static void ReverseTriangles(ushort[] indices)
     {
@@ -227,12 +233,14 @@ internal sealed partial class SceneRenderer
     private void DrawStatic()
     {
         SetDiffuse(ref _litMaterial, Rgba.White);
-        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
-        one[0] = GlSpace.Baked(Rgba.White, 0);
+        // Every cell is drawn with the same single instance: staged once for them all.
+        var baked = GlSpace.Baked(Rgba.White, 0);
+        int handle = StageInstances(new ReadOnlySpan<Matrix4x4>(in baked));
+        UploadInstances();
         foreach (var cell in _cells.Values)
         {
             if (!cell.Visible) continue;
-            foreach (var p in cell.Parts) DrawInstances(p, _litMaterial, one);
+            foreach (var p in cell.Parts) DrawStaged(p, _litMaterial, handle);
         }
     }
 

@@ -36,7 +36,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlMaterial _litMaterial;
     private RlMaterial _outlineMaterial;
     private int _frame;
-    private bool _releaseUndrawnMeshes;
+    private bool _releaseOldMeshes;
+    private readonly HashSet<int> _sceneMeshes = new();
     private Camera3D _glCamera;
     private Vector3 _cameraPos;
     private Vector2 _fogRange;
@@ -162,6 +163,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _outlinePixels = height / 720f;
         _cameraPos = cam.Transform.Position;
         _nearest = float.PositiveInfinity;
+        if (_releaseOldMeshes)
+        {
+            _releaseOldMeshes = false;
+            ReleaseMeshesNotIn(engine);
+        }
         Collect(engine);
         UpdateStatic();
         BeginCamera(cam, width, height);
@@ -190,11 +196,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             SetBlend(true);
             Raylib.EndMode3D();
             Recording = null;
-        }
-        if (_releaseUndrawnMeshes)
-        {
-            _releaseUndrawnMeshes = false;
-            _meshes.ReleaseUnusedIn(_frame);
         }
         if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
@@ -246,13 +247,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// remembered per renderer. The old scene's renderers are gone with it, so no one holds any of it. Left to the
     /// periodic sweeps, the old scene's objects stayed reachable (each remembered renderer reaches its whole world
     /// through its parents) and its cells were taken apart member by member in the new scene's first draw.
-    /// The shared mesh copies stay for that first draw, and those it did not draw go right after it: what the new
-    /// scene shows again (the burgers, hats, props and cars of every world; all of a replayed world) is then neither
-    /// simplified nor uploaded anew, and the old world's copies still do not linger beside the new one's.
+    /// The shared mesh copies go at the start of that first draw, all but those of meshes the new scene's renderers
+    /// hold (see <see cref="ReleaseMeshesNotIn"/>).
     /// </summary>
     public void ForgetScene()
     {
-        _releaseUndrawnMeshes = true;
+        _releaseOldMeshes = true;
         DisposeStatic();
         DisposeBlends();
         _states.Clear();
@@ -262,6 +262,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _visible.Clear();
         ForgetOutlines();
         ForgetShadowOwners();
+    }
+
+    /// <summary>
+    /// Releases the mesh copies of the old scene that the new one does not use, before the new scene's first draw
+    /// uploads its own: what the new scene shows again (the burgers, hats, props and cars of every world; all of a
+    /// replayed world) is then neither simplified nor uploaded anew, and the old world's copies make room for the
+    /// new world's instead of standing beside them. Released after that first draw instead, both worlds' meshes were
+    /// in the driver's memory at once: the window's peak, some 20 MB above where it settled after the reload.
+    /// </summary>
+    private void ReleaseMeshesNotIn(Engine engine)
+    {
+        _sceneMeshes.Clear();
+        foreach (var r in engine.Renderers)
+        {
+            if (!r.IsAlive || r.Mesh is not { } mesh) continue;
+            _sceneMeshes.Add(mesh.Id);
+            _sceneMeshes.Add(mesh.Shape.Id);
+        }
+        _meshes.ReleaseAllBut(_sceneMeshes);
+        _sceneMeshes.Clear();
     }
 
     private static Light? ActiveLight(Engine engine)
@@ -483,11 +503,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetDiffuse(ref _litMaterial, Rgba.White);
         // Painted walls after the rest, together: here every change between the two shaders costs the driver a
         // fresh look at its whole state, and interleaved that was a change per building shape in view.
-        foreach (var part in _batchOrder)
-            if (part.Facade == null) DrawInstances(part, _litMaterial, CollectionsMarshal.AsSpan(_batches[part]));
-        foreach (var part in _batchOrder)
-            if (part.Facade != null) DrawInstances(part, Lit(part), CollectionsMarshal.AsSpan(_batches[part]));
+        _handles.Clear();
+        foreach (var part in _batchOrder) _handles.Add(StageInstances(_batches[part]));
+        UploadInstances();
+        for (int i = 0; i < _batchOrder.Count; i++)
+            if (_batchOrder[i].Facade == null) DrawStaged(_batchOrder[i], _litMaterial, _handles[i]);
+        for (int i = 0; i < _batchOrder.Count; i++)
+            if (_batchOrder[i].Facade != null) DrawStaged(_batchOrder[i], Lit(_batchOrder[i]), _handles[i]);
     }
+
+    /// <summary>Handles of the instances staged for the pass being drawn, in its order.</summary>
+    private readonly List<int> _handles = new();
 
     private void DrawTransparent()
     {
@@ -495,22 +521,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
         SetDepthMask(false);
-        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        _handles.Clear();
         foreach (var d in _transparent)
         {
+            var instance = d.Instance;
+            _handles.Add(StageInstances(new ReadOnlySpan<Matrix4x4>(in instance)));
+        }
+        UploadInstances();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var d = _transparent[i];
             SetDiffuse(ref _litMaterial, new Rgba(1, 1, 1, d.Alpha));
-            one[0] = d.Instance;
-            DrawInstances(d.Part, Lit(d.Part), one);
+            DrawStaged(d.Part, Lit(d.Part), _handles[i]);
         }
         SetDepthMask(true);
         SetDiffuse(ref _litMaterial, Rgba.White);
     }
 
+    /// <summary>A lone draw: its instances are written just before it (see <see cref="InstancedDrawer"/> for what that costs).</summary>
     private void DrawInstances(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances)
     {
         if (instances.Length == 0) return;
+        DrawStaged(part, material, StageInstances(instances));
+    }
+
+    /// <summary>Keeps <paramref name="instances"/> for a draw of this frame; write them with <see cref="UploadInstances"/> before the pass draws.</summary>
+    private int StageInstances(ReadOnlySpan<Matrix4x4> instances) => _drawer.Stage(instances);
+
+    private int StageInstances(List<Matrix4x4> instances) => _drawer.Stage(CollectionsMarshal.AsSpan(instances));
+
+    private void UploadInstances() => _drawer.Upload();
+
+    private void DrawStaged(GpuPart part, RlMaterial material, int handle)
+    {
+        var instances = _drawer.Instances(handle);
+        if (instances.Length == 0) return;
         part.LastUsed = _frame;
-        _drawer.Draw(part.Mesh, material, instances);
+        _drawer.Draw(part.Mesh, material, handle);
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.TriangleCount * instances.Length;

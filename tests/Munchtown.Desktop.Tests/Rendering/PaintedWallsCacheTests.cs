@@ -54,4 +54,37 @@ public sealed class PaintedWallsCacheTests
             cache.Clear();
         }
     }
+
+    [Fact]
+    public void Releasing_all_but_the_meshes_a_new_scene_holds_keeps_every_level_of_those_and_none_of_the_rest()
+    {
+        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
+        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
+        using var host = new DesktopHost(engine, _ => { });
+        Assert.True(host.Open(capFrameRate: false), "no window");
+        var cache = new GpuMeshCache();
+        try
+        {
+            // A painted building, drawn through a repaint, whose farther levels borrow from its nearer ones; and a prop.
+            var kept = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.8f, 0.2f, 0.2f), new Rgba(0.9f, 0.9f, 0.9f));
+            var gone = new MeshBuilder().Box(new System.Numerics.Vector3(1, 2, 3)).Sphere(new System.Numerics.Vector3(1.5f)).Build("prop");
+            var keptParts = Enumerable.Range(0, GpuMeshCache.Levels).Select(l => cache.Get(kept, 0, false, 1, l)).ToList();
+            var keptHull = cache.Get(kept, 0, true, 1, 0);
+            var goneParts = Enumerable.Range(0, GpuMeshCache.Levels).Select(l => cache.Get(gone, 0, false, 1, l)).Append(cache.Get(gone, 0, true, 1, 0)).ToList();
+
+            // What a new scene's renderers hold: the repaint and its shape, as the renderer gathers them.
+            cache.ReleaseAllBut(new HashSet<int> { kept.Id, kept.Shape.Id });
+
+            Assert.All(goneParts.SelectMany(p => p), p => Assert.True(p.Unloaded));
+            Assert.All(keptParts.Append(keptHull).SelectMany(p => p), p => Assert.False(p.Unloaded));
+            // Kept means not made again: the same uploaded parts come back at every level.
+            for (int l = 0; l < GpuMeshCache.Levels; l++) Assert.Same(keptParts[l], cache.Get(kept, 0, false, 2, l));
+            Assert.Same(keptHull, cache.Get(kept, 0, true, 2, 0));
+            Assert.All(cache.Get(gone, 0, false, 2, 0), p => Assert.False(p.Unloaded));
+        }
+        finally
+        {
+            cache.Clear();
+        }
+    }
 }
