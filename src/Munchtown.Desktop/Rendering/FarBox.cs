@@ -66,6 +66,9 @@ internal static class FarBox
     /// </summary>
     public sealed record Look(Vector4[] Top, Vector4[] Side, Vector3 Fill);
 
+    /// <summary>Spots across the top, each way, of which only the highest face is taken as what shows from above.</summary>
+    private const int TopCells = 8;
+
     /// <summary>Smallest share of its bounds a box keeps along an axis, so a sparse model (a lamp post) stays visible.</summary>
     public const float MinFill = 0.25f;
 
@@ -88,6 +91,11 @@ internal static class FarBox
         // Area seen along each axis: each face counts by its area times how squarely it faces that way, halved
         // since a closed surface is seen from its front and its back.
         var seen = Vector3.Zero;
+        var highest = new Dictionary<int, (float Y, int Sub, Vector4 Sum)>();
+        var min = mesh.Bounds.Min;
+        var across = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-6f)) / TopCells;
+        int TopCell(Vector3 p) =>
+            Math.Clamp((int)((p.X - min.X) / across.X), 0, TopCells - 1) * TopCells + Math.Clamp((int)((p.Z - min.Z) / across.Z), 0, TopCells - 1);
         for (int s = 0; s < subs; s++)
         {
             var sub = mesh.SubMeshes[s];
@@ -104,10 +112,15 @@ internal static class FarBox
                 if (up < -0.5f) continue;
                 var col = (ColorOf(mesh, a) + ColorOf(mesh, b) + ColorOf(mesh, c)) / 3f;
                 var sum = new Vector4(col * area, area);
-                if (up > 0.5f) top[s] += sum;
-                else side[s] += sum;
+                if (up <= 0.5f) { side[s] += sum; continue; }
+                // From above only the highest face over each spot shows: a roof hides the top of the walls under it.
+                var centre = (pa + mesh.Positions[b] + mesh.Positions[c]) / 3f;
+                int cell = TopCell(centre);
+                if (!highest.TryGetValue(cell, out var h) || centre.Y > h.Y + 1e-3f) highest[cell] = (centre.Y, s, sum);
+                else if (MathF.Abs(centre.Y - h.Y) <= 1e-3f) highest[cell] = h with { Sum = h.Sum + (h.Sub == s ? sum : Vector4.Zero) };
             }
         }
+        foreach (var (_, sub, sum) in highest.Values) top[sub] += sum;
         var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-6f));
         // Seen along x the box shows y × z, so the share of that the mesh covers is ky·kz; likewise for the others.
         float fx = Share(seen.X, size.Y * size.Z), fy = Share(seen.Y, size.X * size.Z), fz = Share(seen.Z, size.X * size.Y);
