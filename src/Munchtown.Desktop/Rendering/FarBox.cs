@@ -66,8 +66,8 @@ internal static class FarBox
     /// </summary>
     public sealed record Look(Vector4[] Top, Vector4[] Side, Vector3 Fill);
 
-    /// <summary>Spots across the top, each way, of which only the highest face is taken as what shows from above.</summary>
-    private const int TopCells = 8;
+    /// <summary>Spots across each view of the bounds, each way, in each of which only the outermost face is taken as what shows.</summary>
+    private const int Spots = 8;
 
     /// <summary>Smallest share of its bounds a box keeps along an axis, so a sparse model (a lamp post) stays visible.</summary>
     public const float MinFill = 0.25f;
@@ -91,11 +91,12 @@ internal static class FarBox
         // Area seen along each axis: each face counts by its area times how squarely it faces that way, halved
         // since a closed surface is seen from its front and its back.
         var seen = Vector3.Zero;
-        var highest = new Dictionary<int, (float Y, int Sub, Vector4 Sum)>();
+        // Seen from any side only the outermost face over each spot shows: a roof hides the top of the walls under
+        // it, and window panels the stretch of wall behind them. Faces are sorted by the way they face (up, or the
+        // nearest of the four sides), and per spot of that view only the outermost ones count.
+        var outermost = new Dictionary<int, (float Depth, int Sub, Vector4 Sum)>();
         var min = mesh.Bounds.Min;
-        var across = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-6f)) / TopCells;
-        int TopCell(Vector3 p) =>
-            Math.Clamp((int)((p.X - min.X) / across.X), 0, TopCells - 1) * TopCells + Math.Clamp((int)((p.Z - min.Z) / across.Z), 0, TopCells - 1);
+        var across = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-6f)) / Spots;
         for (int s = 0; s < subs; s++)
         {
             var sub = mesh.SubMeshes[s];
@@ -108,19 +109,28 @@ internal static class FarBox
                 float area = cross.Length() * 0.5f;
                 if (area <= 0f) continue;
                 seen += Vector3.Abs(cross) * 0.25f;
-                float up = (mesh.Normals[a].Y + mesh.Normals[b].Y + mesh.Normals[c].Y) / 3f;
+                var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+                float up = normal.Y / 3f;
                 if (up < -0.5f) continue;
                 var col = (ColorOf(mesh, a) + ColorOf(mesh, b) + ColorOf(mesh, c)) / 3f;
+                var q = ((pa + mesh.Positions[b] + mesh.Positions[c]) / 3f - min) / across;
+                int view;
+                float depth, u, v;
+                if (up > 0.5f) (view, depth, u, v) = (0, q.Y, q.X, q.Z);
+                else if (MathF.Abs(normal.X) >= MathF.Abs(normal.Z)) (view, depth, u, v) = (normal.X > 0 ? 1 : 2, normal.X > 0 ? q.X : -q.X, q.Y, q.Z);
+                else (view, depth, u, v) = (normal.Z > 0 ? 3 : 4, normal.Z > 0 ? q.Z : -q.Z, q.X, q.Y);
+                int spot = (view * Spots + Math.Clamp((int)u, 0, Spots - 1)) * Spots + Math.Clamp((int)v, 0, Spots - 1);
                 var sum = new Vector4(col * area, area);
-                if (up <= 0.5f) { side[s] += sum; continue; }
-                // From above only the highest face over each spot shows: a roof hides the top of the walls under it.
-                var centre = (pa + mesh.Positions[b] + mesh.Positions[c]) / 3f;
-                int cell = TopCell(centre);
-                if (!highest.TryGetValue(cell, out var h) || centre.Y > h.Y + 1e-3f) highest[cell] = (centre.Y, s, sum);
-                else if (MathF.Abs(centre.Y - h.Y) <= 1e-3f) highest[cell] = h with { Sum = h.Sum + (h.Sub == s ? sum : Vector4.Zero) };
+                // Depth is in spots; faces within a hair of each other (one surface cut into triangles) add up.
+                if (!outermost.TryGetValue(spot, out var o) || depth > o.Depth + 1e-3f) outermost[spot] = (depth, s, sum);
+                else if (MathF.Abs(depth - o.Depth) <= 1e-3f && o.Sub == s) outermost[spot] = o with { Sum = o.Sum + sum };
             }
         }
-        foreach (var (_, sub, sum) in highest.Values) top[sub] += sum;
+        foreach (var (spot, (_, sub, sum)) in outermost)
+        {
+            if (spot < Spots * Spots) top[sub] += sum;
+            else side[sub] += sum;
+        }
         var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-6f));
         // Seen along x the box shows y × z, so the share of that the mesh covers is ky·kz; likewise for the others.
         float fx = Share(seen.X, size.Y * size.Z), fy = Share(seen.Y, size.X * size.Z), fz = Share(seen.Z, size.X * size.Y);
