@@ -255,6 +255,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _releaseOldMeshes = true;
         DisposeStatic();
         DisposeBlends();
+        _farLooks.Clear();
         _states.Clear();
         _batches.Clear();
         _batchOrder.Clear();
@@ -421,6 +422,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk);
         bool castsShadow = false;
         bool redrawn = DrawnWithOutline(r, st);
+        if (lod == FarBoxLevel && !redrawn && AddFarBox(r, world))
+        {
+            if (r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
+            return;
+        }
         var (paint1, paint2) = blended ? (Rgba.White, Rgba.White) : PaintsOf(mesh);
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
@@ -612,6 +618,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DisposeStatic();
         DisposeBlends();
         DisposeShadows();
+        DisposeFarBoxes();
         if (_lit.Id != 0) Raylib.UnloadShader(_lit);
         if (_outline.Id != 0) Raylib.UnloadShader(_outline);
         if (_facade.Id != 0) Raylib.UnloadShader(_facade);

@@ -80,27 +80,38 @@ public static class PropModels
 
     public static Mesh Tree(Rgba leaf, bool big) => M((big ? "treebig" : "tree") + K(leaf), b => DrawTree(b, leaf, big, Matrix4x4.Identity));
 
-    private static void DrawTree(MeshBuilder b, Rgba leaf, bool big, Matrix4x4 at)
+    /// <param name="leafSlot">Paint slot of the leaves (see <see cref="MeshBuilder.Paint"/>); 0 keeps <paramref name="leaf"/> as it is.</param>
+    private static void DrawTree(MeshBuilder b, Rgba leaf, bool big, Matrix4x4 at, byte leafSlot = 0)
     {
         float k = big ? 1.55f : 1f;
         b.Cylinder(0.32f * k, 0.24f * k, 3.4f * k, 8, false, Palette.Trunk, P(0, 1.7f * k, 0) * at);
-        b.Sphere(new Vector3(4.2f, 3.8f, 4.2f) * k, 14, 8, leaf, P(0, 4.9f * k, 0) * at);
-        b.Sphere(new Vector3(2.8f, 2.6f, 2.8f) * k, 10, 6, leaf.Scaled(1.12f), P(1.1f * k, 5.9f * k, 0.4f * k) * at);
-        b.Sphere(new Vector3(2.6f, 2.4f, 2.6f) * k, 10, 6, leaf.Scaled(0.88f), P(-1.0f * k, 4.4f * k, -0.7f * k) * at);
+        InPaint(b, leafSlot, () =>
+        {
+            b.Sphere(new Vector3(4.2f, 3.8f, 4.2f) * k, 14, 8, leaf, P(0, 4.9f * k, 0) * at);
+            b.Sphere(new Vector3(2.8f, 2.6f, 2.8f) * k, 10, 6, leaf.Scaled(1.12f), P(1.1f * k, 5.9f * k, 0.4f * k) * at);
+            b.Sphere(new Vector3(2.6f, 2.4f, 2.6f) * k, 10, 6, leaf.Scaled(0.88f), P(-1.0f * k, 4.4f * k, -0.7f * k) * at);
+        });
     }
 
     public static Mesh Pine(Rgba leaf) => M("pine" + K(leaf), b => DrawPine(b, leaf, Matrix4x4.Identity));
 
-    private static void DrawPine(MeshBuilder b, Rgba leaf, Matrix4x4 at)
+    private static void DrawPine(MeshBuilder b, Rgba leaf, Matrix4x4 at, byte leafSlot = 0)
     {
         b.Cylinder(0.35f, 0.28f, 2.4f, 8, false, Palette.Trunk, P(0, 1.2f, 0) * at);
-        b.Cone(2.6f, 4.2f, 12, leaf.Scaled(0.85f), P(0, 4.2f, 0) * at);
-        b.Cone(2.1f, 3.6f, 12, leaf, P(0, 6.2f, 0) * at);
-        b.Cone(1.5f, 3.0f, 12, leaf.Scaled(1.1f), P(0, 8.1f, 0) * at);
+        InPaint(b, leafSlot, () =>
+        {
+            b.Cone(2.6f, 4.2f, 12, leaf.Scaled(0.85f), P(0, 4.2f, 0) * at);
+            b.Cone(2.1f, 3.6f, 12, leaf, P(0, 6.2f, 0) * at);
+            b.Cone(1.5f, 3.0f, 12, leaf.Scaled(1.1f), P(0, 8.1f, 0) * at);
+        });
     }
 
-    /// <summary>A clump of trees drawn as one object (one renderer, one food).</summary>
-    public static Mesh Grove(Rgba leaf, int variant) => M($"grove{variant}" + K(leaf), b =>
+    /// <summary>
+    /// A clump of trees drawn as one object (one renderer, one food). Its leaves are painted, so every leaf colour of
+    /// a variant is one shape: groves fill the open ground of whole districts, and as separate models per colour
+    /// each colour seen cost its own draw calls.
+    /// </summary>
+    public static Mesh Grove(Rgba leaf, int variant) => Painted($"grove{variant}", leaf, b =>
     {
         var rnd = new Random(100 + variant);
         int n = 4 + variant % 3;
@@ -109,8 +120,8 @@ public static class PropModels
             float a = i * MathF.Tau / n + (float)rnd.NextDouble();
             float r = i == 0 ? 0 : 6f + (float)rnd.NextDouble() * 4f;
             var at = Matrix4x4.CreateScale(0.9f + (float)rnd.NextDouble() * 0.5f) * Matrix4x4.CreateTranslation(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            if (rnd.Next(3) == 0) DrawPine(b, leaf, at);
-            else DrawTree(b, leaf, rnd.Next(2) == 0, at);
+            if (rnd.Next(3) == 0) DrawPine(b, Shade, at, leafSlot: 1);
+            else DrawTree(b, Shade, rnd.Next(2) == 0, at, leafSlot: 1);
         }
     });
 
