@@ -131,7 +131,7 @@ public sealed partial class Engine
             if (!c.Created || !c.Owner.ActiveInHierarchy) continue;
             if (Paused && (c.Moments & ComponentMoments.WhilePaused) == 0) continue;
             c.Started = true;
-            if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), c.Start);
+            if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), static c => c.Start());
         }
         _pendingStart.RemoveAll(static c => !c.IsAlive || c.Started || c.StartParked);
     }
