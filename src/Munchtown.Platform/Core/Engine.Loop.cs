@@ -131,7 +131,7 @@ public sealed partial class Engine
             if (!c.Created || !c.Owner.ActiveInHierarchy) continue;
             if (Paused && (c.Moments & ComponentMoments.WhilePaused) == 0) continue;
             c.Started = true;
-            if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), c.Start);
+            if ((c.Moments & ComponentMoments.Start) != 0) Guard(c, nameof(Component.Start), static c => c.Start());
         }
         _pendingStart.RemoveAll(static c => !c.IsAlive || c.Started || c.StartParked);
     }
@@ -201,16 +201,21 @@ public sealed partial class Engine
     }
 
     /// <summary>Delivers a trigger or contact event to every live component of <paramref name="target"/> that listens.</summary>
+    // The other side rides along as an argument to a static call: a closure round it per event, and another round
+    // each listener, made most of what a match allocated in physics steps.
     internal void SendTriggerEnter(SceneObject target, Collider other) =>
-        Send(target, ComponentMoments.TriggerEnter, c => c.OnTriggerEnter(other));
+        Send(target, ComponentMoments.TriggerEnter, other, static (c, o) => c.OnTriggerEnter(o));
 
     internal void SendTriggerExit(SceneObject target, Collider other) =>
-        Send(target, ComponentMoments.TriggerExit, c => c.OnTriggerExit(other));
+        Send(target, ComponentMoments.TriggerExit, other, static (c, o) => c.OnTriggerExit(o));
 
     internal void SendContactBegin(SceneObject target, Collision collision) =>
-        Send(target, ComponentMoments.ContactBegin, c => c.OnContactBegin(collision));
+        Send(target, ComponentMoments.ContactBegin, collision, static (c, o) => c.OnContactBegin(o));
 
-    internal void Send(SceneObject target, ComponentMoments moment, Action<Component> call)
+    internal void Send(SceneObject target, ComponentMoments moment, Action<Component> call) =>
+        Send(target, moment, call, static (c, f) => f(c));
+
+    internal void Send<T>(SceneObject target, ComponentMoments moment, T arg, Action<Component, T> call)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
         var comps = target.Components;
@@ -218,7 +223,12 @@ public sealed partial class Engine
         {
             var c = comps[i];
             if (!c.IsAlive || (c.Moments & moment) == 0) continue;
-            Guard(c, moment.ToString(), () => call(c));
+            if (_throwOnError) call(c, arg);
+            else
+            {
+                try { call(c, arg); }
+                catch (Exception e) { RecordFault(c, moment.ToString(), e); }
+            }
             if (!target.IsAlive) return;
         }
     }

@@ -204,7 +204,7 @@ public sealed partial class Engine
     private void RunCreated(Component c)
     {
         c.Created = true;
-        if ((c.Moments & ComponentMoments.Created) != 0) Guard(c, nameof(Component.OnCreated), c.OnCreated);
+        if ((c.Moments & ComponentMoments.Created) != 0) Guard(c, nameof(Component.OnCreated), static c => c.OnCreated());
     }
 
     /// <summary>Removes the object with its children and components, at once.</summary>
@@ -240,7 +240,7 @@ public sealed partial class Engine
         c.IsAlive = false;
         Timers.DropOwner(c);
         Unregister(c);
-        if ((c.Moments & ComponentMoments.Removed) != 0) Guard(c, nameof(Component.OnRemoved), c.OnRemoved);
+        if ((c.Moments & ComponentMoments.Removed) != 0) Guard(c, nameof(Component.OnRemoved), static c => c.OnRemoved());
     }
 
     /// <summary>Removes the object after <paramref name="seconds"/> of game time.</summary>
@@ -337,10 +337,11 @@ public sealed partial class Engine
 
     // ---- faults ----
 
-    internal void Guard(Component c, string what, Action call)
+    /// <remarks>The moment is a static call on the component, not a delegate bound to it: one of those per creation, start-up and removal was garbage.</remarks>
+    internal void Guard(Component c, string what, Action<Component> call)
     {
-        if (_throwOnError) { call(); return; }
-        try { call(); }
+        if (_throwOnError) { call(c); return; }
+        try { call(c); }
         catch (Exception e)
         {
             RecordFault(c, what, e);

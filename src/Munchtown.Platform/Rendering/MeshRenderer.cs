@@ -81,14 +81,13 @@ public class MeshRenderer : Component
         get
         {
             if (CullSlot < 0) return false;
-            ref var cull = ref Cull;
-            if (cull.Stale)
+            if (_culling!.IsStale(CullSlot))
             {
                 // Left out of the pass since its first sighting: from the next pass on it is kept, but this answer may be old.
                 _culling!.StaleReads++;
                 KeepVisibility = true;
             }
-            return cull.Visible;
+            return Cull.Visible;
         }
     }
 
@@ -101,7 +100,7 @@ public class MeshRenderer : Component
         set
         {
             _everSeen = value;
-            if (CullSlot >= 0) Cull.Settled = value && !_keepVisibility;
+            if (CullSlot >= 0) _culling!.SetSettled(CullSlot, value && !_keepVisibility);
         }
     }
 
@@ -115,7 +114,7 @@ public class MeshRenderer : Component
         set
         {
             _keepVisibility = value;
-            if (CullSlot >= 0) Cull.Settled = _everSeen && !value;
+            if (CullSlot >= 0) _culling!.SetSettled(CullSlot, _everSeen && !value);
         }
     }
 

@@ -26,104 +26,113 @@ internal sealed class VisibilityPass
 
         // The table holds the renderers in the order of the engine's list, so first sightings are told in that order.
         var table = engine.Culling;
-        var entries = table.Entries;
-        var owners = table.Owners;
         bool playOnly = table.PlayOnly;
-        // Renderers made by a first-seen call during the walk are looked at in the same walk, at the end.
-        for (int i = 0; i < table.Count; i++)
+        // The walk goes by words of the table's bit sets, a slot at a time in order. A first-seen call may make,
+        // remove or settle renderers, so the word is read again after each visit: renderers made then are looked at
+        // in the same walk, at the end, and each slot is judged as it stands when the walk reaches it.
+        for (int w = 0; w << 6 < table.Count; w++)
         {
-            ref var cull = ref entries[i];
-            if (!cull.Used) continue;
-            if (playOnly && cull.Settled)
+            ulong passed = 0;
+            while (true)
             {
-                cull.Stale = true;
-                continue;
-            }
-            cull.Stale = false;
-            // Most renderers are out of view and still, and were so last frame: when their box (or the ball round it)
-            // is unchanged and the plane that rejected it still does, the answer is no whatever their object's state,
-            // so neither the renderer, its object nor its transform needs a look.
-            if (cameraCount == 1 && !cull.Visible && cull.Hint < 6
-                && ((cull.BoxValid && Outside(planes[cull.Hint], cull.Centre, cull.Extents))
-                    || (cull.BallValid && BallOutside(planes[cull.Hint], cull.BallCentre, cull.BallRadius))))
-                continue;
-            var r = owners[i]!;
-            bool seen = false;
-            if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
-            {
-                // A renderer that moved needs its world matrix and box worked out anew, unless a ball round it that
-                // costs neither lies clearly outside: hundreds of walking people's limbs out of view each frame.
-                bool clearlyOut = cameraCount == 1 && !cull.BoxValid && r.TryLooseBall(out var bc, out var br)
-                    && BallOutsideAny(planes, bc, br, ref cull.Hint);
-                if (!clearlyOut) seen = Sees(r, ref cull, planes, cameraCount);
-            }
-            cull.Visible = seen;
-            // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
-            if (seen && !r.EverSeen && !engine.Paused)
-            {
-                r.EverSeen = true;
-                engine.Send(r.Owner, ComponentMoments.BecameVisible, static c => c.OnBecameVisible());
-                // What the game did on hearing it may have grown the table: the entries may live elsewhere now.
-                entries = table.Entries;
-                owners = table.Owners;
+                ulong ahead = table.UsedBits[w] & ~passed;
+                ulong settled = playOnly ? table.SettledBits[w] : 0;
+                // Settled slots ahead are left out and so may hold an old answer; a slot passed keeps its mark.
+                if (playOnly) table.StaleBits[w] = (table.StaleBits[w] & passed) | (ahead & settled);
+                ulong todo = ahead & ~settled;
+                if (todo == 0) break;
+                int b = System.Numerics.BitOperations.TrailingZeroCount(todo);
+                ulong bit = 1UL << b;
+                passed |= (bit << 1) - 1;
+                Visit(engine, table, (w << 6) + b, planes, planeCount, cameraCount);
             }
         }
+    }
 
-        // The exact test: the renderer's world box against each camera's planes.
-        static bool Sees(MeshRenderer r, ref CullTable.Entry cull, Plane[] planes, int cameraCount)
+    /// <summary>Settles one renderer's answer for this frame and tells its first sighting.</summary>
+    private static void Visit(Engine engine, CullTable table, int i, Plane[] planes, int planeCount, int cameraCount)
+    {
+        ref var cull = ref table.Entries[i];
+        // Most renderers are out of view and still, and were so last frame: when their box (or the ball round it)
+        // is unchanged and the plane that rejected it still does, the answer is no whatever their object's state,
+        // so neither the renderer, its object nor its transform needs a look.
+        if (cameraCount == 1 && !cull.Visible && cull.Hint < 6
+            && ((cull.BoxValid && Outside(planes[cull.Hint], cull.Centre, cull.Extents))
+                || (cull.BallValid && BallOutside(planes[cull.Hint], cull.BallCentre, cull.BallRadius))))
+            return;
+        var r = table.Owners[i]!;
+        bool seen = false;
+        if (r.Enabled && r.Owner.ActiveInHierarchy && r.Mesh != null && planeCount > 0)
         {
-            r.WorldBox(out var c, out var e);
-            // The plane that rejected the box last frame most likely still does: one test instead of up to six.
-            // A box seen last frame has no such plane; with several cameras a box outside one view may still be
-            // inside another, so then each is tried.
-            int hint = cull.Hint;
-            if (cameraCount == 1 && !cull.Visible && hint < 6 && Outside(planes[hint], c, e)) return false;
-            bool seen = false;
-            for (int k = 0; k < cameraCount && !seen; k++)
+            // A renderer that moved needs its world matrix and box worked out anew, unless a ball round it that
+            // costs neither lies clearly outside: hundreds of walking people's limbs out of view each frame.
+            bool clearlyOut = cameraCount == 1 && !cull.BoxValid && r.TryLooseBall(out var bc, out var br)
+                && BallOutsideAny(planes, bc, br, ref cull.Hint);
+            if (!clearlyOut) seen = Sees(r, ref cull, planes, cameraCount);
+        }
+        cull.Visible = seen;
+        // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
+        if (seen && !r.EverSeen && !engine.Paused)
+        {
+            r.EverSeen = true;
+            engine.Send(r.Owner, ComponentMoments.BecameVisible, static c => c.OnBecameVisible());
+        }
+    }
+
+    // The exact test: the renderer's world box against each camera's planes.
+    private static bool Sees(MeshRenderer r, ref CullTable.Entry cull, Plane[] planes, int cameraCount)
+    {
+        r.WorldBox(out var c, out var e);
+        // The plane that rejected the box last frame most likely still does: one test instead of up to six.
+        // A box seen last frame has no such plane; with several cameras a box outside one view may still be
+        // inside another, so then each is tried.
+        int hint = cull.Hint;
+        if (cameraCount == 1 && !cull.Visible && hint < 6 && Outside(planes[hint], c, e)) return false;
+        bool seen = false;
+        for (int k = 0; k < cameraCount && !seen; k++)
+        {
+            int first = k * 6;
+            seen = true;
+            for (int q = first; q < first + 6; q++)
             {
-                int first = k * 6;
-                seen = true;
-                for (int q = first; q < first + 6; q++)
-                {
-                    if (!Outside(planes[q], c, e)) continue;
-                    cull.Hint = q;
-                    seen = false;
-                    break;
-                }
+                if (!Outside(planes[q], c, e)) continue;
+                cull.Hint = q;
+                seen = false;
+                break;
             }
-            return seen;
         }
+        return seen;
+    }
 
-        // Whether the cube round a ball lies outside one of the six planes, by a margin far above any rounding of the
-        // exact test: the box inside the ball is then outside by the exact test too, so the answer is the same.
-        static bool BallOutsideAny(Plane[] planes, Vector3 c, float radius, ref int hint)
+    // Whether the cube round a ball lies outside one of the six planes, by a margin far above any rounding of the
+    // exact test: the box inside the ball is then outside by the exact test too, so the answer is the same.
+    private static bool BallOutsideAny(Plane[] planes, Vector3 c, float radius, ref int hint)
+    {
+        int first = hint < 6 ? hint : 0;
+        for (int k = 0; k < 6; k++)
         {
-            int first = hint < 6 ? hint : 0;
-            for (int k = 0; k < 6; k++)
-            {
-                int q = (first + k) % 6;
-                if (!BallOutside(planes[q], c, radius)) continue;
-                hint = q;
-                return true;
-            }
-            return false;
+            int q = (first + k) % 6;
+            if (!BallOutside(planes[q], c, radius)) continue;
+            hint = q;
+            return true;
         }
+        return false;
+    }
 
-        static bool BallOutside(in Plane p, Vector3 c, float radius)
-        {
-            float along = Vector3.Dot(p.Normal, c);
-            float d = along + p.D;
-            float reach = (MathF.Abs(p.Normal.X) + MathF.Abs(p.Normal.Y) + MathF.Abs(p.Normal.Z)) * radius;
-            float margin = 1e-3f * (1f + MathF.Abs(along) + MathF.Abs(p.D) + reach);
-            return d < -reach - margin;
-        }
+    private static bool BallOutside(in Plane p, Vector3 c, float radius)
+    {
+        float along = Vector3.Dot(p.Normal, c);
+        float d = along + p.D;
+        float reach = (MathF.Abs(p.Normal.X) + MathF.Abs(p.Normal.Y) + MathF.Abs(p.Normal.Z)) * radius;
+        float margin = 1e-3f * (1f + MathF.Abs(along) + MathF.Abs(p.D) + reach);
+        return d < -reach - margin;
+    }
 
-        // Same sums in the same order as Camera.Intersects, so the answer is the same to the last bit.
-        static bool Outside(in Plane p, Vector3 c, Vector3 e)
-        {
-            float d = Vector3.Dot(p.Normal, c) + p.D;
-            float reach = MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z;
-            return d < -reach;
-        }
+    // Same sums in the same order as Camera.Intersects, so the answer is the same to the last bit.
+    private static bool Outside(in Plane p, Vector3 c, Vector3 e)
+    {
+        float d = Vector3.Dot(p.Normal, c) + p.D;
+        float reach = MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z;
+        return d < -reach;
     }
 }

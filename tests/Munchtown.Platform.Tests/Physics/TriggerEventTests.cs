@@ -369,4 +369,31 @@ public class TriggerEventTests
         Assert.Empty(f.Log);
         Assert.False(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, includeTriggers: false));
     }
+
+    private sealed class ThrowsOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("bad enter " + other.Owner.Name);
+    }
+
+    [Fact]
+    public void A_listener_that_fails_on_an_enter_is_logged_under_that_moment_and_the_next_listener_still_hears_it()
+    {
+        var host = new HeadlessHost(new EngineOptions { ThrowOnComponentError = false });
+        var log = new List<string>();
+        var zone = host.Engine.CreateObject("zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.AddComponent<RigidBody>().IsKinematic = true;
+        zone.AddComponent<ThrowsOnEnter>();
+        zone.AddComponent<EventProbe>().Log = log;
+        var food = host.Engine.CreateObject("food");
+        food.Transform.Position = new Vector3(0.5f, 0, 0);
+        food.AddComponent<BoxCollider>();
+
+        for (int i = 0; i < 3; i++) host.Engine.Frame(Engine.FixedDeltaTime);
+
+        var fault = Assert.Single(host.Engine.Faults);
+        Assert.Contains("TriggerEnter", fault);
+        Assert.Contains("bad enter food", fault);
+        Assert.Equal(new[] { "zone enter food" }, log);
+    }
 }

@@ -67,6 +67,38 @@ public class PlayOnlyVisibilityTests
     }
 
     [Fact]
+    public void What_play_reads_stays_right_for_survivors_after_most_of_a_large_table_is_removed_and_closed_up()
+    {
+        var (host, cam) = World();
+        var e = host.Engine;
+        // Several hundred renderers in view, so the table spans many words; every fifth kept current, the rest settle.
+        var all = new List<MeshRenderer>();
+        for (int i = 0; i < 700; i++) all.Add(Box(e, new Vector3((i % 20) - 10, i / 20 % 5, 30), keep: i % 5 == 0).Renderer);
+        host.Step();
+        Assert.All(all, r => Assert.True(r.IsVisible));
+
+        // Remove all but every seventh: the table closes its gaps and the survivors change places.
+        for (int i = 0; i < all.Count; i++) if (i % 7 != 0) e.Remove(all[i].Owner);
+        host.Step();
+        var survivors = all.Where((_, i) => i % 7 == 0).ToList();
+        var (late, lateProbe) = Box(e, new Vector3(0, 0, -10));
+        cam.Transform.Rotation = Rotations.Heading(180);
+        host.Step();
+
+        Assert.Equal(1, lateProbe.Count("visible"));
+        Assert.True(late.IsVisible);
+        int settledSurvivors = 0;
+        for (int i = 0; i < survivors.Count; i++)
+        {
+            bool kept = i * 7 % 5 == 0;
+            if (!kept) settledSurvivors++;
+            // A kept renderer has followed the camera; a settled one still holds its old answer, and says so.
+            Assert.Equal(!kept, survivors[i].IsVisible);
+            Assert.Equal(settledSurvivors, e.Culling.StaleReads);
+        }
+    }
+
+    [Fact]
     public void Where_frames_are_drawn_every_renderer_stays_current()
     {
         var host = TestWorld.Host();
