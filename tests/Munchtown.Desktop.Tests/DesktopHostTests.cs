@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Munchtown.Desktop.Scenes;
 using Munchtown.Platform;
 
@@ -145,7 +144,7 @@ public sealed class DesktopHostTests
         // Frame 6 ran in the last draw's wait; frame 7, in the next one's, loads the scene anew.
         var loader = engine.CreateObject("loader").AddComponent<LoadsSceneAt>();
         (loader.Frame, loader.Scene) = (7, scene);
-        var old = WatchEveryObject(engine);
+        var old = Rendering.SceneReloadTests.WatchEveryObject(engine);
 
         host.Step();
         Assert.Equal(7, engine.SceneLoadedAtFrame);
@@ -164,14 +163,5 @@ public sealed class DesktopHostTests
         for (int i = 0; i < 3; i++) host.Step();
         Assert.Equal(2, shown);
         Assert.Equal(0, host.Faults);
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static List<WeakReference> WatchEveryObject(Engine engine)
-    {
-        var all = new List<WeakReference>();
-        foreach (var r in engine.Renderers) all.Add(new WeakReference(r.Owner));
-        Assert.NotEmpty(all);
-        return all;
     }
 }

@@ -11,12 +11,7 @@ public sealed class PaintedWallsCacheTests
     [Fact]
     public void The_near_stand_in_borrows_the_painted_walls_keeps_them_while_drawn_and_both_go_once_unused()
     {
-        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
-        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
-        using var host = new DesktopHost(engine, _ => { });
-        Assert.True(host.Open(capFrameRate: false), "no window");
-        var cache = new GpuMeshCache();
-        try
+        WithCache(cache =>
         {
             var red = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.8f, 0.2f, 0.2f), new Rgba(0.9f, 0.9f, 0.9f));
             var blue = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.2f, 0.3f, 0.8f), new Rgba(0.1f, 0.1f, 0.1f));
@@ -48,22 +43,13 @@ public sealed class PaintedWallsCacheTests
             Assert.True(full[0].Unloaded);
             Assert.True(near[1].Unloaded);
             Assert.All(full, p => Assert.True(p.Unloaded));
-        }
-        finally
-        {
-            cache.Clear();
-        }
+        });
     }
 
     [Fact]
     public void Releasing_all_but_the_meshes_a_new_scene_holds_keeps_every_level_of_those_and_none_of_the_rest()
     {
-        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
-        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
-        using var host = new DesktopHost(engine, _ => { });
-        Assert.True(host.Open(capFrameRate: false), "no window");
-        var cache = new GpuMeshCache();
-        try
+        WithCache(cache =>
         {
             // A painted building, drawn through a repaint, whose farther levels borrow from its nearer ones; and a prop.
             var kept = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.8f, 0.2f, 0.2f), new Rgba(0.9f, 0.9f, 0.9f));
@@ -81,6 +67,20 @@ public sealed class PaintedWallsCacheTests
             for (int l = 0; l < GpuMeshCache.Levels; l++) Assert.Same(keptParts[l], cache.Get(kept, 0, false, 2, l));
             Assert.Same(keptHull, cache.Get(kept, 0, true, 2, 0));
             Assert.All(cache.Get(gone, 0, false, 2, 0), p => Assert.False(p.Unloaded));
+        });
+    }
+
+    /// <summary>Runs <paramref name="test"/> on a fresh mesh cache while a window (and so a GL context) is open; the cache is emptied after.</summary>
+    private static void WithCache(Action<GpuMeshCache> test)
+    {
+        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
+        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
+        using var host = new DesktopHost(engine, _ => { });
+        Assert.True(host.Open(capFrameRate: false), "no window");
+        var cache = new GpuMeshCache();
+        try
+        {
+            test(cache);
         }
         finally
         {

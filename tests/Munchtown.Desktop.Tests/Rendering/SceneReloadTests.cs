@@ -66,8 +66,9 @@ public sealed class SceneReloadTests
         Assert.Equal(0, host.Faults);
     }
 
+    /// <summary>Weak handles on every object with a renderer; made in a method of its own, so no local keeps one alive.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static List<WeakReference> WatchEveryObject(Engine engine)
+    internal static List<WeakReference> WatchEveryObject(Engine engine)
     {
         var all = new List<WeakReference>();
         foreach (var r in engine.Renderers) all.Add(new WeakReference(r.Owner));

@@ -256,14 +256,20 @@ public class TriggerEventTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
-    [Fact]
-    public void Layers_that_do_not_collide_raise_no_trigger_events()
+    /// <summary>A 4 m trigger zone at the origin and a box "ghost" inside it; layer 9, "Ghost", never meets the default layer.</summary>
+    private static (PhysicsFixture Fixture, SceneObject Ghost) ZoneAndGhost(BodyKind ghostBody = BodyKind.Static)
     {
         var f = new PhysicsFixture();
         f.Physics.Layers.Define(9, "Ghost");
         f.Physics.Layers.SetCollision("Ghost", "Default", false);
         f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
-        var ghost = f.Box("ghost", new Vector3(1, 0, 0));
+        return (f, f.Box("ghost", new Vector3(1, 0, 0), body: ghostBody));
+    }
+
+    [Fact]
+    public void Layers_that_do_not_collide_raise_no_trigger_events()
+    {
+        var (f, ghost) = ZoneAndGhost();
         ghost.Layer = 9;
         f.Box("food", new Vector3(-1, 0, 0));
         f.Steps(3);
@@ -275,11 +281,7 @@ public class TriggerEventTests
     [Fact]
     public void Layer_changed_while_inside_ends_and_restarts_the_overlap()
     {
-        var f = new PhysicsFixture();
-        f.Physics.Layers.Define(9, "Ghost");
-        f.Physics.Layers.SetCollision("Ghost", "Default", false);
-        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
-        var ghost = f.Box("ghost", new Vector3(1, 0, 0), body: BodyKind.Kinematic);
+        var (f, ghost) = ZoneAndGhost(BodyKind.Kinematic);
         f.Steps(3);
         Assert.Equal(1, f.Count("zone enter ghost"));
 
@@ -296,11 +298,7 @@ public class TriggerEventTests
     [Fact]
     public void Resting_collider_built_on_a_layer_the_zone_never_meets_enters_once_its_layer_meets_it()
     {
-        var f = new PhysicsFixture();
-        f.Physics.Layers.Define(9, "Ghost");
-        f.Physics.Layers.SetCollision("Ghost", "Default", false);
-        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
-        var ghost = f.Box("ghost", new Vector3(1, 0, 0));
+        var (f, ghost) = ZoneAndGhost();
         ghost.Layer = 9;
         f.Steps(3);
         Assert.Empty(f.Log);
@@ -314,11 +312,7 @@ public class TriggerEventTests
     [Fact]
     public void Layers_made_to_meet_after_their_colliders_are_built_find_and_lose_their_overlap()
     {
-        var f = new PhysicsFixture();
-        f.Physics.Layers.Define(9, "Ghost");
-        f.Physics.Layers.SetCollision("Ghost", "Default", false);
-        f.Box("zone", Vector3.Zero, size: new Vector3(4, 4, 4), body: BodyKind.Kinematic, trigger: true);
-        var ghost = f.Box("ghost", new Vector3(1, 0, 0));
+        var (f, ghost) = ZoneAndGhost();
         ghost.Layer = 9;
         f.Steps(3);
 
