@@ -30,7 +30,7 @@ internal sealed partial class SceneRenderer
     /// </summary>
     private void DrawOutlines(Engine engine)
     {
-        if (engine.Outlines.Count == 0) return;
+        if (_outlineKey.Count == 0) return;
         Clear(_hullsVisible);
         Clear(_hullsAll);
         Clear(_redraw);
@@ -100,11 +100,19 @@ internal sealed partial class SceneRenderer
     /// <summary>Before collecting a frame: an outline added, removed or asking for a refresh makes every renderer look again.</summary>
     private void BeginOutlineFrame(Engine engine)
     {
-        var outlines = engine.Outlines;
+        // The walk skips removed outlines itself rather than have the engine drop them first (a second pass).
+        var outlines = engine.OutlinesToWalk;
+        int live = 0;
         long refreshes = 0;
-        foreach (var ol in outlines) refreshes += ol.RefreshCount;
-        if (_outlineKey == (outlines.Count, refreshes)) return;
-        _outlineKey = (outlines.Count, refreshes);
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var ol = outlines[i];
+            if (!ol.IsAlive) continue;
+            live++;
+            refreshes += ol.RefreshCount;
+        }
+        if (_outlineKey == (live, refreshes)) return;
+        _outlineKey = (live, refreshes);
         _outlineEpoch++;
     }
 

@@ -55,6 +55,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private sealed class RendererState
     {
+        /// <summary>Which renderer and scene made it (see <see cref="StateOf"/>).</summary>
+        public int Key;
+
         public bool Static;
         public bool Checked;
         public bool NeverStatic;
@@ -257,6 +260,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DisposeBlends();
         _farLooks.Clear();
         _states.Clear();
+        _stateKey = NewStateKey();
         _batches.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
@@ -368,11 +372,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_outline, _viewportLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
     }
 
+    /// <summary>
+    /// The renderer's state here. It rides on the renderer as well, so that the walk over every renderer each frame
+    /// looks up none; a state left there by another scene renderer, or by this one before it forgot its scene, has
+    /// another key and is not taken.
+    /// </summary>
     private RendererState StateOf(MeshRenderer r)
     {
-        if (!_states.TryGetValue(r, out var s)) _states[r] = s = new RendererState();
+        if (r.DrawState is RendererState kept && kept.Key == _stateKey) return kept;
+        if (!_states.TryGetValue(r, out var s)) _states[r] = s = new RendererState { Key = _stateKey };
+        r.DrawState = s;
         return s;
     }
+
+    private static int _stateKeys;
+    private int _stateKey = NewStateKey();
+
+    private static int NewStateKey() => Interlocked.Increment(ref _stateKeys);
 
     private void Collect(Engine engine)
     {
@@ -386,7 +402,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Scan != null)
             foreach (var sprite in Scan.WorldSprites)
                 NoteNearest(Bounds.FromCenterSize(sprite.Transform.Position, new Vector3(sprite.WorldSize * sprite.Transform.LossyScale.Y)));
-        var renderers = engine.Renderers;
+        var renderers = engine.RenderersToWalk;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

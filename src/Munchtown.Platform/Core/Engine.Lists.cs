@@ -21,6 +21,16 @@ public sealed partial class Engine
     public IReadOnlyList<TextLabel> TextLabels => LiveListOf<TextLabel>();
     public IReadOnlyList<AudioListener> AudioListeners => LiveListOf<AudioListener>();
 
+    /// <summary>
+    /// The renderers, with removed ones possibly still among them (skip those that are not alive). Walkers that
+    /// skip them anyway read this: <see cref="Renderers"/> first drops removed entries, and late in a match, when
+    /// something is eaten nearly every frame, that meant a pass over ten thousand renderers before every draw.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> RenderersToWalk => ListOf<MeshRenderer>();
+
+    /// <summary>The outlines, with removed ones possibly still among them, as <see cref="RenderersToWalk"/>.</summary>
+    public IReadOnlyList<Outline> OutlinesToWalk => ListOf<Outline>();
+
     /// <summary>The visibility pass's entries of the renderers, in the order of <see cref="Renderers"/>.</summary>
     internal CullTable Culling { get; } = new();
 

@@ -17,6 +17,7 @@ public class MeshRenderer : Component
 
     internal override void LeaveEngine()
     {
+        DrawState = null;
         if (CullSlot >= 0) _culling!.Remove(CullSlot);
         CullSlot = -1;
         var t = Transform;
@@ -58,6 +59,12 @@ public class MeshRenderer : Component
             if (CullSlot >= 0) Cull.BoxValid = Cull.BallValid = false;
         }
     }
+
+    /// <summary>
+    /// What a drawing backend keeps about this renderer, so that it finds it without a lookup every frame; the engine
+    /// never reads it, and lets go of it when the renderer is removed.
+    /// </summary>
+    public object? DrawState { get; set; }
 
     /// <summary>The material list; assign a new array to change it (entries are shared assets).</summary>
     public Material[] Materials

@@ -142,4 +142,32 @@ public class SearchTests
             Assert.Equal(all.Where(o => o.IsAlive).Select(o => o.GetComponent<MeshRenderer>()), e.Renderers);
         }
     }
+
+    [Fact]
+    public void Walk_lists_keep_every_live_renderer_in_order_and_a_removed_renderer_lets_go_of_its_draw_state()
+    {
+        var host = TestWorld.Host();
+        var e = host.Engine;
+        var remover = e.CreateObject("remover").AddComponent<RemovesRenderers>();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = e.CreateObject("r" + i);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = TestWorld.BoxMesh;
+            r.DrawState = new object();
+            o.AddComponent<Outline>();
+            renderers.Add(r);
+        }
+        host.Step();
+        remover.Targets.AddRange([renderers[3].Owner, renderers[17].Owner, renderers[39].Owner]);
+        host.Step();
+
+        var live = renderers.Where(r => r.IsAlive).ToList();
+        Assert.Equal(37, live.Count);
+        Assert.Equal(live, e.RenderersToWalk.Where(r => r.IsAlive));
+        Assert.Equal(live.Select(r => r.Owner.GetComponent<Outline>()), e.OutlinesToWalk.Where(o => o.IsAlive));
+        Assert.All(renderers.Where(r => !r.IsAlive), r => Assert.Null(r.DrawState));
+        Assert.All(live, r => Assert.NotNull(r.DrawState));
+    }
 }
