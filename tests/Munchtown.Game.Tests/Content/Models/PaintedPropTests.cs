@@ -4,8 +4,9 @@ using Munchtown.Platform;
 namespace Munchtown.Game.Tests.Content.Models;
 
 /// <summary>
-/// Trees, bushes, palms, lollipops and toadstools come in a few leaf (or candy) colours per world, and each colour
-/// of a model is a repaint of one shape, so the window draws all colours of it (and their outlines) together.
+/// Trees, bushes, palms, lollipops and toadstools come in a few leaf (or candy) colours per world, people in a few
+/// skin and hair colours, and each colour of a model is a repaint of one shape, so the window draws all colours of
+/// it (and their outlines) together.
 /// </summary>
 public sealed class PaintedPropTests
 {
@@ -71,6 +72,29 @@ public sealed class PaintedPropTests
         Assert.NotSame(clusterA.Shape, WorldProps.Cluster(WorldProps.Palm(LeafA), 3).Shape);
         // Dead trees are not painted: their clusters are plain meshes as before.
         Assert.Null(WorldProps.Cluster(WorldProps.DeadTree(), 1).PaintSlots);
+    }
+
+    [Fact]
+    public void Every_face_of_a_person_in_one_pair_of_trousers_is_one_body_shape_in_its_own_skin_and_hair()
+    {
+        var bodies = new List<Mesh>();
+        for (int skin = 0; skin < PersonModel.SkinTones.Length; skin++)
+            for (int hair = 0; hair < PersonModel.HairColours.Length; hair++)
+            {
+                var body = PersonModel.Body(skin, hair, 1);
+                bodies.Add(body);
+                AssertShows(body, PersonModel.SkinTones[skin], slot: 1, "skin");
+                AssertShows(body, PersonModel.HairColours[hair], slot: 2, "hair");
+                // The clothes sub-mesh stays white for the material to colour, and the builds come along.
+                int clothesEnd = body.SubMeshes[1].Start;
+                foreach (int v in body.Indices.Take(clothesEnd)) Assert.Equal(0, body.PaintSlots![v]);
+                Assert.Equal(["belly", "shoulders", "head", "chest"], body.BlendShapes.Select(b => b.Name));
+            }
+        Assert.Single(bodies.Select(b => b.Shape).Distinct());
+        Assert.Equal(bodies.Count, bodies.Distinct().Count());
+        Assert.NotSame(bodies[0].Shape, PersonModel.Body(0, 0, 2).Shape);
+        // The hips are in the trousers' colour, unpainted.
+        Assert.Contains(PersonModel.TrouserColours[1], bodies[0].Colors!);
     }
 
     /// <summary>Every vertex in <paramref name="slot"/> shows <paramref name="paint"/> at a shade near full (the leaves' light and dark clumps).</summary>
