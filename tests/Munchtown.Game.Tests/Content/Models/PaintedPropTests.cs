@@ -10,7 +10,9 @@ namespace Munchtown.Game.Tests.Content.Models;
 /// </summary>
 public sealed class PaintedPropTests
 {
-    private static readonly Rgba LeafA = new(0.3f, 0.72f, 0.36f), LeafB = new(0.96f, 0.77f, 0.27f);
+    // Colours no world uses: the mesh cache keys colours to two decimals, and a world's leaf colour with the same key
+    // would come back instead, a hair off.
+    private static readonly Rgba LeafA = new(0.113f, 0.617f, 0.333f), LeafB = new(0.887f, 0.713f, 0.217f);
 
     public static TheoryData<string> Models => new() { "tree", "treebig", "pine", "bush", "palm", "lolli", "lollibig", "toad", "toadbig" };
 
