@@ -47,6 +47,19 @@ internal static class FarBox
     }
 
     /// <summary>
+    /// The outline hull of <see cref="Part"/>: the same unit box, bottom included (from above and at a slant the rim
+    /// along the box's foot is its bottom's), each corner's normal the average of its three faces', so the faces
+    /// pushed out along them stay joined. Every far box's rim is this one hull, in one call for all.
+    /// </summary>
+    public static MeshPart Hull()
+    {
+        var box = new MeshBuilder().Box(Vector3.One).Build("far box hull");
+        var b = new MeshPartBuilder();
+        b.Add(box, box.SubMeshes[0], smoothNormals: true);
+        return b.Finish()[0];
+    }
+
+    /// <summary>
     /// The placement of the unit box for <paramref name="mesh"/> under <paramref name="world"/>: its bounds, shrunk
     /// along each axis by <see cref="Look.Fill"/> round their middle and standing on their floor.
     /// </summary>

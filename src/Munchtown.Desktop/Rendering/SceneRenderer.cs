@@ -75,6 +75,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Outline[] Outlines = [];
         public int OutlinesEpoch = -1;
         public int OutlinesFrame = -1000;
+
+        /// <summary>The frame the renderer was last drawn as a far box, and the box's placement then (for its rim).</summary>
+        public int FarBoxFrame = -1000;
+        public Matrix4x4 FarBoxPlacement;
     }
 
     private readonly record struct TransparentDraw(GpuPart Part, Matrix4x4 Instance, float Alpha, float Depth);
@@ -438,7 +442,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk);
         bool castsShadow = false;
         bool redrawn = DrawnWithOutline(r, st);
-        if (lod == FarBoxLevel && !redrawn && AddFarBox(r, world))
+        if (lod == FarBoxLevel && !redrawn && AddFarBox(r, st, world))
         {
             if (r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
             return;

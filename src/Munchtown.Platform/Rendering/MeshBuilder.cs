@@ -219,9 +219,11 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// Adds a copy of another mesh, placed and tinted (its vertex colours multiplied by <paramref name="tint"/>).
-    /// Vertices painted in <paramref name="mesh"/> keep their paint slot and shade; the others take <see cref="Paint"/>.
+    /// Vertices painted in <paramref name="mesh"/> keep their shade and their paint slot, or go into slot
+    /// <paramref name="paintAs"/> when that is not 0 (two painted models as one: the second one's paint in slot 2);
+    /// the others take <see cref="Paint"/>.
     /// </summary>
-    public MeshBuilder Add(Mesh mesh, Matrix4x4? placement = null, Rgba? tint = null)
+    public MeshBuilder Add(Mesh mesh, Matrix4x4? placement = null, Rgba? tint = null, byte paintAs = 0)
     {
         var m = placement ?? Matrix4x4.Identity;
         var t = tint ?? Rgba.White;
@@ -232,7 +234,7 @@ public sealed class MeshBuilder
         for (int i = 0; i < mesh.VertexCount; i++)
         {
             var c = colors?[i] ?? Rgba.White;
-            byte slot = slots != null && slots[i] != 0 ? slots[i] : Paint;
+            byte slot = slots != null && slots[i] != 0 ? (paintAs != 0 ? paintAs : slots[i]) : Paint;
             V(mesh.Positions[i], mesh.Normals[i], new Rgba(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A), m, slot);
         }
         for (int i = 0; i < mesh.Indices.Length; i += 3)

@@ -5,6 +5,7 @@ using Munchtown.Platform;
 namespace Munchtown.Desktop.Tests.Rendering;
 
 /// <summary>The box that stands in for objects a few pixels across.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class FarBoxTests
 {
     private static readonly Rgba Leaf = new(0.2f, 0.7f, 0.3f), Bark = new(0.5f, 0.3f, 0.2f);
@@ -31,6 +32,66 @@ public sealed class FarBoxTests
             }
         }
         Assert.Equal(new HashSet<Vector3> { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }, faces);
+    }
+
+    [Fact]
+    public void The_hull_is_the_whole_box_with_each_corner_pushed_out_along_one_shared_diagonal()
+    {
+        var hull = FarBox.Hull();
+        Vector3 P(int k) => new(hull.Positions[k * 3], hull.Positions[k * 3 + 1], hull.Positions[k * 3 + 2]);
+        Vector3 N(int k) => new(hull.Normals[k * 3], hull.Normals[k * 3 + 1], hull.Normals[k * 3 + 2]);
+        var faces = new HashSet<Vector3>();
+        for (int t = 0; t < hull.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (P(hull.Indices[t]), P(hull.Indices[t + 1]), P(hull.Indices[t + 2]));
+            var facing = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.True(Vector3.Dot(facing, (a + b + c) / 3) > 0, $"triangle {t / 3} faces inward");
+            faces.Add(new Vector3(MathF.Round(facing.X), MathF.Round(facing.Y), MathF.Round(facing.Z)));
+        }
+        // The bottom too: seen from above at a slant, the rim along the box's foot is the bottom's.
+        Assert.Equal(6, faces.Count);
+        for (int v = 0; v < hull.VertexCount; v++)
+        {
+            // Every copy of a corner goes out the same way, so the pushed-out faces stay joined.
+            var corner = P(v);
+            Assert.Equal(0.5f, MathF.Abs(corner.X), 4);
+            Assert.True(Vector3.Distance(Vector3.Normalize(corner), N(v)) < 1e-3f, $"vertex {v} at {corner} goes out along {N(v)}");
+        }
+    }
+
+    /// <summary>
+    /// On the real "Main" scene the rims of everything drawn as a far box are one call, round the boxes drawn: one
+    /// instance of the hull per outlined box, on the placement of a box in the far boxes' own call.
+    /// </summary>
+    [Fact]
+    public void In_the_real_city_the_far_boxes_rims_are_one_call_round_the_boxes_drawn()
+    {
+        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
+        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 7);
+        GameEntry.Register(engine, level: 3);
+        using var host = new DesktopHost(engine, _ => { });
+        Assert.True(host.Open(capFrameRate: false), "no window");
+        engine.LoadScene("Main");
+        for (int i = 0; i < 5; i++) host.Step();
+        var frame = new SceneRenderer.RecordedFrame();
+        host.Scene.Recording = frame;
+        host.Step();
+
+        var box = host.Scene.FarBoxPart;
+        var hull = host.Scene.FarHullPart;
+        Assert.NotNull(box);
+        Assert.NotNull(hull);
+        var boxes = Assert.Single(frame.Draws, d => d.Part == box);
+        var rims = Assert.Single(frame.Draws, d => d.Part == hull);
+        Assert.Equal(SceneRenderer.Culling.Front, rims.State.Cull);
+        Assert.True(rims.State.DepthTest);
+        var placements = boxes.Instances.Select(Placement).ToHashSet();
+        Assert.True(rims.Instances.Length >= 20, $"only {rims.Instances.Length} outlined far boxes in the city's first view");
+        Assert.All(rims.Instances, m => Assert.Contains(Placement(m), placements));
+        Assert.Equal(0, host.Faults);
+
+        // The placement rows of an instance; its last row carries colours, which the box and its rim do not share.
+        static (Vector4, Vector4, Vector4) Placement(Matrix4x4 m) => (new(m.M11, m.M12, m.M13, m.M14), new(m.M21, m.M22, m.M23, m.M24), new(m.M31, m.M32, m.M33, m.M34));
     }
 
     public static TheoryData<string, Rgba, Rgba> Looks => new()

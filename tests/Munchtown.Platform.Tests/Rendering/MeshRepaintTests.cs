@@ -80,4 +80,24 @@ public sealed class MeshRepaintTests
         }
         Assert.Equal(painted.Colors, copy.Repaint(Rgba.Red, Rgba.Green).Colors!.Skip(offset));
     }
+
+    [Fact]
+    public void Added_with_a_slot_of_its_own_a_painted_mesh_takes_that_paint_and_keeps_its_shades_and_plain_parts()
+    {
+        var painted = Shape().Repaint(Rgba.Red, Rgba.Green);
+        var b = new MeshBuilder();
+        b.Add(painted, paintAs: 2);
+        var copy = b.Build("copy");
+        for (int i = 0; i < painted.VertexCount; i++)
+        {
+            Assert.Equal(painted.PaintSlots![i] == 0 ? 0 : 2, copy.PaintSlots![i]);
+            Assert.Equal(painted.Shape.Colors![i], copy.Colors![i]);
+        }
+        // Both painted boxes now follow the second paint, at their own shades; the glass box keeps its colour.
+        var blue = copy.Repaint(Rgba.Red, new Rgba(0, 0, 1));
+        int wall = Array.IndexOf(painted.PaintSlots!, (byte)1), trim = Array.IndexOf(painted.PaintSlots!, (byte)2);
+        Assert.Equal(new Rgba(0, 0, 1), blue.Colors![wall]);
+        Assert.Equal(new Rgba(0, 0, 0.5f), blue.Colors![trim]);
+        Assert.Equal(Glass, blue.Colors![0]);
+    }
 }

@@ -14,6 +14,15 @@ public static class ModelKit
         return b.Build(key);
     });
 
+    /// <summary>
+    /// One shape per model whatever its paint: <paramref name="draw"/> marks the painted parts with
+    /// <see cref="MeshBuilder.Paint"/> = 1 and a white (or grey) colour, and each paint is a repaint of that shape,
+    /// which the window draws together with every other paint of it (body and outline alike). Every repaint is
+    /// named after the shape, so a model built from repaints keys its cache by their shapes and paints, not names.
+    /// </summary>
+    public static Mesh Painted(string key, Rgba paint, Action<MeshBuilder> draw) =>
+        MeshCache.Get(key + ColourKey(paint), () => Cached(key + " shape", draw).Repaint(paint));
+
     /// <summary>A colour as part of a cache key: meshes that differ only in a baked colour are cached apart.</summary>
     public static string ColourKey(Rgba c) => $"{c.R:0.00}{c.G:0.00}{c.B:0.00}";
 

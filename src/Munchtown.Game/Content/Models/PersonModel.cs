@@ -42,8 +42,15 @@ public static class PersonModel
         return Shrunk(b, $"person_leg_{trousers}");
     });
 
-    /// <summary>Torso, hips, neck, head and hair; sub-mesh 0 is the clothes (white, coloured by the material).</summary>
+    /// <summary>
+    /// Torso, hips, neck, head and hair; sub-mesh 0 is the clothes (white, coloured by the material). Skin and hair
+    /// are painted, so every face of a pair of trousers is one shape: a street of people in their twenty looks is
+    /// then four models, and their outlines four hulls.
+    /// </summary>
     public static Mesh Body(int skin, int hair, int trousers) => MeshCache.Get($"person_body_{skin}_{hair}_{trousers}", () =>
+        BodyShape(trousers % TrouserColours.Length).Repaint(SkinTones[skin % SkinTones.Length], HairColours[hair % HairColours.Length]));
+
+    private static Mesh BodyShape(int trousers) => MeshCache.Get($"person_body_{trousers} shape", () =>
     {
         var clothes = new MeshBuilder();
         clothes.RoundedBox(new Vector3(0.74f, 0.82f, 0.42f), 0.12f, 1, Rgba.White, P(0, 1.71f, 0));
@@ -53,27 +60,36 @@ public static class PersonModel
             clothes.Sphere(new Vector3(0.3f, 0.3f, 0.3f), 6, 3, Rgba.White, P(x, 1.97f, 0));
 
         var rest = new MeshBuilder();
-        var tone = SkinTones[skin % SkinTones.Length];
-        var hairTone = HairColours[hair % HairColours.Length];
-        rest.RoundedBox(new Vector3(0.7f, 0.24f, 0.4f), 0.06f, 1, TrouserColours[trousers % TrouserColours.Length], P(0, 1.28f, 0));
-        rest.Cylinder(0.1f, 0.1f, 0.16f, 6, false, tone, P(0, 2.17f, 0));
-        rest.Sphere(new Vector3(0.5f, 0.54f, 0.5f), 9, 6, tone, P(0, 2.47f, 0));
-        rest.Add(Dome(0.27f, 0.27f, 0.2f, hairTone, 9, 2), P(0, 2.55f, -0.015f));
-        rest.Box(new Vector3(0.5f, 0.22f, 0.1f), hairTone, P(0, 2.5f, -0.22f));
+        rest.RoundedBox(new Vector3(0.7f, 0.24f, 0.4f), 0.06f, 1, TrouserColours[trousers], P(0, 1.28f, 0));
+        InPaint(rest, SkinPaint, () =>
+        {
+            rest.Cylinder(0.1f, 0.1f, 0.16f, 6, false, Shade, P(0, 2.17f, 0));
+            rest.Sphere(new Vector3(0.5f, 0.54f, 0.5f), 9, 6, Shade, P(0, 2.47f, 0));
+        });
+        InPaint(rest, HairPaint, () =>
+        {
+            rest.Add(Dome(0.27f, 0.27f, 0.2f, Shade, 9, 2), P(0, 2.55f, -0.015f));
+            rest.Box(new Vector3(0.5f, 0.22f, 0.1f), Shade, P(0, 2.5f, -0.22f));
+        });
         foreach (float x in new[] { -0.09f, 0.09f })
             rest.Box(new Vector3(0.06f, 0.08f, 0.04f), H("#1E1E24"), P(x, 2.5f, 0.245f));
         rest.Box(new Vector3(0.14f, 0.03f, 0.03f), H("#B5523B"), P(0, 2.37f, 0.245f));
         // Arms hang a little away from the body.
-        foreach (float x in new[] { -1f, 1f })
+        InPaint(rest, SkinPaint, () =>
         {
-            rest.Capsule(0.1f, 0.8f, 6, 1, tone, P(x * (ShoulderHalfSpacing + 0.03f), ShoulderHeight - 0.46f, 0, 0, 0, x * 6f));
-            rest.Sphere(new Vector3(0.22f, 0.22f, 0.22f), 5, 3, tone, P(x * (ShoulderHalfSpacing + 0.08f), ShoulderHeight - 0.86f, 0));
-        }
+            foreach (float x in new[] { -1f, 1f })
+            {
+                rest.Capsule(0.1f, 0.8f, 6, 1, Shade, P(x * (ShoulderHalfSpacing + 0.03f), ShoulderHeight - 0.46f, 0, 0, 0, x * 6f));
+                rest.Sphere(new Vector3(0.22f, 0.22f, 0.22f), 5, 3, Shade, P(x * (ShoulderHalfSpacing + 0.08f), ShoulderHeight - 0.86f, 0));
+            }
+        });
 
         var a = clothes.Build("clothes");
         var c = rest.Build("rest");
-        return WithBuilds(a, c, $"person_body_{skin}_{hair}_{trousers}");
+        return WithBuilds(a, c, $"person_body_{trousers} shape");
     });
+
+    private const byte SkinPaint = 1, HairPaint = 2;
 
     private static Mesh Shrunk(MeshBuilder b, string name) => Scaled(b.Build(name), Shrink, name);
 
@@ -87,6 +103,7 @@ public static class PersonModel
         var pos = new Vector3[n];
         var nrm = new Vector3[n];
         var col = new Rgba[n];
+        var slots = new byte[n];
         for (int i = 0; i < clothes.VertexCount; i++) { pos[i] = clothes.Positions[i]; nrm[i] = clothes.Normals[i]; col[i] = clothes.Colors![i]; }
         for (int i = 0; i < rest.VertexCount; i++)
         {
@@ -94,6 +111,7 @@ public static class PersonModel
             pos[k] = rest.Positions[i];
             nrm[k] = rest.Normals[i];
             col[k] = rest.Colors![i];
+            slots[k] = rest.PaintSlots?[i] ?? 0;
         }
         var idx = new int[clothes.Indices.Length + rest.Indices.Length];
         clothes.Indices.CopyTo(idx, 0);
@@ -122,7 +140,7 @@ public static class PersonModel
                 chest[i] = new Vector3(0, 0, p.Z * 0.45f);
         }
         for (int i = 0; i < n; i++) pos[i] *= Shrink;
-        var mesh = new Mesh(name, pos, nrm, idx, col);
+        var mesh = new Mesh(name, pos, nrm, idx, col) { PaintSlots = slots };
         mesh.SubMeshes.Clear();
         mesh.SubMeshes.Add(new SubMesh(0, clothes.Indices.Length));
         mesh.SubMeshes.Add(new SubMesh(clothes.Indices.Length, rest.Indices.Length));

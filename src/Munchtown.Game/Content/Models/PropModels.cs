@@ -15,14 +15,6 @@ public static class PropModels
 
     private static string K(Rgba c) => ColourKey(c);
 
-    /// <summary>
-    /// One shape per model whatever its paint: <paramref name="draw"/> marks the painted parts with
-    /// <see cref="MeshBuilder.Paint"/> = 1 and a white (or grey) colour, and each paint is a repaint of that shape,
-    /// which the window draws together with every other paint of it.
-    /// </summary>
-    private static Mesh Painted(string key, Rgba paint, Action<MeshBuilder> draw) =>
-        MeshCache.Get(key + K(paint), () => M(key + " shape", draw).Repaint(paint));
-
     // ---- street ----
 
     public static Mesh Hydrant() => M("hydrant", b =>
@@ -71,14 +63,15 @@ public static class PropModels
         b.Box(new Vector3(0.55f, 0.06f, 0.75f), Palette.LampGlow, P(0, 7.45f, 1.5f));
     });
 
-    public static Mesh Bush(Rgba leaf) => M("bush" + K(leaf), b =>
+    // Trees and bushes come in a world's few leaf colours each; painted, every colour of one is one shape.
+    public static Mesh Bush(Rgba leaf) => Painted("bush", leaf, b => InPaint(b, 1, () =>
     {
-        b.Sphere(new Vector3(2.2f, 1.7f, 2.0f), 12, 7, leaf, P(0, 0.85f, 0));
-        b.Sphere(new Vector3(1.5f, 1.3f, 1.4f), 10, 6, leaf.Scaled(1.1f), P(0.9f, 0.7f, 0.3f));
-        b.Sphere(new Vector3(1.4f, 1.2f, 1.4f), 10, 6, leaf.Scaled(0.9f), P(-0.9f, 0.6f, -0.2f));
-    });
+        b.Sphere(new Vector3(2.2f, 1.7f, 2.0f), 12, 7, Shade, P(0, 0.85f, 0));
+        b.Sphere(new Vector3(1.5f, 1.3f, 1.4f), 10, 6, Shade.Scaled(1.1f), P(0.9f, 0.7f, 0.3f));
+        b.Sphere(new Vector3(1.4f, 1.2f, 1.4f), 10, 6, Shade.Scaled(0.9f), P(-0.9f, 0.6f, -0.2f));
+    }));
 
-    public static Mesh Tree(Rgba leaf, bool big) => M((big ? "treebig" : "tree") + K(leaf), b => DrawTree(b, leaf, big, Matrix4x4.Identity));
+    public static Mesh Tree(Rgba leaf, bool big) => Painted(big ? "treebig" : "tree", leaf, b => DrawTree(b, Shade, big, Matrix4x4.Identity, leafSlot: 1));
 
     /// <param name="leafSlot">Paint slot of the leaves (see <see cref="MeshBuilder.Paint"/>); 0 keeps <paramref name="leaf"/> as it is.</param>
     private static void DrawTree(MeshBuilder b, Rgba leaf, bool big, Matrix4x4 at, byte leafSlot = 0)
@@ -93,7 +86,7 @@ public static class PropModels
         });
     }
 
-    public static Mesh Pine(Rgba leaf) => M("pine" + K(leaf), b => DrawPine(b, leaf, Matrix4x4.Identity));
+    public static Mesh Pine(Rgba leaf) => Painted("pine", leaf, b => DrawPine(b, Shade, Matrix4x4.Identity, leafSlot: 1));
 
     private static void DrawPine(MeshBuilder b, Rgba leaf, Matrix4x4 at, byte leafSlot = 0)
     {

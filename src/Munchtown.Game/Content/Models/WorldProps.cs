@@ -19,7 +19,7 @@ public static class WorldProps
 
     // ---- seaside ----
 
-    public static Mesh Palm(Rgba leaf) => M("palm" + K(leaf), b =>
+    public static Mesh Palm(Rgba leaf) => Painted("palm", leaf, b =>
     {
         // A leaning trunk in a few rings, a crown of drooping fronds and coconuts.
         var trunk = H("#A47551");
@@ -30,8 +30,8 @@ public static class WorldProps
         for (int k = 0; k < 7; k++)
         {
             float a = k * 360f / 7;
-            b.Box(new Vector3(0.9f, 0.12f, 4.6f), k % 2 == 0 ? leaf : leaf.Scaled(0.85f),
-                Matrix4x4.CreateTranslation(0, 0, 2.1f) * Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateRotationY(a * MathF.PI / 180f) * Matrix4x4.CreateTranslation(top));
+            InPaint(b, 1, () => b.Box(new Vector3(0.9f, 0.12f, 4.6f), k % 2 == 0 ? Shade : Shade.Scaled(0.85f),
+                Matrix4x4.CreateTranslation(0, 0, 2.1f) * Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateRotationY(a * MathF.PI / 180f) * Matrix4x4.CreateTranslation(top)));
         }
         b.Sphere(new Vector3(0.55f), 6, 4, H("#6B4A2B"), P(top.X + 0.4f, top.Y - 0.4f, 0.3f));
         b.Sphere(new Vector3(0.55f), 6, 4, H("#6B4A2B"), P(top.X - 0.3f, top.Y - 0.45f, -0.35f));
@@ -102,25 +102,47 @@ public static class WorldProps
         }
     });
 
-    /// <summary>Two trees of a back garden as one thing to eat.</summary>
-    public static Mesh TreePair(Mesh first, Mesh second) => M("pair" + first.Name + second.Name, b =>
+    /// <summary>
+    /// Two trees of a back garden as one thing to eat: one shape per pair of tree shapes, the first tree's leaves in
+    /// paint 1 and the second's in paint 2, so a pair in any two leaf colours is drawn with every other such pair.
+    /// </summary>
+    public static Mesh TreePair(Mesh first, Mesh second)
     {
-        b.Add(first, P(-5f, 0, 0));
-        b.Add(second, P(5f, 0, 1.5f, 0, 70, 0));
-    });
+        string key = "pair" + first.Shape.Name + second.Shape.Name;
+        if (first.PaintSlots == null && second.PaintSlots == null) return M(key, Draw);
+        Rgba a = LeafOf(first), c = LeafOf(second);
+        return MeshCache.Get(key + K(a) + K(c), () => M(key + " shape", Draw).Repaint(a, c));
 
-    /// <summary>Three of a tree <paramref name="tree"/> standing together, as one thing to eat.</summary>
-    public static Mesh Cluster(Mesh tree, int variant) => M($"cluster{variant}" + tree.Name, b =>
-    {
-        var rnd = new Random(200 + variant);
-        for (int i = 0; i < 3; i++)
+        void Draw(MeshBuilder b)
         {
-            float a = i * MathF.Tau / 3 + (float)rnd.NextDouble();
-            float r = 4f + (float)rnd.NextDouble() * 4f;
-            b.Add(tree, Matrix4x4.CreateScale(0.85f + (float)rnd.NextDouble() * 0.4f) * Matrix4x4.CreateRotationY(a) *
-                Matrix4x4.CreateTranslation(MathF.Sin(a) * r, 0, MathF.Cos(a) * r));
+            b.Add(first.Shape, P(-5f, 0, 0), paintAs: 1);
+            b.Add(second.Shape, P(5f, 0, 1.5f, 0, 70, 0), paintAs: 2);
         }
-    });
+    }
+
+    /// <summary>Three of a tree <paramref name="tree"/> standing together, as one thing to eat (one shape for every leaf colour).</summary>
+    public static Mesh Cluster(Mesh tree, int variant)
+    {
+        string key = $"cluster{variant}" + tree.Shape.Name;
+        if (tree.PaintSlots == null) return M(key, Draw);
+        var leaf = LeafOf(tree);
+        return MeshCache.Get(key + K(leaf), () => M(key + " shape", Draw).Repaint(leaf));
+
+        void Draw(MeshBuilder b)
+        {
+            var rnd = new Random(200 + variant);
+            for (int i = 0; i < 3; i++)
+            {
+                float a = i * MathF.Tau / 3 + (float)rnd.NextDouble();
+                float r = 4f + (float)rnd.NextDouble() * 4f;
+                b.Add(tree.Shape, Matrix4x4.CreateScale(0.85f + (float)rnd.NextDouble() * 0.4f) * Matrix4x4.CreateRotationY(a) *
+                    Matrix4x4.CreateTranslation(MathF.Sin(a) * r, 0, MathF.Cos(a) * r));
+            }
+        }
+    }
+
+    /// <summary>The paint of a tree painted in one slot (white for one that is not painted: it has no vertex in that slot).</summary>
+    private static Rgba LeafOf(Mesh tree) => tree.Paints.Count > 0 ? tree.Paints[0] : Rgba.White;
 
     /// <summary>A row of five gravestones, 30 long along x, as one thing to eat.</summary>
     public static Mesh GraveRow(int variant) => M($"graverow{variant}", b =>
@@ -158,20 +180,21 @@ public static class WorldProps
 
     // ---- purple world ----
 
-    public static Mesh Lollipop(Rgba candy, bool big) => M((big ? "lollibig" : "lolli") + K(candy), b =>
+    // Lollipops and toadstools come in the world's candy colours; painted, every colour of one is one shape.
+    public static Mesh Lollipop(Rgba candy, bool big) => Painted(big ? "lollibig" : "lolli", candy, b =>
     {
         float k = big ? 2.4f : 1f;
         b.Cylinder(0.18f * k, 0.18f * k, 4.5f * k, 8, true, Palette.Trim, P(0, 2.25f * k, 0));
-        b.Cylinder(1.8f * k, 1.8f * k, 0.6f * k, 18, true, candy, P(0, 5.4f * k, 0, 90, 0, 0));
+        InPaint(b, 1, () => b.Cylinder(1.8f * k, 1.8f * k, 0.6f * k, 18, true, Shade, P(0, 5.4f * k, 0, 90, 0, 0)));
         b.Cylinder(1.2f * k, 1.2f * k, 0.66f * k, 18, true, Palette.Trim, P(0, 5.4f * k, 0, 90, 0, 0));
-        b.Cylinder(0.6f * k, 0.6f * k, 0.72f * k, 14, true, candy.Scaled(0.85f), P(0, 5.4f * k, 0, 90, 0, 0));
+        InPaint(b, 1, () => b.Cylinder(0.6f * k, 0.6f * k, 0.72f * k, 14, true, Shade.Scaled(0.85f), P(0, 5.4f * k, 0, 90, 0, 0)));
     });
 
-    public static Mesh Toadstool(Rgba cap, bool big) => M((big ? "toadbig" : "toad") + K(cap), b =>
+    public static Mesh Toadstool(Rgba cap, bool big) => Painted(big ? "toadbig" : "toad", cap, b =>
     {
         float k = big ? 3f : 1f;
         b.Cylinder(0.7f * k, 0.55f * k, 2.4f * k, 10, true, H("#FFF3E0"), P(0, 1.2f * k, 0));
-        b.Add(Dome(2.4f * k, 2.4f * k, 1.8f * k, cap, 16, 6), P(0, 2.3f * k, 0));
+        InPaint(b, 1, () => b.Add(Dome(2.4f * k, 2.4f * k, 1.8f * k, Shade, 16, 6), P(0, 2.3f * k, 0)));
         for (int i = 0; i < 6; i++)
         {
             var (pt, n) = DomePoint(2.4f * k, 2.4f * k, 1.8f * k, i * 60f + 15f, 30f + (i % 2) * 25f);
