@@ -89,6 +89,8 @@ internal sealed class GpuMeshCache
                 for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(data[i]);
             }
             _entries[key] = e = new Entry { Parts = parts, Owned = owned ?? parts, Lender = lender };
+            string label = $"{source.Name}{(smooth ? " hull" : "")} L{lod}";
+            foreach (var p in e.Owned) p.Label ??= label;
         }
         // A borrower in use keeps what it borrowed: released alone, the lender's parts would vanish under it.
         for (var l = e; l != null; l = l.Lender) l.LastUsed = frame;

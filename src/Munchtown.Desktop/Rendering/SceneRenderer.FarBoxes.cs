@@ -39,7 +39,7 @@ internal sealed partial class SceneRenderer
         }
         if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
         var (top, side, glow) = FarBox.Colours(look, _farColors.AsSpan(0, subs), _farGlows.AsSpan(0, subs));
-        _farBox ??= GpuPart.Upload(FarBox.Part());
+        _farBox ??= GpuPart.Upload(FarBox.Part()).Labelled("far box");
         Batch(_farBox).Add(GlSpace.Instance(FarBox.Placement(mesh, look, world), Rgba.White, top, side, glow));
         return true;
     }

@@ -144,6 +144,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawScene(Engine engine, int width, int height, int windowHeight)
     {
         _frame++;
+        BeginCensus();
         _drawer.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
@@ -178,13 +179,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // Near things before what lies under them: this rasteriser skips shading pixels that fail the depth
             // test, and its cost is mostly shading. So objects, then the ground, then the sky behind it all.
             SetBlend(false);
+            BeginPass("batches");
             DrawBatches();
+            BeginPass("static");
             DrawStatic();
+            BeginPass("outlines");
             DrawOutlines(engine);
+            BeginPass("sky");
             DrawSky(zenith, horizon);
             SetBlend(true);
+            BeginPass("shadows");
             DrawShadows(engine);
+            BeginPass("transparent");
             DrawTransparent();
+            BeginPass("sprites");
             DrawWorldSprites();
         }
         finally
@@ -197,6 +205,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.EndMode3D();
             Recording = null;
         }
+        EndCensus();
         if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
@@ -567,6 +576,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.TriangleCount * instances.Length;
+        CountDraw(part, instances.Length);
     }
 
     /// <summary>
