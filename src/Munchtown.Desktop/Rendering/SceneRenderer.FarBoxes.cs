@@ -40,7 +40,24 @@ internal sealed partial class SceneRenderer
         if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
         var (top, side, glow) = FarBox.Colours(look, _farColors.AsSpan(0, subs), _farGlows.AsSpan(0, subs));
         _farBox ??= GpuPart.Upload(FarBox.Part()).Labelled("far box");
-        Batch(_farBox).Add(GlSpace.Instance(FarBox.Placement(mesh, look, world), Rgba.White, top, side, glow));
+        Batch(_farBox).Add(GlSpace.Instance(FarBox.Placement(mesh, look, world, _cameraPos), Rgba.White, top, side, glow));
+        return true;
+    }
+
+    private GpuPart? _farHull;
+
+    /// <summary>
+    /// Adds the outline of <paramref name="r"/>, drawn as a far box, to <paramref name="hulls"/> as a box round it (see
+    /// <see cref="FarBox.HullPart"/>); false (and nothing added) when its body is not a box (see <see cref="AddFarBox"/>).
+    /// </summary>
+    private bool AddFarHull(Dictionary<GpuPart, List<Matrix4x4>> hulls, MeshRenderer r, in Matrix4x4 world, Rgba color, float width)
+    {
+        var mesh = r.Mesh!;
+        for (int s = 0; s < mesh.SubMeshes.Count; s++)
+            if (MaterialFor(r.Materials, s).IsTransparent) return false;
+        if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
+        _farHull ??= GpuPart.Upload(FarBox.HullPart()).Labelled("far hull");
+        Add(hulls, _farHull, GlSpace.Instance(FarBox.HullPlacement(mesh, look, world), color, width));
         return true;
     }
 
@@ -48,6 +65,8 @@ internal sealed partial class SceneRenderer
     {
         _farBox?.Unload();
         _farBox = null;
+        _farHull?.Unload();
+        _farHull = null;
         _farLooks.Clear();
     }
 }

@@ -51,6 +51,12 @@ internal sealed partial class SceneRenderer
                 if (!ol.IsAlive || !ol.IsActiveAndEnabled || ol.OutlineWidth <= 0f) continue;
                 bool all = ol.OutlineMode == OutlineMode.OutlineAll;
                 var hulls = all ? _hullsAll : _hullsVisible;
+                // Drawn as a far box, it is outlined as one: a single call for them all.
+                if (lod == FarBoxLevel && !all && AddFarHull(hulls, r, world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth))
+                {
+                    any = true;
+                    continue;
+                }
                 var hull = GlSpace.Instance(world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth);
                 // A bent skinned mesh needs a hull bent the same way, or the unbent one pokes through it.
                 for (int s = 0; s < r.Mesh.SubMeshes.Count; s++)

@@ -268,7 +268,7 @@ internal sealed partial class SceneRenderer
     /// cell seen from far. Ground is laid in layers over a base that covers it all, so what shows in their place is
     /// the road or pavement under them, and from that far they were a fraction of a pixel wide anyway.
     /// </summary>
-    private static readonly float[] CoarseThickness = [0.3f, 0.8f, 2.5f];
+    internal static readonly float[] CoarseThickness = [0.3f, 0.8f, 2.5f];
 
     /// <summary>The width in pixels below which a strip is left out.</summary>
     private const float CoarsePixels = 0.5f;
