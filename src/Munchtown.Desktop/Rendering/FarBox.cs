@@ -75,48 +75,75 @@ internal static class FarBox
     }
 
     /// <summary>
-    /// The outline hull of a far box: a unit box round the origin in GL space without its bottom, its eight corners shared and their
-    /// normals pointing out through them, so that pushed out along those it grows evenly. One part for every
-    /// object drawn as a box, where their own simplified hulls cost a call per distinct model for a dozen triangles each.
+    /// The outline hull of a far box: the +x and -z sides of the unit box (see <see cref="Part"/>) in GL space, with
+    /// their corners' normals pointing out through the box's corners, so that pushed out along those they grow evenly.
+    /// <see cref="HullPlacement"/> turns them to face away from the camera: a hull shows only its faces turned away,
+    /// and from above the rim round a box is those two sides pushed out (its top and bottom add nothing to it; with
+    /// a bottom the rim showed as a line along the foot of every far house). One part for every object drawn as a
+    /// box, where their own simplified hulls cost a call per distinct model for a dozen triangles each.
     /// </summary>
     public static MeshPart HullPart()
     {
-        var positions = new float[8 * 3];
-        var normals = new float[8 * 3];
-        for (int v = 0; v < 8; v++)
+        var box = Part();
+        // The two sides' corners, each once (the edge they share, too): six of them.
+        var corners = new List<Vector3>();
+        var indices = new List<ushort>();
+        for (int i = 0; i + 3 <= box.Indices.Length; i += 3)
         {
-            var p = new Vector3((v & 1) != 0 ? 0.5f : -0.5f, (v & 2) != 0 ? 0.5f : -0.5f, (v & 4) != 0 ? 0.5f : -0.5f);
+            if (box.Normals[box.Indices[i] * 3 + 1] > 0.5f) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = box.Indices[i + k];
+                var p = new Vector3(box.Positions[v * 3], box.Positions[v * 3 + 1], box.Positions[v * 3 + 2]);
+                int at = corners.IndexOf(p);
+                if (at < 0)
+                {
+                    at = corners.Count;
+                    corners.Add(p);
+                }
+                indices.Add((ushort)at);
+            }
+        }
+        var positions = new float[corners.Count * 3];
+        var normals = new float[corners.Count * 3];
+        for (int v = 0; v < corners.Count; v++)
+        {
+            var p = corners[v];
             // The foot is pushed out sideways only: pushed down too, the rim stuck out under the box as little feet.
             var n = Vector3.Normalize(p.Y > 0 ? p : p with { Y = 0 });
             p.CopyTo(positions, v * 3);
             n.CopyTo(normals, v * 3);
         }
-        // Counter-clockwise seen from outside (GL space is right-handed): -x, +x, +y, -z, +z. No bottom, like the
-        // models it stands for: with one, its rim showed as a line along the foot of every far house.
-        ushort[] indices =
-        [
-            0, 4, 6, 0, 6, 2,
-            1, 3, 7, 1, 7, 5,
-            2, 6, 7, 2, 7, 3,
-            0, 2, 3, 0, 3, 1,
-            4, 5, 7, 4, 7, 6,
-        ];
-        var colors = new byte[8 * 4];
+        var colors = new byte[corners.Count * 4];
         Array.Fill(colors, (byte)255);
-        return new MeshPart { Positions = positions, Normals = normals, Colors = colors, TexCoords = new float[8 * 2], Indices = indices };
+        return new MeshPart { Positions = positions, Normals = normals, Colors = colors, TexCoords = new float[corners.Count * 2], Indices = indices.ToArray() };
     }
 
     /// <summary>
     /// Where <see cref="HullPart"/> goes for <paramref name="mesh"/> under <paramref name="world"/>: where the body's box
-    /// is, so the rim is the outline's width round it.
+    /// is, so the rim is the outline's width round it, turned so that its two sides face away from <paramref name="camera"/>.
     /// </summary>
-    public static Matrix4x4 HullPlacement(Mesh mesh, Look look, in Matrix4x4 world)
+    public static Matrix4x4 HullPlacement(Mesh mesh, Look look, in Matrix4x4 world, Vector3 camera)
+    {
+        var place = Box(mesh, look, world);
+        return Turned(place, new Vector3(place.M41, place.M42, place.M43) - camera);
+    }
+
+    private static Matrix4x4 Box(Mesh mesh, Look look, in Matrix4x4 world)
     {
         var b = mesh.Bounds;
         // A flat thing (a sign, a mat) keeps a sliver of thickness, so its box neither vanishes nor has no normal.
         var size = Vector3.Max(b.Size * look.Fill, new Vector3(1e-3f));
         var center = new Vector3(b.Center.X, b.Min.Y + size.Y * 0.5f, b.Center.Z);
         return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * world;
+    }
+
+    /// <summary><paramref name="place"/> turned about its upright so that its +x and -z sides face along <paramref name="toward"/>.</summary>
+    private static Matrix4x4 Turned(in Matrix4x4 place, Vector3 toward)
+    {
+        bool east = Vector3.Dot(toward, new Vector3(place.M11, place.M12, place.M13)) >= 0f;
+        bool north = Vector3.Dot(toward, new Vector3(place.M31, place.M32, place.M33)) >= 0f;
+        return Turns[(east ? 0 : 2) + (east == north ? 1 : 0)] * place;
     }
 
     /// <summary>
@@ -127,11 +154,8 @@ internal static class FarBox
     /// </summary>
     public static Matrix4x4 Placement(Mesh mesh, Look look, in Matrix4x4 world, Vector3 camera)
     {
-        var place = HullPlacement(mesh, look, world);
-        var to = camera - new Vector3(place.M41, place.M42, place.M43);
-        bool east = Vector3.Dot(to, new Vector3(place.M11, place.M12, place.M13)) >= 0f;
-        bool north = Vector3.Dot(to, new Vector3(place.M31, place.M32, place.M33)) >= 0f;
-        return Turns[(east ? 0 : 2) + (east == north ? 1 : 0)] * place;
+        var place = Box(mesh, look, world);
+        return Turned(place, camera - new Vector3(place.M41, place.M42, place.M43));
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ internal sealed partial class SceneRenderer
             if (MaterialFor(r.Materials, s).IsTransparent) return false;
         if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
         _farHull ??= GpuPart.Upload(FarBox.HullPart()).Labelled("far hull");
-        Add(hulls, _farHull, GlSpace.Instance(FarBox.HullPlacement(mesh, look, world), color, width));
+        Add(hulls, _farHull, GlSpace.Instance(FarBox.HullPlacement(mesh, look, world, _cameraPos), color, width));
         return true;
     }
 

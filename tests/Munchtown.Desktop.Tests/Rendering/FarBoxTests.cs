@@ -71,12 +71,12 @@ public sealed class FarBoxTests
     }
 
     [Fact]
-    public void The_hull_is_the_box_without_its_bottom_wound_outward_with_its_corners_pushed_out_but_never_down()
+    public void The_hull_is_the_two_sides_of_the_box_wound_outward_with_corners_shared_and_pushed_out_but_never_down()
     {
         var part = FarBox.HullPart();
         Vector3 P(int k) => new(part.Positions[k * 3], part.Positions[k * 3 + 1], part.Positions[k * 3 + 2]);
         Vector3 N(int k) => new(part.Normals[k * 3], part.Normals[k * 3 + 1], part.Normals[k * 3 + 2]);
-        Assert.Equal(8, part.VertexCount);
+        Assert.Equal(6, part.VertexCount);
         var faces = new HashSet<Vector3>();
         for (int t = 0; t < part.Indices.Length; t += 3)
         {
@@ -86,12 +86,32 @@ public sealed class FarBoxTests
             Assert.True(Vector3.Dot(n, (a + b + c) / 3) > 0, $"triangle {t / 3} is wound inward");
             faces.Add(new Vector3(MathF.Round(n.X), MathF.Round(n.Y), MathF.Round(n.Z)));
         }
-        Assert.Equal(new HashSet<Vector3> { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ }, faces);
-        for (int v = 0; v < 8; v++)
+        // The same two sides as the body's box: turned the other way round, they are the ones facing away.
+        Assert.Equal(new HashSet<Vector3> { Vector3.UnitX, Vector3.UnitZ }, faces);
+        for (int v = 0; v < part.VertexCount; v++)
         {
-            Assert.Equal(0.5f, MathF.Abs(P(v).X), 4);
             Assert.True(Vector3.Dot(N(v), P(v)) > 0, $"corner {v} is pushed inward");
             Assert.True(N(v).Y >= 0f, $"corner {v} is pushed down");
+        }
+
+        // Placed, its two sides face away from the camera, round the body's box.
+        var mesh = new MeshBuilder().Box(new Vector3(8, 2, 4), Leaf, Placement.At(0, 1, 0)).Build("block");
+        var world = Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(50, 0, -20);
+        var look = FarBox.LookOf(mesh);
+        foreach (var camera in new[] { new Vector3(90, 40, 10), new Vector3(0, 40, -60), new Vector3(50, 300, -20.5f) })
+        {
+            var hull = FarBox.HullPlacement(mesh, look, world, camera);
+            var body = FarBox.Placement(mesh, look, world, camera);
+            for (int t = 0; t < part.Indices.Length; t += 3)
+            {
+                var (a, b, c) = (P(part.Indices[t]), P(part.Indices[t + 1]), P(part.Indices[t + 2]));
+                var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                // GL space back to the game's.
+                var side = new Vector3(MathF.Round(n.X), 0, -MathF.Round(n.Z));
+                var middle = Vector3.Transform(side * 0.5f, hull);
+                Assert.True(Vector3.Dot(Vector3.TransformNormal(side, hull), camera - middle) < 0, $"seen from {camera}, side {side} faces the camera");
+            }
+            AssertNear(new Vector3(body.M41, body.M42, body.M43), new Vector3(hull.M41, hull.M42, hull.M43), 1e-3f);
         }
     }
 
