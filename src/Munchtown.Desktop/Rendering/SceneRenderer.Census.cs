@@ -19,6 +19,7 @@ internal sealed partial class SceneRenderer
     private bool _counting;
     private string _pass = "other";
     private readonly Dictionary<string, (int Calls, int Instances, long Triangles)> _byPass = new();
+    private readonly Dictionary<string, long> _vertices = new();
     private readonly Dictionary<string, (int Calls, int Instances, long Triangles)> _byPart = new();
 
     private long _passStart;
@@ -43,6 +44,7 @@ internal sealed partial class SceneRenderer
         _passStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _passMs.Clear();
         _byPass.Clear();
+        _vertices.Clear();
         _byPart.Clear();
     }
 
@@ -51,6 +53,7 @@ internal sealed partial class SceneRenderer
         if (!_counting) return;
         long tris = (long)part.TriangleCount * instances;
         Add(_byPass, _pass, instances, tris);
+        _vertices[_pass] = _vertices.GetValueOrDefault(_pass) + (long)part.Mesh.VertexCount * instances;
         Add(_byPart, $"{_pass}: {part.Label ?? "?"}", instances, tris);
 
         static void Add(Dictionary<string, (int, int, long)> d, string key, int n, long t)
@@ -65,9 +68,9 @@ internal sealed partial class SceneRenderer
         if (!_counting || Census == null) return;
         BeginPass("end");
         var inv = CultureInfo.InvariantCulture;
-        Census.WriteLine(string.Create(inv, $"frame {_frame} calls {DrawCalls} triangles {Triangles} near {_nearest:0.0}"));
+        Census.WriteLine(string.Create(inv, $"frame {_frame} calls {DrawCalls} triangles {Triangles} vertices {_vertices.Values.Sum()} near {_nearest:0.0}"));
         foreach (var (k, v) in _byPass.OrderByDescending(kv => kv.Value.Triangles))
-            Census.WriteLine(string.Create(inv, $"  pass {k}: {v.Calls} calls {v.Instances} instances {v.Triangles} triangles {_passMs.GetValueOrDefault(k):0.00} ms"));
+            Census.WriteLine(string.Create(inv, $"  pass {k}: {v.Calls} calls {v.Instances} instances {v.Triangles} triangles {_vertices.GetValueOrDefault(k)} vertices {_passMs.GetValueOrDefault(k):0.00} ms"));
         Census.WriteLine(string.Join(", ", _passMs.Select(kv => string.Create(inv, $"{kv.Key} {kv.Value:0.00} ms"))));
         var members = new Dictionary<string, (int Count, long Triangles)>();
         foreach (var cell in _cells.Values)
