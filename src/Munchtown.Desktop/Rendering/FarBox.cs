@@ -13,19 +13,47 @@ namespace Munchtown.Desktop.Rendering;
 internal static class FarBox
 {
     /// <summary>
-    /// A unit box round the origin without its bottom (nothing is seen from below), in GL space. Its vertices are
-    /// black, the top weighs the instance's first paint and the sides its second (see the lit shader).
+    /// A unit box round the origin with only its top and two of its sides, +x and -z in the game's space (+z in GL
+    /// space), in GL space: from anywhere above its floor no more than a top and two sides face the camera, and
+    /// <see cref="Placement"/> turns the box so that those two are the ones it has. A whole box was two thirds more
+    /// vertices for faces the rasteriser then threw away as turned away. Its vertices are black, the top weighs the
+    /// instance's first paint and the sides its second (see the lit shader).
     /// </summary>
     public static MeshPart Part()
     {
         var box = new MeshBuilder().Box(Vector3.One).Build("far box");
         var b = new MeshPartBuilder();
         b.Add(box, box.SubMeshes[0]);
-        var part = b.Finish()[0];
+        var full = b.Finish()[0];
         var kept = new List<ushort>();
-        for (int i = 0; i + 3 <= part.Indices.Length; i += 3)
-            if (part.Normals[part.Indices[i] * 3 + 1] > -0.5f)
-                kept.AddRange(part.Indices.AsSpan(i, 3));
+        for (int i = 0; i + 3 <= full.Indices.Length; i += 3)
+        {
+            int v = full.Indices[i] * 3;
+            if (full.Normals[v + 1] > 0.5f || full.Normals[v] > 0.5f || full.Normals[v + 2] > 0.5f)
+                kept.AddRange(full.Indices.AsSpan(i, 3));
+        }
+        // Only the vertices the kept faces use.
+        var used = new Dictionary<ushort, ushort>();
+        var indices = new ushort[kept.Count];
+        for (int i = 0; i < kept.Count; i++)
+        {
+            if (!used.TryGetValue(kept[i], out var k)) used[kept[i]] = k = (ushort)used.Count;
+            indices[i] = k;
+        }
+        var part = new MeshPart
+        {
+            Positions = new float[used.Count * 3],
+            Normals = new float[used.Count * 3],
+            Colors = [],
+            TexCoords = [],
+            Indices = indices,
+        };
+        foreach (var (from, to) in used)
+            for (int c = 0; c < 3; c++)
+            {
+                part.Positions[to * 3 + c] = full.Positions[from * 3 + c];
+                part.Normals[to * 3 + c] = full.Normals[from * 3 + c];
+            }
         var paint = new float[part.VertexCount * 2];
         var colors = new byte[part.VertexCount * 4];
         for (int v = 0; v < part.VertexCount; v++)
@@ -41,29 +69,67 @@ internal static class FarBox
             Normals = part.Normals,
             Colors = colors,
             TexCoords = new float[part.VertexCount * 2],
-            Indices = kept.ToArray(),
+            Indices = part.Indices,
             Paint = paint,
         };
     }
 
     /// <summary>
-    /// The outline hull of <see cref="Part"/>: the same unit box, bottom included (from above and at a slant the rim
-    /// along the box's foot is its bottom's), each corner's normal the average of its three faces', so the faces
-    /// pushed out along them stay joined. Every far box's rim is this one hull, in one call for all.
+    /// The outline hull of a far box: the +x and -z sides of the unit box (see <see cref="Part"/>) in GL space, with
+    /// their corners' normals pointing out through the box's corners, so that pushed out along those they grow evenly.
+    /// <see cref="HullPlacement"/> turns them to face away from the camera: a hull shows only its faces turned away,
+    /// and from above the rim round a box is those two sides pushed out (its top and bottom add nothing to it; with
+    /// a bottom the rim showed as a line along the foot of every far house). One part for every object drawn as a
+    /// box, where their own simplified hulls cost a call per distinct model for a dozen triangles each.
     /// </summary>
-    public static MeshPart Hull()
+    public static MeshPart HullPart()
     {
-        var box = new MeshBuilder().Box(Vector3.One).Build("far box hull");
-        var b = new MeshPartBuilder();
-        b.Add(box, box.SubMeshes[0], smoothNormals: true);
-        return b.Finish()[0];
+        var box = Part();
+        // The two sides' corners, each once (the edge they share, too): six of them.
+        var corners = new List<Vector3>();
+        var indices = new List<ushort>();
+        for (int i = 0; i + 3 <= box.Indices.Length; i += 3)
+        {
+            if (box.Normals[box.Indices[i] * 3 + 1] > 0.5f) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = box.Indices[i + k];
+                var p = new Vector3(box.Positions[v * 3], box.Positions[v * 3 + 1], box.Positions[v * 3 + 2]);
+                int at = corners.IndexOf(p);
+                if (at < 0)
+                {
+                    at = corners.Count;
+                    corners.Add(p);
+                }
+                indices.Add((ushort)at);
+            }
+        }
+        var positions = new float[corners.Count * 3];
+        var normals = new float[corners.Count * 3];
+        for (int v = 0; v < corners.Count; v++)
+        {
+            var p = corners[v];
+            // The foot is pushed out sideways only: pushed down too, the rim stuck out under the box as little feet.
+            var n = Vector3.Normalize(p.Y > 0 ? p : p with { Y = 0 });
+            p.CopyTo(positions, v * 3);
+            n.CopyTo(normals, v * 3);
+        }
+        var colors = new byte[corners.Count * 4];
+        Array.Fill(colors, (byte)255);
+        return new MeshPart { Positions = positions, Normals = normals, Colors = colors, TexCoords = new float[corners.Count * 2], Indices = indices.ToArray() };
     }
 
     /// <summary>
-    /// The placement of the unit box for <paramref name="mesh"/> under <paramref name="world"/>: its bounds, shrunk
-    /// along each axis by <see cref="Look.Fill"/> round their middle and standing on their floor.
+    /// Where <see cref="HullPart"/> goes for <paramref name="mesh"/> under <paramref name="world"/>: where the body's box
+    /// is, so the rim is the outline's width round it, turned so that its two sides face away from <paramref name="camera"/>.
     /// </summary>
-    public static Matrix4x4 Placement(Mesh mesh, Look look, in Matrix4x4 world)
+    public static Matrix4x4 HullPlacement(Mesh mesh, Look look, in Matrix4x4 world, Vector3 camera)
+    {
+        var place = Box(mesh, look, world);
+        return Turned(place, new Vector3(place.M41, place.M42, place.M43) - camera);
+    }
+
+    private static Matrix4x4 Box(Mesh mesh, Look look, in Matrix4x4 world)
     {
         var b = mesh.Bounds;
         // A flat thing (a sign, a mat) keeps a sliver of thickness, so its box neither vanishes nor has no normal.
@@ -71,6 +137,38 @@ internal static class FarBox
         var center = new Vector3(b.Center.X, b.Min.Y + size.Y * 0.5f, b.Center.Z);
         return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * world;
     }
+
+    /// <summary><paramref name="place"/> turned about its upright so that its +x and -z sides face along <paramref name="toward"/>.</summary>
+    private static Matrix4x4 Turned(in Matrix4x4 place, Vector3 toward)
+    {
+        bool east = Vector3.Dot(toward, new Vector3(place.M11, place.M12, place.M13)) >= 0f;
+        bool north = Vector3.Dot(toward, new Vector3(place.M31, place.M32, place.M33)) >= 0f;
+        return Turns[(east ? 0 : 2) + (east == north ? 1 : 0)] * place;
+    }
+
+    /// <summary>
+    /// The placement of the unit box for <paramref name="mesh"/> under <paramref name="world"/>: its bounds, shrunk
+    /// along each axis by <see cref="Look.Fill"/> round their middle and standing on their floor; turned a quarter
+    /// turn at a time about its upright so that the two sides <see cref="Part"/> has face <paramref name="camera"/>
+    /// (the unit box turned so is the same box, only its faces change places).
+    /// </summary>
+    public static Matrix4x4 Placement(Mesh mesh, Look look, in Matrix4x4 world, Vector3 camera)
+    {
+        var place = Box(mesh, look, world);
+        return Turned(place, camera - new Vector3(place.M41, place.M42, place.M43));
+    }
+
+    /// <summary>
+    /// Quarter turns about the upright that bring the box's +x and -z sides round to face, in this order: +x and -z,
+    /// +x and +z, -x and +z, -x and -z.
+    /// </summary>
+    private static readonly Matrix4x4[] Turns =
+    [
+        Matrix4x4.Identity,
+        Matrix4x4.CreateRotationY(-MathF.PI / 2),
+        Matrix4x4.CreateRotationY(MathF.PI),
+        Matrix4x4.CreateRotationY(MathF.PI / 2),
+    ];
 
     /// <summary>
     /// Per sub-mesh, area-weighted sums of the vertex colour of faces turned up and of faces turned sideways; and

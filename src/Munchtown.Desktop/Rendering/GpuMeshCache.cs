@@ -64,7 +64,7 @@ internal sealed class GpuMeshCache
             bool painted = paints && lod <= PaintedLevels && FacadeParts.Paintable(source);
             var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
-            if (simple != null) parts = [GpuPart.Upload(simple)];
+            if (simple != null) parts = [GpuPart.Upload(MeshSimplifier.Welded(simple, hull: smooth))];
             else if (painted && lod > 0)
             {
                 // The painted walls of the full level, with a simpler rest of the building.
@@ -86,9 +86,11 @@ internal sealed class GpuMeshCache
                 b.Add(source, source.SubMeshes[sub], smoothNormals: smooth, paints: paints);
                 var data = b.Finish();
                 parts = new GpuPart[data.Count];
-                for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(data[i]);
+                for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(MeshSimplifier.Welded(data[i], hull: smooth));
             }
             _entries[key] = e = new Entry { Parts = parts, Owned = owned ?? parts, Lender = lender };
+            string label = $"{source.Name}{(smooth ? " hull" : "")} L{lod}";
+            foreach (var p in e.Owned) p.Label ??= label;
         }
         // A borrower in use keeps what it borrowed: released alone, the lender's parts would vanish under it.
         for (var l = e; l != null; l = l.Lender) l.LastUsed = frame;
@@ -103,7 +105,7 @@ internal sealed class GpuMeshCache
     {
         var rest = new SubMesh(sub.Start + shape.Facade!.ReplacedIndices, sub.Count - shape.Facade.ReplacedIndices);
         if (rest.Count <= 0) return [];
-        if (MeshSimplifier.Simplify(shape, rest, grid, true, outermost: false) is { } simple) return [GpuPart.Upload(simple)];
+        if (MeshSimplifier.Simplify(shape, rest, grid, true, outermost: false) is { } simple) return [GpuPart.Upload(MeshSimplifier.Welded(simple))];
         var b = new MeshPartBuilder();
         b.Add(shape, rest, paints: true);
         return b.Finish().Select(d => GpuPart.Upload(d)).ToArray();

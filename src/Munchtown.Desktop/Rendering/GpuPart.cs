@@ -65,6 +65,15 @@ internal sealed unsafe class GpuPart
     /// <summary>Frame in which a draw last used it; lets the cache drop meshes nobody draws any more.</summary>
     public int LastUsed { get; set; }
 
+    /// <summary>What the part was made from (mesh name, level of detail), for the draw census; null when not known.</summary>
+    public string? Label { get; set; }
+
+    public GpuPart Labelled(string label)
+    {
+        Label = label;
+        return this;
+    }
+
     public static GpuPart Upload(MeshPart data, bool dynamic = false, Texture2D? facade = null)
     {
         var m = new RlMesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };

@@ -44,7 +44,8 @@ internal sealed class MeshPartBuilder
     /// As <see cref="Add(Mesh, SubMesh, Matrix4x4?, Rgba?, float, bool, bool)"/>, also noting in <paramref name="ranges"/>
     /// where the added vertices landed (part index, first vertex, count): one range per part they span.
     /// </summary>
-    public void Add(Mesh mesh, SubMesh sub, List<VertexRange>? ranges, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false, bool paints = false)
+    /// <param name="minThickness">Triangles narrower than this (in world units, across their longest edge) are left out.</param>
+    public void Add(Mesh mesh, SubMesh sub, List<VertexRange>? ranges, Matrix4x4? world = null, Rgba? tint = null, float emission = 0f, bool smoothNormals = false, bool paints = false, float minThickness = 0f)
     {
         var slots = paints ? mesh.PaintSlots : null;
         var colors = slots != null ? mesh.Shape.Colors : mesh.Colors;
@@ -62,6 +63,7 @@ internal sealed class MeshPartBuilder
         for (int i = sub.Start; i + 3 <= end; i += 3)
         {
             int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            if (minThickness > 0f && Thickness(Vector3.Transform(mesh.Positions[a], m), Vector3.Transform(mesh.Positions[b], m), Vector3.Transform(mesh.Positions[c], m)) < minThickness) continue;
             int fresh = (Mapped(a) ? 0 : 1) + (Mapped(b) ? 0 : 1) + (Mapped(c) ? 0 : 1);
             if (VertexCount + fresh > MeshPart.MaxVertices)
             {
@@ -111,6 +113,14 @@ internal sealed class MeshPartBuilder
             _remapIndex[v] = k;
             return k;
         }
+    }
+
+    /// <summary>A triangle's height over its longest edge: how wide the thinnest strip is that it fits in.</summary>
+    internal static float Thickness(Vector3 a, Vector3 b, Vector3 c)
+    {
+        float ab = Vector3.DistanceSquared(a, b), bc = Vector3.DistanceSquared(b, c), ca = Vector3.DistanceSquared(c, a);
+        float longest = MathF.Sqrt(MathF.Max(ab, MathF.Max(bc, ca)));
+        return longest <= 0f ? 0f : Vector3.Cross(b - a, c - a).Length() / longest;
     }
 
     private void StartRemap(int vertices)

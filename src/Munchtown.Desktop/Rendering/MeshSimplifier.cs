@@ -144,6 +144,58 @@ internal static class MeshSimplifier
         return new MeshPart { Positions = part.Positions, Normals = normals, Colors = part.Colors, TexCoords = part.TexCoords, Indices = part.Indices, Paint = part.Paint };
     }
 
+    /// <summary>
+    /// <paramref name="part"/> with every set of corners that are alike made one vertex: the rasteriser shades each
+    /// vertex of a draw once, so a stand-in written as three corners a triangle cost three times the vertices of its
+    /// surface. Corners are alike when all they carry is the same; for an outline hull (<paramref name="hull"/>), which
+    /// reads only position and normal, when those are. Triangles and their order stay as they are.
+    /// </summary>
+    public static MeshPart Welded(MeshPart part, bool hull = false)
+    {
+        if (part.SourceVertex != null) return part;
+        int n = part.VertexCount;
+        var first = new Dictionary<Corner, ushort>(n);
+        var remap = new ushort[n];
+        var kept = new List<int>(n);
+        for (int v = 0; v < n; v++)
+        {
+            var key = new Corner(
+                new Vector3(part.Positions[v * 3], part.Positions[v * 3 + 1], part.Positions[v * 3 + 2]),
+                new Vector3(part.Normals[v * 3], part.Normals[v * 3 + 1], part.Normals[v * 3 + 2]),
+                hull || part.Colors.Length < (v + 1) * 4 ? 0u : BitConverter.ToUInt32(part.Colors, v * 4),
+                hull || part.TexCoords.Length < (v + 1) * 2 ? Vector2.Zero : new Vector2(part.TexCoords[v * 2], part.TexCoords[v * 2 + 1]),
+                hull || part.Paint == null ? Vector2.Zero : new Vector2(part.Paint[v * 2], part.Paint[v * 2 + 1]));
+            if (!first.TryGetValue(key, out var k))
+            {
+                k = (ushort)kept.Count;
+                first[key] = k;
+                kept.Add(v);
+            }
+            remap[v] = k;
+        }
+        if (kept.Count == n) return part;
+        var indices = new ushort[part.Indices.Length];
+        for (int i = 0; i < indices.Length; i++) indices[i] = remap[part.Indices[i]];
+        return new MeshPart
+        {
+            Positions = Pick(part.Positions, 3),
+            Normals = Pick(part.Normals, 3),
+            Colors = part.Colors.Length == n * 4 ? Pick(part.Colors, 4) : part.Colors,
+            TexCoords = part.TexCoords.Length == n * 2 ? Pick(part.TexCoords, 2) : part.TexCoords,
+            Indices = indices,
+            Paint = part.Paint is { } paint && paint.Length == n * 2 ? Pick(paint, 2) : part.Paint,
+        };
+
+        T[] Pick<T>(T[] from, int width)
+        {
+            var to = new T[kept.Count * width];
+            for (int k = 0; k < kept.Count; k++) Array.Copy(from, kept[k] * width, to, k * width, width);
+            return to;
+        }
+    }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, uint Color, Vector2 Uv, Vector2 Paint);
+
     private sealed class Face(int a, int b, int c)
     {
         public readonly int A = a, B = b, C = c;

@@ -66,7 +66,7 @@ internal sealed partial class SceneRenderer
             {
                 var b = new MeshPartBuilder(keepSource: true);
                 b.Add(mesh, mesh.SubMeshes[s], smoothNormals: smooth);
-                parts[s] = b.Finish().Select(d => GpuPart.Upload(d, dynamic: true)).ToArray();
+                parts[s] = b.Finish().Select(d => GpuPart.Upload(d, dynamic: true).Labelled($"{mesh.Name} blended")).ToArray();
             }
             return parts;
         }

@@ -10,11 +10,6 @@ internal sealed partial class SceneRenderer
     internal const int FarBoxLevel = 3;
 
     private GpuPart? _farBox;
-    private GpuPart? _farHull;
-
-    /// <summary>The shared box and its hull, once anything was drawn as one (for tests).</summary>
-    internal GpuPart? FarBoxPart => _farBox;
-    internal GpuPart? FarHullPart => _farHull;
 
     /// <summary>What each mesh shows from above and around, by mesh id (cleared with the scene).</summary>
     private readonly Dictionary<int, FarBox.Look> _farLooks = new();
@@ -26,7 +21,7 @@ internal sealed partial class SceneRenderer
     /// Adds <paramref name="r"/> as a box to this frame's batches; false (and nothing added) when any of its materials
     /// is see-through, which keeps its own drawing.
     /// </summary>
-    private bool AddFarBox(MeshRenderer r, RendererState st, in Matrix4x4 world)
+    private bool AddFarBox(MeshRenderer r, in Matrix4x4 world)
     {
         var mesh = r.Mesh!;
         int subs = mesh.SubMeshes.Count;
@@ -44,24 +39,30 @@ internal sealed partial class SceneRenderer
         }
         if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
         var (top, side, glow) = FarBox.Colours(look, _farColors.AsSpan(0, subs), _farGlows.AsSpan(0, subs));
-        _farBox ??= GpuPart.Upload(FarBox.Part());
-        var placement = FarBox.Placement(mesh, look, world);
-        Batch(_farBox).Add(GlSpace.Instance(placement, Rgba.White, top, side, glow));
-        st.FarBoxFrame = _frame;
-        st.FarBoxPlacement = placement;
+        _farBox ??= GpuPart.Upload(FarBox.Part()).Labelled("far box");
+        Batch(_farBox).Add(GlSpace.Instance(FarBox.Placement(mesh, look, world, _cameraPos), Rgba.White, top, side, glow));
         return true;
     }
 
+    private GpuPart? _farHull;
+
+    /// <summary>The shared box and its outline hull, once made (for tests).</summary>
+    internal GpuPart? FarBoxPart => _farBox;
+    internal GpuPart? FarHullPart => _farHull;
+
     /// <summary>
-    /// The hull of <paramref name="st"/>'s far box when its renderer was drawn as one this frame, else null. The rim
-    /// goes round the box that is drawn: the simplified hull of each model was one call per model, some sixty calls
-    /// late in a match for objects a few pixels across, and round a box it looked no different.
+    /// Adds the outline of <paramref name="r"/>, drawn as a far box, to <paramref name="hulls"/> as a box round it (see
+    /// <see cref="FarBox.HullPart"/>); false (and nothing added) when its body is not a box (see <see cref="AddFarBox"/>).
     /// </summary>
-    private GpuPart? FarHullOf(RendererState st, out Matrix4x4 placement)
+    private bool AddFarHull(Dictionary<GpuPart, List<Matrix4x4>> hulls, MeshRenderer r, in Matrix4x4 world, Rgba color, float width)
     {
-        placement = st.FarBoxPlacement;
-        if (st.FarBoxFrame != _frame) return null;
-        return _farHull ??= GpuPart.Upload(FarBox.Hull());
+        var mesh = r.Mesh!;
+        for (int s = 0; s < mesh.SubMeshes.Count; s++)
+            if (MaterialFor(r.Materials, s).IsTransparent) return false;
+        if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
+        _farHull ??= GpuPart.Upload(FarBox.HullPart()).Labelled("far hull");
+        Add(hulls, _farHull, GlSpace.Instance(FarBox.HullPlacement(mesh, look, world, _cameraPos), color, width));
+        return true;
     }
 
     private void DisposeFarBoxes()

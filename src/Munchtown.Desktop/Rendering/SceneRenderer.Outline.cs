@@ -46,19 +46,17 @@ internal sealed partial class SceneRenderer
             if (lod < 0) continue;
             var blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
             var world = r.WorldMatrix;
-            var farHull = FarHullOf(st, out var farPlacement);
             foreach (var ol in chain)
             {
                 if (!ol.IsAlive || !ol.IsActiveAndEnabled || ol.OutlineWidth <= 0f) continue;
                 bool all = ol.OutlineMode == OutlineMode.OutlineAll;
-                // Only outlines that keep the depth test reach here for a far box (see DrawnWithOutline).
-                if (farHull != null && !all)
+                var hulls = all ? _hullsAll : _hullsVisible;
+                // Drawn as a far box, it is outlined as one: a single call for them all.
+                if (lod == FarBoxLevel && !all && AddFarHull(hulls, r, world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth))
                 {
-                    Add(_hullsVisible, farHull, GlSpace.Instance(farPlacement, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth));
                     any = true;
                     continue;
                 }
-                var hulls = all ? _hullsAll : _hullsVisible;
                 var hull = GlSpace.Instance(world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth);
                 // A bent skinned mesh needs a hull bent the same way, or the unbent one pokes through it.
                 for (int s = 0; s < r.Mesh.SubMeshes.Count; s++)

@@ -27,6 +27,12 @@ internal sealed partial class SceneRenderer
         public readonly List<GpuPart> Parts = new();
         public bool Dirty = true;
         public bool Visible;
+
+        /// <summary>The members' world bounds as of the last build.</summary>
+        public Bounds Box;
+
+        /// <summary>Per coarse level, the cell without its thin strips (see <see cref="CoarseOf"/>), made when first seen from that far; null: not made yet.</summary>
+        public readonly List<GpuPart>?[] Coarse = new List<GpuPart>?[CoarseThickness.Length];
         public int Vertices;
         public int CollapsedVertices;
     }
@@ -135,6 +141,7 @@ internal sealed partial class SceneRenderer
         }
         foreach (var k in _emptyCells)
         {
+            DropCoarse(_cells[k]);
             foreach (var p in _cells[k].Parts) p.Unload();
             _cells.Remove(k);
         }
@@ -146,6 +153,7 @@ internal sealed partial class SceneRenderer
     private void Collapse(StaticCell cell, StaticMember m)
     {
         if (m.Hidden || cell.Dirty) { m.Hidden = true; return; }
+        DropCoarse(cell);
         foreach (var range in m.Ranges)
         {
             var part = cell.Parts[range.Part];
@@ -165,11 +173,12 @@ internal sealed partial class SceneRenderer
         m.Hidden = true;
     }
 
-    private static void Restore(StaticCell cell, StaticMember m)
+    private void Restore(StaticCell cell, StaticMember m)
     {
         if (cell.Dirty) return;
         // Hidden when the cell was last built, so it has no vertices there yet.
         if (m.Ranges.Count == 0) { cell.Dirty = true; return; }
+        DropCoarse(cell);
         foreach (var range in m.Ranges)
         {
             var part = cell.Parts[range.Part];
@@ -193,6 +202,8 @@ internal sealed partial class SceneRenderer
         cell.Dirty = false;
         foreach (var p in cell.Parts) p.Unload();
         cell.Parts.Clear();
+        DropCoarse(cell);
+        bool any = false;
         cell.Vertices = 0;
         cell.CollapsedVertices = 0;
         // One builder for every cell, its lists kept grown: a fresh one per cell regrew them from nothing for each
@@ -204,6 +215,9 @@ internal sealed partial class SceneRenderer
             m.Ranges.Clear();
             m.Looks = Looks(m.Materials, m.Mesh.SubMeshes.Count);
             if (m.Hidden) continue;
+            var bounds = m.Renderer.WorldBounds;
+            cell.Box = any ? cell.Box.Encapsulate(bounds) : bounds;
+            any = true;
             var world = m.Renderer.WorldMatrix;
             for (int s = 0; s < m.Mesh.SubMeshes.Count; s++)
                 b.Add(m.Mesh, m.Mesh.SubMeshes[s], m.Ranges, world, m.Looks[s].Color, m.Looks[s].Emission);
@@ -214,7 +228,7 @@ internal sealed partial class SceneRenderer
             // Ground is laid bottom layer first (grass, then roads, then their marks); drawn top layer first, the
             // layers underneath fail the depth test and are never shaded.
             ReverseTriangles(data.Indices);
-            cell.Parts.Add(GpuPart.Upload(data, dynamic: true));
+            cell.Parts.Add(GpuPart.Upload(data, dynamic: true).Labelled("cell"));
             cell.Vertices += data.VertexCount;
         }
         b.Reset();
@@ -240,14 +254,82 @@ internal sealed partial class SceneRenderer
         foreach (var cell in _cells.Values)
         {
             if (!cell.Visible) continue;
-            foreach (var p in cell.Parts) DrawStaged(p, _litMaterial, handle);
+            // Strips of a level's thickness are under CoarsePixels wide from this far.
+            float d = DistanceTo(cell.Box) * CoarsePixels / _pixelsPerRadian;
+            int level = CoarseThickness.Length - 1;
+            while (level >= 0 && d < CoarseThickness[level]) level--;
+            var parts = level < 0 ? cell.Parts : CoarseOf(cell, level);
+            foreach (var p in parts) DrawStaged(p, _litMaterial, handle);
+        }
+    }
+
+    /// <summary>
+    /// Strips of ground narrower than this (lane marks, kerbs and their sides, crossing stripes) are left out of a
+    /// cell seen from far. Ground is laid in layers over a base that covers it all, so what shows in their place is
+    /// the road or pavement under them, and from that far they were a fraction of a pixel wide anyway.
+    /// </summary>
+    internal static readonly float[] CoarseThickness = [0.3f, 0.8f, 2.5f];
+
+    /// <summary>The width in pixels below which a strip is left out.</summary>
+    private const float CoarsePixels = 0.5f;
+
+    private float DistanceTo(in Bounds b) => Vector3.Max(Vector3.Abs(_cameraPos - b.Center) - b.Extents, Vector3.Zero).Length();
+
+    /// <summary>
+    /// The cell without its strips thinner than <see cref="CoarseThickness"/>[<paramref name="level"/>], made the first
+    /// time it is wanted (cells are that far only late in a match, with the camera high).
+    /// </summary>
+    private List<GpuPart> CoarseOf(StaticCell cell, int level)
+    {
+        if (cell.Coarse[level] is { } made) return made;
+        var finer = level == 0 ? cell.Parts : CoarseOf(cell, level - 1);
+        var b = _cellBuilder;
+        b.Reset();
+        foreach (var m in cell.Members)
+        {
+            if (m.Hidden) continue;
+            var world = m.Renderer.WorldMatrix;
+            for (int s = 0; s < m.Mesh.SubMeshes.Count; s++)
+                b.Add(m.Mesh, m.Mesh.SubMeshes[s], null, world, m.Looks[s].Color, m.Looks[s].Emission, minThickness: CoarseThickness[level]);
+        }
+        var data = b.Finish();
+        long full = 0, kept = 0;
+        foreach (var p in finer) full += p.TriangleCount;
+        foreach (var d in data) kept += d.TriangleCount;
+        // Not worth a copy of its own where it saves less than a fifth of the next finer level: that one is drawn instead.
+        List<GpuPart> parts;
+        if (kept * 5 > full * 4) parts = finer;
+        else
+        {
+            parts = new List<GpuPart>(data.Count);
+            foreach (var d in data)
+            {
+                ReverseTriangles(d.Indices);
+                parts.Add(GpuPart.Upload(d).Labelled($"coarse cell {level}"));
+            }
+        }
+        b.Reset();
+        return cell.Coarse[level] = parts;
+    }
+
+    private static void DropCoarse(StaticCell cell)
+    {
+        for (int level = 0; level < cell.Coarse.Length; level++)
+        {
+            var parts = cell.Coarse[level];
+            cell.Coarse[level] = null;
+            if (parts == null || parts == cell.Parts || Array.IndexOf(cell.Coarse, parts) >= 0) continue;
+            foreach (var p in parts) p.Unload();
         }
     }
 
     private void DisposeStatic()
     {
         foreach (var cell in _cells.Values)
+        {
+            DropCoarse(cell);
             foreach (var p in cell.Parts) p.Unload();
+        }
         _cells.Clear();
     }
 }

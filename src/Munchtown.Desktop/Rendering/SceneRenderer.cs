@@ -75,10 +75,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Outline[] Outlines = [];
         public int OutlinesEpoch = -1;
         public int OutlinesFrame = -1000;
-
-        /// <summary>The frame the renderer was last drawn as a far box, and the box's placement then (for its rim).</summary>
-        public int FarBoxFrame = -1000;
-        public Matrix4x4 FarBoxPlacement;
     }
 
     private readonly record struct TransparentDraw(GpuPart Part, Matrix4x4 Instance, float Alpha, float Depth);
@@ -151,6 +147,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawScene(Engine engine, int width, int height, int windowHeight)
     {
         _frame++;
+        BeginCensus();
         _drawer.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
@@ -185,13 +182,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // Near things before what lies under them: this rasteriser skips shading pixels that fail the depth
             // test, and its cost is mostly shading. So objects, then the ground, then the sky behind it all.
             SetBlend(false);
+            BeginPass("batches");
             DrawBatches();
+            BeginPass("static");
             DrawStatic();
+            BeginPass("outlines");
             DrawOutlines(engine);
+            BeginPass("sky");
             DrawSky(zenith, horizon);
             SetBlend(true);
+            BeginPass("shadows");
             DrawShadows(engine);
+            BeginPass("transparent");
             DrawTransparent();
+            BeginPass("sprites");
             DrawWorldSprites();
         }
         finally
@@ -204,6 +208,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.EndMode3D();
             Recording = null;
         }
+        EndCensus();
         if (_meshes.Sweep(_frame) > 0) NativeHeap.Trim();
         if (_frame % 300 == 0) ForgetDeadRenderers();
     }
@@ -442,7 +447,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk);
         bool castsShadow = false;
         bool redrawn = DrawnWithOutline(r, st);
-        if (lod == FarBoxLevel && !redrawn && AddFarBox(r, st, world))
+        if (lod == FarBoxLevel && !redrawn && AddFarBox(r, world))
         {
             if (r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
             return;
@@ -587,6 +592,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Recording != null) Record(part, material, instances);
         DrawCalls++;
         Triangles += (long)part.TriangleCount * instances.Length;
+        CountDraw(part, instances.Length);
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class FarBoxTests
     private static readonly Rgba Leaf = new(0.2f, 0.7f, 0.3f), Bark = new(0.5f, 0.3f, 0.2f);
 
     [Fact]
-    public void The_box_faces_outward_has_no_bottom_and_takes_its_top_and_sides_from_the_two_paints()
+    public void The_box_faces_outward_has_a_top_and_two_sides_and_takes_them_from_the_two_paints()
     {
         var part = FarBox.Part();
         Vector3 P(int k) => new(part.Positions[k * 3], part.Positions[k * 3 + 1], part.Positions[k * 3 + 2]);
@@ -31,37 +31,94 @@ public sealed class FarBoxTests
                 Assert.Equal(new byte[] { 0, 0, 0, 255 }, part.Colors.AsSpan(v * 4, 4).ToArray());
             }
         }
-        Assert.Equal(new HashSet<Vector3> { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }, faces);
+        Assert.Equal(new HashSet<Vector3> { Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ }, faces);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(-1f, -1f)]
+    public void Placed_the_box_turns_its_two_sides_toward_the_camera_and_keeps_its_size(float east, float north)
+    {
+        var part = FarBox.Part();
+        var mesh = new MeshBuilder().Box(new Vector3(8, 2, 4), Leaf, Placement.At(0, 1, 0)).Build("block");
+        // A turned, moved object, so the sides are worked out in its own frame and not the world's.
+        var world = Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(50, 0, -20);
+        var inWorld = Vector3.Transform(new Vector3(east * 30, 10, north * 30), world);
+        var placement = FarBox.Placement(mesh, FarBox.LookOf(mesh), world, inWorld);
+        var sides = new HashSet<(int, int)>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int t = 0; t < part.Indices.Length; t += 3)
+        {
+            int a = part.Indices[t];
+            // GL space back to the game's, then placed; the face's middle tells which side of the object it is on.
+            var n = new Vector3(part.Normals[a * 3], part.Normals[a * 3 + 1], -part.Normals[a * 3 + 2]);
+            if (n.Y > 0.5f) continue;
+            var local = Vector3.Transform(Vector3.Transform(n * 0.5f, placement), Matrix4x4.CreateTranslation(-50, 0, 20) * Matrix4x4.CreateRotationY(-0.4f));
+            sides.Add((Math.Sign(MathF.Round(local.X, 3)), Math.Sign(MathF.Round(local.Z, 3))));
+            Assert.True(Vector3.Dot(Vector3.TransformNormal(n, placement), inWorld - Vector3.Transform(n * 0.5f, placement)) > 0, $"side {n} faces away from the camera");
+        }
+        for (int v = 0; v < part.VertexCount; v++)
+        {
+            var p = Vector3.Transform(Vector3.Transform(new Vector3(part.Positions[v * 3], part.Positions[v * 3 + 1], -part.Positions[v * 3 + 2]), placement),
+                Matrix4x4.CreateTranslation(-50, 0, 20) * Matrix4x4.CreateRotationY(-0.4f));
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Assert.Equal(new HashSet<(int, int)> { ((int)east, 0), (0, (int)north) }, sides);
+        AssertNear(new Vector3(8, 2, 4) * FarBox.FillScale, max - min, 1e-3f);
     }
 
     [Fact]
-    public void The_hull_is_the_whole_box_with_each_corner_pushed_out_along_one_shared_diagonal()
+    public void The_hull_is_the_two_sides_of_the_box_wound_outward_with_corners_shared_and_pushed_out_but_never_down()
     {
-        var hull = FarBox.Hull();
-        Vector3 P(int k) => new(hull.Positions[k * 3], hull.Positions[k * 3 + 1], hull.Positions[k * 3 + 2]);
-        Vector3 N(int k) => new(hull.Normals[k * 3], hull.Normals[k * 3 + 1], hull.Normals[k * 3 + 2]);
+        var part = FarBox.HullPart();
+        Vector3 P(int k) => new(part.Positions[k * 3], part.Positions[k * 3 + 1], part.Positions[k * 3 + 2]);
+        Vector3 N(int k) => new(part.Normals[k * 3], part.Normals[k * 3 + 1], part.Normals[k * 3 + 2]);
+        Assert.Equal(6, part.VertexCount);
         var faces = new HashSet<Vector3>();
-        for (int t = 0; t < hull.Indices.Length; t += 3)
+        for (int t = 0; t < part.Indices.Length; t += 3)
         {
-            var (a, b, c) = (P(hull.Indices[t]), P(hull.Indices[t + 1]), P(hull.Indices[t + 2]));
-            var facing = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            Assert.True(Vector3.Dot(facing, (a + b + c) / 3) > 0, $"triangle {t / 3} faces inward");
-            faces.Add(new Vector3(MathF.Round(facing.X), MathF.Round(facing.Y), MathF.Round(facing.Z)));
+            var (a, b, c) = (P(part.Indices[t]), P(part.Indices[t + 1]), P(part.Indices[t + 2]));
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // Outward: the face's normal points away from the middle.
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3) > 0, $"triangle {t / 3} is wound inward");
+            faces.Add(new Vector3(MathF.Round(n.X), MathF.Round(n.Y), MathF.Round(n.Z)));
         }
-        // The bottom too: seen from above at a slant, the rim along the box's foot is the bottom's.
-        Assert.Equal(6, faces.Count);
-        for (int v = 0; v < hull.VertexCount; v++)
+        // The same two sides as the body's box: turned the other way round, they are the ones facing away.
+        Assert.Equal(new HashSet<Vector3> { Vector3.UnitX, Vector3.UnitZ }, faces);
+        for (int v = 0; v < part.VertexCount; v++)
         {
-            // Every copy of a corner goes out the same way, so the pushed-out faces stay joined.
-            var corner = P(v);
-            Assert.Equal(0.5f, MathF.Abs(corner.X), 4);
-            Assert.True(Vector3.Distance(Vector3.Normalize(corner), N(v)) < 1e-3f, $"vertex {v} at {corner} goes out along {N(v)}");
+            Assert.True(Vector3.Dot(N(v), P(v)) > 0, $"corner {v} is pushed inward");
+            Assert.True(N(v).Y >= 0f, $"corner {v} is pushed down");
+        }
+
+        // Placed, its two sides face away from the camera, round the body's box.
+        var mesh = new MeshBuilder().Box(new Vector3(8, 2, 4), Leaf, Placement.At(0, 1, 0)).Build("block");
+        var world = Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(50, 0, -20);
+        var look = FarBox.LookOf(mesh);
+        foreach (var camera in new[] { new Vector3(90, 40, 10), new Vector3(0, 40, -60), new Vector3(50, 300, -20.5f) })
+        {
+            var hull = FarBox.HullPlacement(mesh, look, world, camera);
+            var body = FarBox.Placement(mesh, look, world, camera);
+            for (int t = 0; t < part.Indices.Length; t += 3)
+            {
+                var (a, b, c) = (P(part.Indices[t]), P(part.Indices[t + 1]), P(part.Indices[t + 2]));
+                var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                // GL space back to the game's.
+                var side = new Vector3(MathF.Round(n.X), 0, -MathF.Round(n.Z));
+                var middle = Vector3.Transform(side * 0.5f, hull);
+                Assert.True(Vector3.Dot(Vector3.TransformNormal(side, hull), camera - middle) < 0, $"seen from {camera}, side {side} faces the camera");
+            }
+            AssertNear(new Vector3(body.M41, body.M42, body.M43), new Vector3(hull.M41, hull.M42, hull.M43), 1e-3f);
         }
     }
 
     /// <summary>
     /// On the real "Main" scene the rims of everything drawn as a far box are one call, round the boxes drawn: one
-    /// instance of the hull per outlined box, on the placement of a box in the far boxes' own call.
+    /// instance of the hull per outlined box, standing where a box of the far boxes' own call stands.
     /// </summary>
     [Fact]
     public void In_the_real_city_the_far_boxes_rims_are_one_call_round_the_boxes_drawn()
@@ -90,8 +147,8 @@ public sealed class FarBoxTests
         Assert.All(rims.Instances, m => Assert.Contains(Placement(m), placements));
         Assert.Equal(0, host.Faults);
 
-        // The placement rows of an instance; its last row carries colours, which the box and its rim do not share.
-        static (Vector4, Vector4, Vector4) Placement(Matrix4x4 m) => (new(m.M11, m.M12, m.M13, m.M14), new(m.M21, m.M22, m.M23, m.M24), new(m.M31, m.M32, m.M33, m.M34));
+        // Where it stands: the box faces the camera and its rim faces away, so only the turn differs.
+        static Vector3 Placement(Matrix4x4 m) => new(m.M14, m.M24, m.M34);
     }
 
     public static TheoryData<string, Rgba, Rgba> Looks => new()
@@ -145,13 +202,13 @@ public sealed class FarBoxTests
         var ball = new MeshBuilder().Sphere(new Vector3(4), 24, 16, Leaf, Placement.At(0, 2, 0)).Build("ball");
         var block = new MeshBuilder().Box(new Vector3(8, 2, 4), Leaf, Placement.At(0, 1, 0)).Build("block");
         var world = Matrix4x4.CreateTranslation(10, 0, -5);
-        var (ballMin, ballMax) = Corners(FarBox.Placement(ball, FarBox.LookOf(ball), world));
+        var (ballMin, ballMax) = Corners(FarBox.Placement(ball, FarBox.LookOf(ball), world, Vector3.Zero));
         Assert.Equal(0f, ballMin.Y, 3);
         Assert.InRange(ballMax.Y, 2f, 4f * FarBox.FillScale + 1e-3f);
         Assert.InRange(ballMax.X - ballMin.X, 2f, 4f * FarBox.FillScale + 1e-3f);
         Assert.Equal(10f, (ballMin.X + ballMax.X) / 2, 3);
 
-        var (blockMin, blockMax) = Corners(FarBox.Placement(block, FarBox.LookOf(block), world));
+        var (blockMin, blockMax) = Corners(FarBox.Placement(block, FarBox.LookOf(block), world, Vector3.Zero));
         AssertNear(new Vector3(8, 2, 4) * FarBox.FillScale, blockMax - blockMin, 1e-3f);
     }
 
@@ -179,7 +236,7 @@ public sealed class FarBoxTests
             foreach (var c in new[] { top, side })
                 Assert.True(c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1, $"{mesh.Name}: colour {c}");
 
-            var (min, max) = Corners(FarBox.Placement(mesh, look, r.WorldMatrix));
+            var (min, max) = Corners(FarBox.Placement(mesh, look, r.WorldMatrix, r.WorldBounds.Center + new Vector3(30, 50, -20)));
             var b = r.WorldBounds;
             var slack = new Vector3(2e-3f) + b.Size * 1e-4f;
             Assert.True(Vector3.Clamp(min, b.Min - slack, b.Max + slack) == min && Vector3.Clamp(max, b.Min - slack, b.Max + slack) == max,

@@ -137,4 +137,37 @@ public sealed class MeshSimplifierTests
         Assert.True(Innermost(averaged) < 1.97f, $"averaged corners reach in to {Innermost(averaged)}");
         Assert.Equal(2f, Innermost(outermost), 3);
     }
+
+    /// <summary>
+    /// Welding keeps every triangle where it was, each corner with all it carries, and only shares corners that are
+    /// alike: a hull's corners by position and normal (so a closed hull has about half as many vertices as
+    /// triangles), a body's only where colour and paint match too.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Welding_shares_only_corners_that_are_alike_and_keeps_every_triangle(string kind)
+    {
+        var mesh = Build(kind);
+        foreach (bool hull in new[] { false, true })
+        {
+            var simple = MeshSimplifier.Simplify(mesh, mesh.SubMeshes[0], 5, outermost: hull)!;
+            if (hull) simple = MeshSimplifier.SmoothNormals(simple);
+            var welded = MeshSimplifier.Welded(simple, hull);
+            Assert.Equal(simple.Indices.Length, welded.Indices.Length);
+            for (int i = 0; i < simple.Indices.Length; i++)
+            {
+                int a = simple.Indices[i], b = welded.Indices[i];
+                for (int k = 0; k < 3; k++)
+                {
+                    Assert.Equal(simple.Positions[a * 3 + k], welded.Positions[b * 3 + k]);
+                    Assert.Equal(simple.Normals[a * 3 + k], welded.Normals[b * 3 + k]);
+                }
+                if (hull) continue;
+                Assert.Equal(simple.Colors.AsSpan(a * 4, 4).ToArray(), welded.Colors.AsSpan(b * 4, 4).ToArray());
+                Assert.Equal((simple.Paint![a * 2], simple.Paint[a * 2 + 1]), (welded.Paint![b * 2], welded.Paint[b * 2 + 1]));
+            }
+            Assert.True(welded.VertexCount < simple.VertexCount, $"{kind}: nothing was shared");
+            if (hull) Assert.True(welded.VertexCount * 4 < simple.VertexCount, $"{kind}: the hull kept {welded.VertexCount} of {simple.VertexCount} corners");
+        }
+    }
 }
