@@ -55,7 +55,9 @@ public class MeshRenderer : Component
         {
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
-            if (CullSlot >= 0) Cull.BoxValid = Cull.BallValid = false;
+            if (CullSlot < 0) return;
+            Cull.BoxValid = Cull.BallValid = false;
+            _culling!.ForgetGroupOf(CullSlot);
         }
     }
 
@@ -198,6 +200,7 @@ public class MeshRenderer : Component
         {
             ref var cull = ref r.Cull;
             cull.BoxValid = cull.BallValid = false;
+            r._culling!.ForgetGroupOf(r.CullSlot);
         }
     }
 
