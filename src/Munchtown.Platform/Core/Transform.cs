@@ -150,7 +150,7 @@ public sealed class Transform
             Vector3 pos = Position;
             Quaternion rot = Rotation;
             Vector3 scale = LossyScale;
-            Parent?._children?.Remove(this);
+            Parent?.RemoveChild(this);
             Parent = parent;
             parent?.AddChild(this);
             Position = pos;
@@ -159,7 +159,7 @@ public sealed class Transform
         }
         else
         {
-            Parent?._children?.Remove(this);
+            Parent?.RemoveChild(this);
             Parent = parent;
             parent?.AddChild(this);
         }
@@ -170,9 +170,23 @@ public sealed class Transform
 
     private void AddChild(Transform child) => (_children ??= new List<Transform>(4)).Add(child);
 
+    // By reference: a crowd or a city block holds a thousand children, and the list's own search calls Equals on each.
+    private void RemoveChild(Transform child)
+    {
+        var list = _children;
+        if (list == null) return;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!ReferenceEquals(items[i], child)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
     internal void DetachFromParentSilently()
     {
-        Parent?._children?.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 

@@ -199,6 +199,8 @@ public class MeshRenderer : Component
         for (var r = first; r != null; r = r.NextOnTransform)
         {
             ref var cull = ref r.Cull;
+            // A renderer with neither cached is in no known group's box already: a limb that moves every frame.
+            if (!cull.BoxValid && !cull.BallValid) continue;
             cull.BoxValid = cull.BallValid = false;
             r._culling!.ForgetGroupOf(r.CullSlot);
         }
