@@ -200,13 +200,15 @@ public sealed class Transform
         if (_watchers != null) TellWatchers();
         if (_stale) { BumpDescendants(); return; }
         _stale = true;
-        if (_children != null) foreach (var c in _children) c.MarkStale();
+        if (_children == null) return;
+        // Over a span: the walks run for every move of every walking person, and nothing here changes the child lists.
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkStale();
     }
 
     private void BumpDescendants()
     {
         if (_children != null)
-            foreach (var c in _children)
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
             {
                 c.Version++;
                 if (c.Renderers != null) MeshRenderer.MarkBoundsStale(c.Renderers);

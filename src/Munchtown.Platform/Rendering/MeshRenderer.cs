@@ -42,6 +42,10 @@ public class MeshRenderer : Component
 
     internal ref CullTable.Entry Cull => ref _culling!.Entries[CullSlot];
 
+    // Set whenever the entry gets a cached box or ball: while clear, a move has nothing to clear there, and hundreds
+    // of walking people's limbs are moved every frame without a look at their entries.
+    private bool _cullCached;
+
     private Material[] _materials = Array.Empty<Material>();
     private int _boundsVersion = -1;
     private Mesh? _boundsMesh;
@@ -57,6 +61,7 @@ public class MeshRenderer : Component
             _mesh = value;
             if (CullSlot < 0) return;
             Cull.BoxValid = Cull.BallValid = false;
+            _cullCached = false;
             _culling!.ForgetGroupOf(CullSlot);
         }
     }
@@ -156,6 +161,7 @@ public class MeshRenderer : Component
         cull.Centre = _worldBounds.Center;
         cull.Extents = _worldBounds.Extents;
         cull.BoxValid = true;
+        _cullCached = true;
     }
 
     /// <summary>
@@ -191,6 +197,7 @@ public class MeshRenderer : Component
         cull.BallCentre = centre;
         cull.BallRadius = radius;
         cull.BallValid = true;
+        _cullCached = true;
         return true;
     }
 
@@ -198,9 +205,10 @@ public class MeshRenderer : Component
     {
         for (var r = first; r != null; r = r.NextOnTransform)
         {
+            // A renderer with neither cached is in no known group's box either: a limb that moves every frame.
+            if (!r._cullCached) continue;
+            r._cullCached = false;
             ref var cull = ref r.Cull;
-            // A renderer with neither cached is in no known group's box already: a limb that moves every frame.
-            if (!cull.BoxValid && !cull.BallValid) continue;
             cull.BoxValid = cull.BallValid = false;
             r._culling!.ForgetGroupOf(r.CullSlot);
         }
