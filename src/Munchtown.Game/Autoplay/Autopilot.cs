@@ -156,9 +156,8 @@ public sealed class Autopilot : Component
         bool inStartBuilding = master.InStartBuilding;
         _ranked.Clear();
         bool skipping = _skipUntil.Count > 0;
-        // The engine keeps an index per component type, so this walks the food alone, in object creation order;
-        // most of the city is too big to eat, and is turned down without a look at its object.
-        foreach (var food in Engine.FindAll<Food>(f => !(f.Size > edible || f.Size <= 0f || f.Grabbed || f.Blocked)))
+        // The engine keeps an index per component type, so this walks the food alone, in object creation order.
+        foreach (var food in Engine.FindAll<Food>())
         {
             // The food's own fields first: most of the city is too big to eat, and they need no look at its object.
             if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive) continue;

@@ -24,9 +24,6 @@ public abstract class Component
     /// <summary>Order of joining the engine (never reused): with the object's own, the order a search returns components in.</summary>
     internal long Serial { get; set; }
 
-    /// <summary>The owner's creation order, kept here so a search over thousands of components need not visit each owner.</summary>
-    internal long OwnerSerial { get; set; }
-
     /// <summary>This component's delayed calls and sequences still in the timer queue (null when it never had any or was dropped).</summary>
     internal List<TimerQueue.Entry>? PendingTimers { get; set; }
 

@@ -22,14 +22,7 @@ public sealed partial class Engine
     /// Objects created during the walk are not visited; components added during it to objects not yet passed are, as
     /// are removals seen: exactly what a walk over the objects themselves would meet.
     /// </remarks>
-    public IEnumerable<T> FindAll<T>() where T : Component => FindAll<T>(null);
-
-    /// <summary>
-    /// As <see cref="FindAll{T}()"/>, leaving out components for which <paramref name="where"/> (a look at the component's
-    /// own fields, changing nothing) is false before their objects are looked at: a search that turns down most of
-    /// thousands then touches only the components themselves.
-    /// </summary>
-    public IEnumerable<T> FindAll<T>(Func<T, bool>? where) where T : Component
+    public IEnumerable<T> FindAll<T>() where T : Component
     {
         if (!_findIndexes.TryGetValue(typeof(T), out var index))
         {
@@ -43,7 +36,7 @@ public sealed partial class Engine
             _findIndexes[typeof(T)] = index = made;
             _indexesOfType.Clear();
         }
-        return ((FindIndex<T>)index).Walk(_nextObjectSerial, where);
+        return ((FindIndex<T>)index).Walk(_nextObjectSerial);
     }
 
     private void TrackForFind(Component c)
@@ -96,8 +89,8 @@ public sealed partial class Engine
         {
             var t = (T)c;
             // Almost always the newest component of the newest object: it goes at the end.
-            if (Items.Count == 0 || Before(Items[^1], t.OwnerSerial, t.Serial)) { Items.Add(t); return; }
-            Items.Insert(FirstAfter(t.OwnerSerial, t.Serial - 1), t);
+            if (Items.Count == 0 || Before(Items[^1], t.Owner.Serial, t.Serial)) { Items.Add(t); return; }
+            Items.Insert(FirstAfter(t.Owner.Serial, t.Serial - 1), t);
             _version++;
         }
 
@@ -115,7 +108,7 @@ public sealed partial class Engine
             _version++;
         }
 
-        public IEnumerable<T> Walk(long objectsBefore, Func<T, bool>? where)
+        public IEnumerable<T> Walk(long objectsBefore)
         {
             int i = 0;
             int version = _version;
@@ -130,15 +123,15 @@ public sealed partial class Engine
                 if (i >= Items.Count) yield break;
                 var t = Items[i++];
                 // Sorted by object: everything from here on was created after the walk began.
-                if (t.OwnerSerial >= objectsBefore) yield break;
-                lastObject = t.OwnerSerial;
+                if (t.Owner.Serial >= objectsBefore) yield break;
+                lastObject = t.Owner.Serial;
                 lastComponent = t.Serial;
-                if (t.IsAlive && (where == null || where(t)) && t.Owner.IsAlive) yield return t;
+                if (t.IsAlive && t.Owner.IsAlive) yield return t;
             }
         }
 
         private static bool Before(T x, long objectSerial, long componentSerial) =>
-            x.OwnerSerial < objectSerial || (x.OwnerSerial == objectSerial && x.Serial < componentSerial);
+            x.Owner.Serial < objectSerial || (x.Owner.Serial == objectSerial && x.Serial < componentSerial);
 
         /// <summary>The position of the first entry that sorts after (object, component).</summary>
         private int FirstAfter(long objectSerial, long componentSerial)

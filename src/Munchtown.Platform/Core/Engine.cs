@@ -193,7 +193,6 @@ public sealed partial class Engine
         c.Owner = owner;
         c.Moments = MomentTable.For(c.GetType());
         c.Serial = _nextComponentSerial++;
-        c.OwnerSerial = owner.Serial;
         owner.AddToList(c);
         Register(c);
         TrackForFind(c);

@@ -71,34 +71,7 @@ public class SearchTests
             }
             Assert.Equal(Walked<Marker>(e).Select(m => m.Id), e.FindAll<Marker>().Select(m => m.Id));
             Assert.Equal(Walked<SubMarker>(e).Select(m => m.Id), e.FindAll<SubMarker>().Select(m => m.Id));
-            Assert.Equal(Walked<Marker>(e).Where(m => m.Id % 3 != 0).Select(m => m.Id), e.FindAll<Marker>(m => m.Id % 3 != 0).Select(m => m.Id));
         }
-    }
-
-    private sealed class SearchesWhenRemoved : Component
-    {
-        public List<int> Seen = new();
-        protected internal override void OnRemoved()
-        {
-            foreach (var m in Engine.FindAll<Marker>(m => m.Id > 0)) Seen.Add(m.Id);
-        }
-    }
-
-    [Fact]
-    public void A_search_with_a_filter_meets_no_component_of_an_object_being_removed()
-    {
-        var e = new Engine();
-        var keep = e.CreateObject("keep");
-        keep.Add(new Marker { Id = 1 });
-        var going = e.CreateObject("going");
-        var searcher = going.AddComponent<SearchesWhenRemoved>();
-        // Still alive itself while the searcher hears of the removal, but its object is already gone.
-        going.Add(new Marker { Id = 2 });
-        e.CreateObject("after").Add(new Marker { Id = 3 });
-
-        e.Remove(going);
-
-        Assert.Equal(new[] { 1, 3 }, searcher.Seen);
     }
 
     [Fact]
