@@ -135,7 +135,8 @@ public sealed partial class Engine
         {
             if (CompactedAt == removedSoFar) return;
             CompactedAt = removedSoFar;
-            Items.RemoveAll(static x => !((Component)(object)x).IsAlive);
+            // Every entry is a component (T may be an interface they implement): no cast check on each of thousands.
+            Items.RemoveAll(static x => !System.Runtime.CompilerServices.Unsafe.As<Component>(x).IsAlive);
         }
 
         public void Clear(long removedSoFar)

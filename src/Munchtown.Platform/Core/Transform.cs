@@ -65,11 +65,7 @@ public sealed class Transform
         set
         {
             if (Parent == null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else LocalPosition = Vector3.Transform(value, Parent.InverseWorldMatrix());
         }
     }
 
@@ -93,6 +89,35 @@ public sealed class Transform
         get { Refresh(); return _world; }
     }
 
+    // Hundreds of walking people each place themselves under the same still crowd every frame: its inverse is worked
+    // out once per change of the crowd, not once per person. The version moves on with every change here or above,
+    // and the same matrix gives the same inverse, so the cached one is exactly what inverting anew would give. Kept
+    // aside, as only the few transforms that things are placed under need one.
+    private InverseCache? _inverse;
+
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Matrix;
+        public int Version;
+    }
+
+    private Matrix4x4 InverseWorldMatrix()
+    {
+        var cache = _inverse;
+        if (cache == null)
+        {
+            _inverse = cache = new InverseCache();
+            Matrix4x4.Invert(WorldMatrix, out cache.Matrix);
+            cache.Version = Version;
+        }
+        else if (cache.Version != Version)
+        {
+            Matrix4x4.Invert(WorldMatrix, out cache.Matrix);
+            cache.Version = Version;
+        }
+        return cache.Matrix;
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -108,8 +133,7 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        return Vector3.Transform(world, InverseWorldMatrix());
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -126,7 +150,7 @@ public sealed class Transform
             Vector3 pos = Position;
             Quaternion rot = Rotation;
             Vector3 scale = LossyScale;
-            Parent?._children?.Remove(this);
+            Parent?.RemoveChild(this);
             Parent = parent;
             parent?.AddChild(this);
             Position = pos;
@@ -135,7 +159,7 @@ public sealed class Transform
         }
         else
         {
-            Parent?._children?.Remove(this);
+            Parent?.RemoveChild(this);
             Parent = parent;
             parent?.AddChild(this);
         }
@@ -146,9 +170,23 @@ public sealed class Transform
 
     private void AddChild(Transform child) => (_children ??= new List<Transform>(4)).Add(child);
 
+    // By reference: a crowd or a city block holds a thousand children, and the list's own search calls Equals on each.
+    private void RemoveChild(Transform child)
+    {
+        var list = _children;
+        if (list == null) return;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!ReferenceEquals(items[i], child)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
     internal void DetachFromParentSilently()
     {
-        Parent?._children?.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 
@@ -162,13 +200,15 @@ public sealed class Transform
         if (_watchers != null) TellWatchers();
         if (_stale) { BumpDescendants(); return; }
         _stale = true;
-        if (_children != null) foreach (var c in _children) c.MarkStale();
+        if (_children == null) return;
+        // Over a span: the walks run for every move of every walking person, and nothing here changes the child lists.
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkStale();
     }
 
     private void BumpDescendants()
     {
         if (_children != null)
-            foreach (var c in _children)
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
             {
                 c.Version++;
                 if (c.Renderers != null) MeshRenderer.MarkBoundsStale(c.Renderers);

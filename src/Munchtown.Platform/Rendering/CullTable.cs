@@ -41,6 +41,17 @@ internal sealed class CullTable
     private ulong[] _settled = new ulong[4];
     private ulong[] _stale = new ulong[4];
 
+    // A box round the boxes (or balls) of the slots of a group of eight that the pass would visit, while all of those
+    // are out of view and hold a cached box or ball: then one test of that box stands for the whole group. Known
+    // for a group while its bit in _groupKnown (a byte per word) is set; anything that changes a slot's box, ball,
+    // answer or place forgets it.
+    public const int GroupShift = 3;
+    private const int GroupsPerWord = 64 >> GroupShift;
+    private Vector3[] _groupMin = new Vector3[4 * GroupsPerWord];
+    private Vector3[] _groupMax = new Vector3[4 * GroupsPerWord];
+    private byte[] _groupHint = new byte[4 * GroupsPerWord];
+    private byte[] _groupKnown = new byte[4];
+
     public int Count { get; private set; }
 
     /// <summary>
@@ -64,6 +75,116 @@ internal sealed class CullTable
     {
         if (settled) _settled[slot >> 6] |= 1UL << slot;
         else _settled[slot >> 6] &= ~(1UL << slot);
+        ForgetGroupOf(slot);
+    }
+
+    /// <summary>The slot's box, ball, answer or place changed: its group's box no longer stands for it.</summary>
+    public void ForgetGroupOf(int slot) => _groupKnown[slot >> 6] &= (byte)~(1 << ((slot >> GroupShift) & (GroupsPerWord - 1)));
+
+    /// <summary>
+    /// The slots of word <paramref name="w"/> whose group's box is known and lies out of view by
+    /// <paramref name="planes"/> (one camera's six), by a margin far above any rounding of the exact test of each
+    /// slot: every one of them is then out of view by that test too, the same answer a visit would give.
+    /// </summary>
+    public ulong OutsideSlots(int w, Plane[] planes)
+    {
+        int known = _groupKnown[w];
+        ulong outside = 0;
+        while (known != 0)
+        {
+            int g = System.Numerics.BitOperations.TrailingZeroCount(known);
+            known &= known - 1;
+            if (GroupOutside((w * GroupsPerWord) + g, planes)) outside |= GroupMask << (g << GroupShift);
+        }
+        return outside;
+    }
+
+    private const ulong GroupMask = (1UL << (1 << GroupShift)) - 1;
+
+    /// <summary>The slots of word <paramref name="w"/> whose group's box is still known.</summary>
+    public ulong KnownSlots(int w)
+    {
+        int known = _groupKnown[w];
+        ulong slots = 0;
+        while (known != 0)
+        {
+            int g = System.Numerics.BitOperations.TrailingZeroCount(known);
+            known &= known - 1;
+            slots |= GroupMask << (g << GroupShift);
+        }
+        return slots;
+    }
+
+    private bool GroupOutside(int group, Plane[] planes)
+    {
+        var min = _groupMin[group];
+        var max = _groupMax[group];
+        var c = (min + max) * 0.5f;
+        var e = (max - min) * 0.5f;
+        int first = _groupHint[group];
+        for (int k = 0; k < 6; k++)
+        {
+            int q = first + k;
+            if (q >= 6) q -= 6;
+            ref readonly var p = ref planes[q];
+            float along = Vector3.Dot(p.Normal, c);
+            float d = along + p.D;
+            float reach = MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z;
+            float margin = 1e-3f * (1f + MathF.Abs(along) + MathF.Abs(p.D) + reach);
+            if (d < -reach - margin)
+            {
+                _groupHint[group] = (byte)q;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Makes the box of each group of word <paramref name="w"/> not known yet, where every slot the pass would visit in
+    /// it (<paramref name="todo"/>) is out of view and holds a box or ball.
+    /// </summary>
+    public void TryKnowGroups(int w, ulong todo)
+    {
+        int unknown = ~_groupKnown[w] & ((1 << GroupsPerWord) - 1);
+        while (unknown != 0)
+        {
+            int g = System.Numerics.BitOperations.TrailingZeroCount(unknown);
+            unknown &= unknown - 1;
+            ulong slots = todo & (GroupMask << (g << GroupShift));
+            if (slots != 0 && TryBound(w, slots, (w * GroupsPerWord) + g)) _groupKnown[w] |= (byte)(1 << g);
+        }
+    }
+
+    private bool TryBound(int w, ulong slots, int group)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        while (slots != 0)
+        {
+            int b = System.Numerics.BitOperations.TrailingZeroCount(slots);
+            slots &= slots - 1;
+            ref var e = ref _entries[(w << 6) + b];
+            if (e.Visible) return false;
+            if (e.BoxValid)
+            {
+                min = Vector3.Min(min, e.Centre - e.Extents);
+                max = Vector3.Max(max, e.Centre + e.Extents);
+            }
+            else if (e.BallValid)
+            {
+                var r = new Vector3(e.BallRadius);
+                min = Vector3.Min(min, e.BallCentre - r);
+                max = Vector3.Max(max, e.BallCentre + r);
+            }
+            else return false;
+        }
+        // Only a plain finite box stands for its group (not one round a broken renderer).
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(min.Z)
+            || !float.IsFinite(max.X) || !float.IsFinite(max.Y) || !float.IsFinite(max.Z)) return false;
+        _groupMin[group] = min;
+        _groupMax[group] = max;
+        return true;
     }
 
     /// <summary>A new entry at the end, as the renderer joins the end of the engine's list; returns its place.</summary>
@@ -77,11 +198,16 @@ internal sealed class CullTable
             Array.Resize(ref _used, words);
             Array.Resize(ref _settled, words);
             Array.Resize(ref _stale, words);
+            Array.Resize(ref _groupMin, words * GroupsPerWord);
+            Array.Resize(ref _groupMax, words * GroupsPerWord);
+            Array.Resize(ref _groupHint, words * GroupsPerWord);
+            Array.Resize(ref _groupKnown, words);
         }
         _entries[Count] = new Entry { Hint = int.MaxValue };
         _owners[Count] = r;
         _used[Count >> 6] |= 1UL << Count;
         SetSettled(Count, r.EverSeen && !r.KeepVisibility);
+        ForgetGroupOf(Count);
         return Count++;
     }
 
@@ -93,6 +219,7 @@ internal sealed class CullTable
         _used[slot >> 6] &= keep;
         _settled[slot >> 6] &= keep;
         _stale[slot >> 6] &= keep;
+        ForgetGroupOf(slot);
         _unused++;
     }
 
@@ -143,6 +270,7 @@ internal sealed class CullTable
     /// <summary>Every slot below <paramref name="first"/> is in use, every one from it up free.</summary>
     private void ClearBitsFrom(int first)
     {
+        Array.Clear(_groupKnown);
         for (int w = 0; w < _used.Length; w++)
         {
             int below = Math.Clamp(first - w * 64, 0, 64);

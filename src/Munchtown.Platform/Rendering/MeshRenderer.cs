@@ -43,6 +43,10 @@ public class MeshRenderer : Component
 
     internal ref CullTable.Entry Cull => ref _culling!.Entries[CullSlot];
 
+    // Set whenever the entry gets a cached box or ball: while clear, a move has nothing to clear there, and hundreds
+    // of walking people's limbs are moved every frame without a look at their entries.
+    private bool _cullCached;
+
     private Material[] _materials = Array.Empty<Material>();
     private int _boundsVersion = -1;
     private Mesh? _boundsMesh;
@@ -56,7 +60,10 @@ public class MeshRenderer : Component
         {
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
-            if (CullSlot >= 0) Cull.BoxValid = Cull.BallValid = false;
+            if (CullSlot < 0) return;
+            Cull.BoxValid = Cull.BallValid = false;
+            _cullCached = false;
+            _culling!.ForgetGroupOf(CullSlot);
         }
     }
 
@@ -161,6 +168,7 @@ public class MeshRenderer : Component
         cull.Centre = _worldBounds.Center;
         cull.Extents = _worldBounds.Extents;
         cull.BoxValid = true;
+        _cullCached = true;
     }
 
     /// <summary>
@@ -196,6 +204,7 @@ public class MeshRenderer : Component
         cull.BallCentre = centre;
         cull.BallRadius = radius;
         cull.BallValid = true;
+        _cullCached = true;
         return true;
     }
 
@@ -203,8 +212,12 @@ public class MeshRenderer : Component
     {
         for (var r = first; r != null; r = r.NextOnTransform)
         {
+            // A renderer with neither cached is in no known group's box either: a limb that moves every frame.
+            if (!r._cullCached) continue;
+            r._cullCached = false;
             ref var cull = ref r.Cull;
             cull.BoxValid = cull.BallValid = false;
+            r._culling!.ForgetGroupOf(r.CullSlot);
         }
     }
 

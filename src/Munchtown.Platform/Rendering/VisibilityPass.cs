@@ -30,22 +30,29 @@ internal sealed class VisibilityPass
         // The walk goes by words of the table's bit sets, a slot at a time in order. A first-seen call may make,
         // remove or settle renderers, so the word is read again after each visit: renderers made then are looked at
         // in the same walk, at the end, and each slot is judged as it stands when the walk reaches it.
+        // With one camera, slots in a group of eight whose box round them all is out of view are out of view
+        // themselves (see CullTable.OutsideSlots) and are passed over like settled ones, as long as the box stays
+        // known; what a visit changes in the group makes the box unknown, and its slots are visited again.
+        bool groups = cameraCount == 1;
         for (int w = 0; w << 6 < table.Count; w++)
         {
             ulong passed = 0;
+            ulong outside = groups ? table.OutsideSlots(w, planes) : 0;
             while (true)
             {
                 ulong ahead = table.UsedBits[w] & ~passed;
                 ulong settled = playOnly ? table.SettledBits[w] : 0;
                 // Settled slots ahead are left out and so may hold an old answer; a slot passed keeps its mark.
                 if (playOnly) table.StaleBits[w] = (table.StaleBits[w] & passed) | (ahead & settled);
-                ulong todo = ahead & ~settled;
+                if (outside != 0) outside &= table.KnownSlots(w);
+                ulong todo = ahead & ~settled & ~outside;
                 if (todo == 0) break;
                 int b = System.Numerics.BitOperations.TrailingZeroCount(todo);
                 ulong bit = 1UL << b;
                 passed |= (bit << 1) - 1;
                 Visit(engine, table, (w << 6) + b, planes, planeCount, cameraCount);
             }
+            if (groups) table.TryKnowGroups(w, table.UsedBits[w] & ~(playOnly ? table.SettledBits[w] : 0));
         }
     }
 
@@ -70,6 +77,8 @@ internal sealed class VisibilityPass
                 && BallOutsideAny(planes, bc, br, ref cull.Hint);
             if (!clearlyOut) seen = Sees(r, ref cull, planes, cameraCount);
         }
+        // A group's box stands only for slots out of view.
+        if (seen && !cull.Visible) table.ForgetGroupOf(i);
         cull.Visible = seen;
         // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
         if (seen && !r.EverSeen && !engine.Paused)

@@ -58,6 +58,40 @@ public class TransformTests
         Assert.True(Rotations.Angle(rot, child.Transform.Rotation) < 0.01f);
     }
 
+    public static TheoryData<string> ParentChanges => new() { "parent moved", "parent turned", "parent scaled", "grandparent moved", "reparented" };
+
+    /// <summary>
+    /// A parent's inverse is kept between world placements of its children. Whatever changes the parent's placement
+    /// in between must give the next placement a fresh one, bit for bit what inverting anew gives.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ParentChanges))]
+    public void Placing_a_child_in_the_world_after_its_parent_changed_uses_the_parent_as_it_is_now(string change)
+    {
+        var grand = _engine.CreateObject("grand");
+        var parent = _engine.CreateObject("parent", grand);
+        parent.Transform.SetPositionAndRotation(new Vector3(3, 1, -2), Rotations.Euler(5, 30, 0));
+        var other = _engine.CreateObject("other");
+        other.Transform.Position = new Vector3(-7, 0, 4);
+        var child = _engine.CreateObject("child", parent);
+        child.Transform.Position = new Vector3(1, 2, 3);
+
+        switch (change)
+        {
+            case "parent moved": parent.Transform.LocalPosition += new Vector3(4, 0, 1); break;
+            case "parent turned": parent.Transform.LocalRotation = Rotations.Heading(120); break;
+            case "parent scaled": parent.Transform.LocalScale = new Vector3(2, 0.5f, 3); break;
+            case "grandparent moved": grand.Transform.Position = new Vector3(0, 10, 0); break;
+            case "reparented": parent.SetParent(other, worldPositionStays: false); break;
+        }
+        var target = new Vector3(-5, 6, 7);
+        child.Transform.Position = target;
+
+        Matrix4x4.Invert(parent.Transform.WorldMatrix, out var inverse);
+        Assert.Equal(Vector3.Transform(target, inverse), child.Transform.LocalPosition);
+        Assert.True(TestWorld.Near(target, child.Transform.Position, 1e-3f), $"{child.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -228,6 +228,79 @@ public class CameraTests
         Assert.True(seenCount > 1000 && unseenCount > 1000, $"{seenCount} seen, {unseenCount} unseen");
     }
 
+    /// <summary>
+    /// Still renderers out of view are passed over eight at a time by a box round them. Close-packed clusters of eight
+    /// round a turning view, where now and then one of a cluster moves, grows, changes mesh, is removed or gets a new
+    /// neighbour, must come out exactly as their own world boxes say, and be told of their first sighting on the very
+    /// frame it happens, whether frames are drawn or only played.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Still_clusters_round_a_turning_view_are_seen_exactly_when_their_own_boxes_are(bool drawn)
+    {
+        var host = new HeadlessHost(new EngineOptions { DrawsFrames = drawn });
+        var e = host.Engine;
+        var cam = MakeCamera(e, Vector3.Zero, Quaternion.Identity, far: 80f);
+        var rng = new Random(5);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var big = new MeshBuilder().Box(new Vector3(12f)).Build("big box");
+        var boxes = new List<(MeshRenderer Renderer, Probe Probe)>();
+        void Add(Vector3 at)
+        {
+            var o = e.CreateObject("box");
+            o.Transform.Position = at;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = TestWorld.BoxMesh;
+            // Where only play reads visibility, a renderer it reads is kept current; the rest are only told of their first sighting.
+            r.KeepVisibility = boxes.Count % 3 == 0;
+            boxes.Add((r, o.AddComponent<Probe>()));
+        }
+        for (int c = 0; c < 60; c++)
+        {
+            // A cluster round a point on a ring about the camera, some past the far clip.
+            float heading = R(0, 360) * Rotations.Deg2Rad;
+            float distance = R(10, 95);
+            var centre = new Vector3(MathF.Sin(heading) * distance, R(-8, 8), MathF.Cos(heading) * distance);
+            for (int k = 0; k < 8; k++) Add(centre + new Vector3(R(-2, 2), R(-2, 2), R(-2, 2)));
+        }
+
+        var planes = new Plane[6];
+        var firstSeen = new int[2000];
+        int seenCount = 0, unseenCount = 0;
+        for (int frame = 1; frame <= 240; frame++)
+        {
+            cam.Transform.Rotation = Rotations.Heading(frame * 7.5f) * Rotations.Euler(new Vector3(R(-10, 10), 0, 0));
+            var (pick, _) = boxes[rng.Next(boxes.Count)];
+            if (pick.IsAlive)
+            {
+                switch (frame % 6)
+                {
+                    case 0: pick.Transform.Position += new Vector3(R(-6, 6), R(-3, 3), R(-6, 6)); break;
+                    case 1: pick.Transform.LocalScale = new Vector3(R(0.5f, 4f)); break;
+                    case 2: pick.Mesh = pick.Mesh == big ? TestWorld.BoxMesh : big; break;
+                    case 3 when frame % 24 == 3: e.Remove(pick.Owner); break;
+                    case 4: Add(pick.Transform.Position + new Vector3(R(-3, 3), 0, R(-3, 3))); break;
+                }
+            }
+            host.Step();
+            cam.FrustumPlanes(planes, e.Screen);
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var (r, probe) = boxes[i];
+                if (!r.IsAlive) continue;
+                bool exact = Camera.Intersects(planes, r.WorldBounds);
+                if (exact && firstSeen[i] == 0) firstSeen[i] = frame;
+                if (drawn || r.KeepVisibility) Assert.Equal(exact, r.IsVisible);
+                if (exact) seenCount++; else unseenCount++;
+                Assert.Equal(firstSeen[i] == 0 ? 0 : 1, probe.Count("visible"));
+                if (firstSeen[i] != 0) Assert.Contains($"p:visible@{firstSeen[i]}", probe.Log);
+            }
+        }
+        Assert.Equal(0, e.Culling.StaleReads);
+        Assert.True(seenCount > 5000 && unseenCount > 20000, $"{seenCount} seen, {unseenCount} unseen");
+    }
+
     private sealed class SpawnsWhenSeen : Component
     {
         public int Count;

@@ -108,9 +108,12 @@ internal static class JitterMath
     /// <summary>
     /// Steps of the last move a moved static box is padded ahead by in the broad phase. A walking person's box goes
     /// back into the tree about once per this many steps; three headless matches (seed 7) went from 379k re-inserts
-    /// at 8 to 87k at 40, and the larger box only offers the narrow phase a few more pairs it turns down.
+    /// at 8 to 87k at 40, and the larger box only offers the narrow phase a few more pairs it turns down. A level-3
+    /// match (seed 7, 1.46M moves of people's boxes): 38k re-inserts at 40, 14k at 120, 8k at 240; the trigger test
+    /// ran on 2.27M, 2.59M and 2.82M pairs. A re-insert searches the tree for pairs and costs some hundred times a
+    /// trigger test, so 120; beyond it the pairs grow faster than the re-inserts shrink.
     /// </summary>
-    public const float StaticLeadSteps = 40f;
+    public const float StaticLeadSteps = 120f;
 
     /// <summary>Padding on every side of a moved static box, for a walk that turns a little.</summary>
     public const float StaticLeadMargin = 0.05f;
