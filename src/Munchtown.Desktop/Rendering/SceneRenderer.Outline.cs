@@ -19,7 +19,7 @@ internal sealed partial class SceneRenderer
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _hullsAll = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GpuPart, List<Matrix4x4>> _redraw = new(ReferenceEqualityComparer.Instance);
     private readonly List<Outline> _chain = new();
-    private (int Count, long Refreshes) _outlineKey = (-1, -1);
+    private long _outlineKey = -1;
     private int _outlineEpoch;
 
     /// <summary>
@@ -30,7 +30,7 @@ internal sealed partial class SceneRenderer
     /// </summary>
     private void DrawOutlines(Engine engine)
     {
-        if (_outlineKey.Count == 0) return;
+        if (engine.OutlinesToWalk.Count == 0) return;
         Clear(_hullsVisible);
         Clear(_hullsAll);
         Clear(_redraw);
@@ -100,25 +100,19 @@ internal sealed partial class SceneRenderer
         _hullsAll.Clear();
         _redraw.Clear();
         _chain.Clear();
-        _outlineKey = (-1, -1);
+        _outlineKey = -1;
     }
 
-    /// <summary>Before collecting a frame: an outline added, removed or asking for a refresh makes every renderer look again.</summary>
+    /// <summary>
+    /// Before collecting a frame: an outline added or asking for a refresh makes every renderer look again. One
+    /// removed does not: the outlines a renderer remembers are checked for being alive wherever they are used, and
+    /// late in a match, when something outlined is eaten nearly every frame, each removal had every renderer in
+    /// view look up its outlines anew.
+    /// </summary>
     private void BeginOutlineFrame(Engine engine)
     {
-        // The walk skips removed outlines itself rather than have the engine drop them first (a second pass).
-        var outlines = engine.OutlinesToWalk;
-        int live = 0;
-        long refreshes = 0;
-        for (int i = 0; i < outlines.Count; i++)
-        {
-            var ol = outlines[i];
-            if (!ol.IsAlive) continue;
-            live++;
-            refreshes += ol.RefreshCount;
-        }
-        if (_outlineKey == (live, refreshes)) return;
-        _outlineKey = (live, refreshes);
+        if (_outlineKey == engine.OutlineChanges) return;
+        _outlineKey = engine.OutlineChanges;
         _outlineEpoch++;
     }
 

@@ -31,6 +31,12 @@ public sealed partial class Engine
     /// <summary>The outlines, with removed ones possibly still among them, as <see cref="RenderersToWalk"/>.</summary>
     public IReadOnlyList<Outline> OutlinesToWalk => ListOf<Outline>();
 
+    /// <summary>
+    /// Goes up whenever an outline joins or asks for a refresh: what an outline covers can have changed. A removed
+    /// outline does not count; it covers nothing any more, and whoever kept it finds it removed.
+    /// </summary>
+    public long OutlineChanges { get; internal set; }
+
     /// <summary>The visibility pass's entries of the renderers, in the order of <see cref="Renderers"/>.</summary>
     internal CullTable Culling { get; } = new();
 

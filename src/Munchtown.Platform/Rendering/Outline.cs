@@ -3,7 +3,11 @@ namespace Munchtown.Platform;
 /// <summary>An outline drawn around every renderer of this object and its children.</summary>
 public sealed class Outline : Component
 {
-    internal override void JoinEngine() => Engine.ListOf<Outline>().Add(this);
+    internal override void JoinEngine()
+    {
+        Engine.ListOf<Outline>().Add(this);
+        Engine.OutlineChanges++;
+    }
 
     public Rgba OutlineColor { get; set; } = Rgba.White;
     public float OutlineWidth { get; set; } = 2f;
@@ -12,5 +16,9 @@ public sealed class Outline : Component
     /// <summary>Counts refresh requests; the desktop re-collects the object's renderers when it changes.</summary>
     public int RefreshCount { get; private set; }
 
-    public void Refresh() => RefreshCount++;
+    public void Refresh()
+    {
+        RefreshCount++;
+        if (IsAlive) Engine.OutlineChanges++;
+    }
 }

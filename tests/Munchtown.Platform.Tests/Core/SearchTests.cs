@@ -170,4 +170,27 @@ public class SearchTests
         Assert.All(renderers.Where(r => !r.IsAlive), r => Assert.Null(r.DrawState));
         Assert.All(live, r => Assert.NotNull(r.DrawState));
     }
+
+    [Fact]
+    public void Outline_changes_count_outlines_joining_and_refreshing_but_not_leaving()
+    {
+        var host = TestWorld.Host();
+        var e = host.Engine;
+        var remover = e.CreateObject("remover").AddComponent<RemovesRenderers>();
+        long before = e.OutlineChanges;
+        var a = e.CreateObject("a").AddComponent<Outline>();
+        var b = e.CreateObject("b").AddComponent<Outline>();
+        host.Step();
+        Assert.Equal(before + 2, e.OutlineChanges);
+
+        a.Refresh();
+        Assert.Equal(before + 3, e.OutlineChanges);
+        remover.Targets.Add(b.Owner);
+        host.Step();
+        Assert.False(b.IsAlive);
+        Assert.Equal(before + 3, e.OutlineChanges);
+        // A removed outline asking for a refresh covers nothing, so nothing needs looking at again.
+        b.Refresh();
+        Assert.Equal(before + 3, e.OutlineChanges);
+    }
 }
