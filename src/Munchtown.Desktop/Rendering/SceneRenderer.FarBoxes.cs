@@ -37,7 +37,7 @@ internal sealed partial class SceneRenderer
             _farColors[s] = mat.Color;
             _farGlows[s] = mat.Unlit ? 1f : mat.Emission;
         }
-        if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
+        var look = FarLookOf(mesh);
         var (top, side, glow) = FarBox.Colours(look, _farColors.AsSpan(0, subs), _farGlows.AsSpan(0, subs));
         _farBox ??= GpuPart.Upload(FarBox.Part()).Labelled("far box");
         Batch(_farBox).Add(GlSpace.Instance(FarBox.Placement(mesh, look, world, _cameraPos), Rgba.White, top, side, glow));
@@ -45,6 +45,12 @@ internal sealed partial class SceneRenderer
     }
 
     private GpuPart? _farHull;
+
+    private FarBox.Look FarLookOf(Mesh mesh)
+    {
+        if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
+        return look;
+    }
 
     /// <summary>The shared box and its outline hull, once made (for tests).</summary>
     internal GpuPart? FarBoxPart => _farBox;
@@ -59,7 +65,7 @@ internal sealed partial class SceneRenderer
         var mesh = r.Mesh!;
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
             if (MaterialFor(r.Materials, s).IsTransparent) return false;
-        if (!_farLooks.TryGetValue(mesh.Id, out var look)) _farLooks[mesh.Id] = look = FarBox.LookOf(mesh);
+        var look = FarLookOf(mesh);
         _farHull ??= GpuPart.Upload(FarBox.HullPart()).Labelled("far hull");
         Add(hulls, _farHull, GlSpace.Instance(FarBox.HullPlacement(mesh, look, world, _cameraPos), color, width));
         return true;

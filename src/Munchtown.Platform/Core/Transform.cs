@@ -104,14 +104,9 @@ public sealed class Transform
     private Matrix4x4 InverseWorldMatrix()
     {
         var cache = _inverse;
-        if (cache == null)
+        if (cache == null || cache.Version != Version)
         {
-            _inverse = cache = new InverseCache();
-            Matrix4x4.Invert(WorldMatrix, out cache.Matrix);
-            cache.Version = Version;
-        }
-        else if (cache.Version != Version)
-        {
+            cache ??= _inverse = new InverseCache();
             Matrix4x4.Invert(WorldMatrix, out cache.Matrix);
             cache.Version = Version;
         }
