@@ -190,20 +190,31 @@ public sealed class TimerQueue
     {
         _queue.Enqueue(e, new Key(e.Due, _seq++));
         // The list stays with its component once made: most owners schedule again right after a call.
-        (e.Owner.PendingTimers ??= new List<Entry>(2)).Add(e);
+        var list = e.Owner.PendingTimers ??= new List<Entry>(2);
+        e.Slot = list.Count;
+        list.Add(e);
     }
 
+    /// <summary>
+    /// Takes a due entry off its owner's list in one step: a strike or a climb starts dozens of sequences on one
+    /// component at once, and a search through them for each step that ran cost more than the step. The entry
+    /// knows its place; the list's last entry fills the gap (nothing reads the list in any order).
+    /// </summary>
     private static void Forget(Entry e)
     {
         var list = e.Owner.PendingTimers;
         if (list == null) return;
-        // Usually the only entry, or the oldest one: search from the front, by reference (no equality calls).
-        for (int i = 0; i < list.Count; i++)
+        int i = e.Slot;
+        // Not in this list (it was dropped with a clear and the owner has scheduled afresh since).
+        if ((uint)i >= (uint)list.Count || !ReferenceEquals(list[i], e)) return;
+        int last = list.Count - 1;
+        if (i != last)
         {
-            if (!ReferenceEquals(list[i], e)) continue;
-            list.RemoveAt(i);
-            return;
+            var moved = list[last];
+            list[i] = moved;
+            moved.Slot = i;
         }
+        list.RemoveAt(last);
     }
 
     private static Action<Component> Resolve(Type type, string method) => Methods.GetOrAdd((type, method), static key =>
@@ -244,6 +255,9 @@ public sealed class TimerQueue
         public double Due { get; private set; }
         public int ScheduledFrame { get; private set; }
         public bool Cancelled { get; set; }
+
+        /// <summary>Where the entry sits in its owner's list of pending entries.</summary>
+        public int Slot { get; set; }
 
         public void Set(Component owner, string? method, Action<Component>? call, Sequence? sequence, double due, int frame)
         {

@@ -133,6 +133,38 @@ public class DelayedCallTests
         Assert.Equal(10, c.Rescheduled);
     }
 
+    private sealed class Letters : Component
+    {
+        public string Ran = "";
+        public void A() => Ran += "A";
+        public void B() => Ran += "B";
+        public void C() => Ran += "C";
+        public void D() => Ran += "D";
+    }
+
+    [Fact]
+    public void Calls_of_one_component_that_run_out_of_scheduling_order_leave_the_rest_findable_and_cancellable()
+    {
+        // Each call that runs leaves its owner's list from wherever it sits; the calls still pending must stay known.
+        var host = TestWorld.Host();
+        var c = host.Engine.CreateObject("a").AddComponent<Letters>();
+        c.Invoke(nameof(Letters.A), 0.5f);
+        c.Invoke(nameof(Letters.B), 0.1f);
+        c.Invoke(nameof(Letters.C), 0.3f);
+        c.Invoke(nameof(Letters.B), 0.2f);
+        c.Invoke(nameof(Letters.D), 0.4f);
+        host.Run(13);
+        Assert.Equal("BB", c.Ran);
+        Assert.False(c.IsInvoking(nameof(Letters.B)));
+        Assert.True(c.IsInvoking(nameof(Letters.A)));
+        Assert.True(c.IsInvoking(nameof(Letters.C)));
+        Assert.True(c.IsInvoking(nameof(Letters.D)));
+        c.CancelInvoke(nameof(Letters.C));
+        host.Run(30);
+        Assert.Equal("BBDA", c.Ran);
+        Assert.False(c.IsInvoking(nameof(Letters.A)));
+    }
+
     [Fact]
     public void A_call_scheduled_after_a_dropped_one_ran_its_course_runs_for_its_own_owner_only()
     {
