@@ -156,11 +156,12 @@ public sealed class Autopilot : Component
         bool inStartBuilding = master.InStartBuilding;
         _ranked.Clear();
         bool skipping = _skipUntil.Count > 0;
-        // The engine keeps an index per component type, so this walks the food alone, in object creation order.
-        foreach (var food in Engine.FindAll<Food>())
+        // The engine keeps an index per component type, so this walks the food alone, in object creation order; read
+        // straight off the index, a food too big to eat costs one look at its own fields.
+        foreach (var food in Engine.IndexedComponents<Food>())
         {
             // The food's own fields first: most of the city is too big to eat, and they need no look at its object.
-            if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive) continue;
+            if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive || !food.Owner.IsAlive) continue;
             if (houseRule && food.InStartBuilding != inStartBuilding) continue;
             var obj = food.Owner;
             if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag(Tags.Food)) continue;

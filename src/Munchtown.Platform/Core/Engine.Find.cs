@@ -39,6 +39,18 @@ public sealed partial class Engine
         return ((FindIndex<T>)index).Walk(_nextObjectSerial);
     }
 
+    /// <summary>
+    /// The index behind <see cref="FindAll{T}"/> as it stands, for a walk over thousands of components several times a
+    /// second that wants no enumerator and reads only the components' own fields for most of them. In object creation
+    /// order; removed components may still be in it, so test <see cref="Component.IsAlive"/> and the owner's. Valid
+    /// until the next component of type T is added or the index is tidied: do not create or remove while walking it.
+    /// </summary>
+    public ReadOnlySpan<T> IndexedComponents<T>() where T : Component
+    {
+        if (!_findIndexes.ContainsKey(typeof(T))) FindAll<T>();
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(((FindIndex<T>)_findIndexes[typeof(T)]).Items);
+    }
+
     private void TrackForFind(Component c)
     {
         if (_findIndexes.Count == 0) return;

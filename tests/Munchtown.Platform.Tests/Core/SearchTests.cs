@@ -71,6 +71,8 @@ public class SearchTests
             }
             Assert.Equal(Walked<Marker>(e).Select(m => m.Id), e.FindAll<Marker>().Select(m => m.Id));
             Assert.Equal(Walked<SubMarker>(e).Select(m => m.Id), e.FindAll<SubMarker>().Select(m => m.Id));
+            // The index read directly holds the same, once removed entries are passed over.
+            Assert.Equal(Walked<Marker>(e).Select(m => m.Id), e.IndexedComponents<Marker>().ToArray().Where(m => m.IsAlive && m.Owner.IsAlive).Select(m => m.Id));
         }
     }
 
