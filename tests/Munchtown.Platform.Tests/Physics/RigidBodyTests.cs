@@ -139,6 +139,26 @@ public class RigidBodyTests
         Assert.Equal(1, f.Count("crate contact floor"));
     }
 
+    // Nor any pair of two solid boxes without a dynamic body: a body that turns dynamic must meet at once what it
+    // stands on or in, whether that is a static box or a resting kinematic one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_box_on_a_floor_that_turns_dynamic_rests_on_the_floor(bool kinematicFloor)
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(10, 1, 10), body: kinematicFloor ? BodyKind.Kinematic : BodyKind.Static, probe: false);
+        var crate = f.Box("crate", new Vector3(0, 0.5f, 0), body: BodyKind.Kinematic);
+        f.Steps(5);
+        Assert.Equal(0, f.Count("crate contact floor"));
+
+        crate.GetComponent<RigidBody>()!.IsKinematic = false;
+        f.Steps(50);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(1, f.Count("crate contact floor"));
+    }
+
     [Fact]
     public void Removing_the_body_leaves_its_colliders_static()
     {

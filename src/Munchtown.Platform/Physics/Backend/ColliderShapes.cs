@@ -35,7 +35,7 @@ internal struct TreeLead
         UsePadded && Padded.Contains(in own) == JBoundingBox.ContainmentType.Contains ? Padded : own;
 }
 
-/// <summary>The collider object's layer and the trigger flag, as of the shape's build (the layer follows changes).</summary>
+/// <summary>The collider object's layer, the trigger flag and whether its body moves under forces, as the broad phase's filters read them.</summary>
 internal struct FilterKey
 {
     public int Layer;
@@ -44,11 +44,15 @@ internal struct FilterKey
     /// <summary>A collider without a rigid body: its shape's body is static for the shape's whole life (a change rebuilds the shape).</summary>
     public bool Static;
 
+    /// <summary>The shape's body is dynamic; follows a body that turns kinematic or back (the shape then goes back into the tree).</summary>
+    public bool Dynamic;
+
     /// <summary>
-    /// Two solid static boxes never push, touch or trigger anything: Jitter2 would carry their pair in the broad phase
-    /// and look at it every step only to drop it. Fixed for the two shapes' lives, so a pair kept out stays out.
+    /// Two solid boxes of which neither body is dynamic never push, touch or trigger anything: Jitter2 drops such a
+    /// pair at once every step, and would carry it in the broad phase only for that. A walking person's box met every
+    /// building and the ground beside it, and a driving car every box along the road. Holds while the keys do.
     /// </summary>
-    public static bool BothSolidStatic(in FilterKey a, in FilterKey b) => a.Static && b.Static && !a.IsTrigger && !b.IsTrigger;
+    public static bool NeverMeet(in FilterKey a, in FilterKey b) => !a.IsTrigger && !b.IsTrigger && !a.Dynamic && !b.Dynamic;
 }
 
 /// <summary>A box centred on its body's origin: static colliders (their body sits on the box centre) and

@@ -88,7 +88,7 @@ internal sealed partial class JitterBackend
 
     /// <summary>
     /// Which pairs the broad-phase tree keeps at all: Jitter2's own rule (no pair within one body), no pair of two
-    /// solid static boxes (a walking person's box met every building and the ground beside it), and no pair of
+    /// solid boxes without a dynamic body between them (<see cref="FilterKey.NeverMeet"/>), and no pair of
     /// layers that never meet. Every pair the tree keeps is handed to the trigger filter each step, and more than
     /// half of them were zones (a burger's aura, a car's waiting zone, a turn marker) lying over buildings and
     /// food their layers never meet, only to be turned down there.
@@ -96,14 +96,15 @@ internal sealed partial class JitterBackend
     /// <remarks>
     /// The tree asks this only as a box goes in, so what it reads must not change while the box is in: the filter
     /// key is set before a shape goes in, a layer change puts the object's boxes back in (<see cref="LayerChanged"/>),
-    /// and a change of the matrix sorts every pair again (<see cref="Flush"/>). Pairs it keeps out are ones the
+    /// so does a body that turns dynamic or kinematic (<see cref="MotionChanged"/>), and a change of the matrix sorts
+    /// every pair again (<see cref="Flush"/>). Pairs it keeps out are ones the
     /// trigger filter would refuse first thing, so no step sees a difference.
     /// </remarks>
     private bool TreePair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
         if (!World.DefaultDynamicTreeFilter(a, b)) return false;
         if (!TriggerTracker.KeyOf(a, out var ka) || !TriggerTracker.KeyOf(b, out var kb)) return true;
-        return !FilterKey.BothSolidStatic(in ka, in kb) && _layers.CanCollide(ka.Layer, kb.Layer);
+        return !FilterKey.NeverMeet(in ka, in kb) && _layers.CanCollide(ka.Layer, kb.Layer);
     }
 
     public void Clear()
@@ -410,6 +411,7 @@ internal sealed partial class JitterBackend
                 j.AngularVelocity = rb.AngularVelocity.ToJ();
                 j.SetActivationState(true);
             }
+            MotionChanged(p);
             p.SyncedVelocity = rb.Velocity;
             p.SyncedAngularVelocity = rb.AngularVelocity;
         }
@@ -485,7 +487,7 @@ internal sealed partial class JitterBackend
             RigidBodyShape shape = offset.LengthSquared() < 1e-12f && JitterMath.Close(turn, Quaternion.Identity)
                 ? new CenteredColliderBox(p, JitterMath.SafeBoxSize(extent))
                 : new OffsetColliderBox(p, new BoxShape(JitterMath.SafeBoxSize(extent)), offset.ToJ(), JitterMath.RotationMatrix(turn));
-            ((IColliderShape)shape).Filter = new FilterKey { Layer = p.Object.Layer, IsTrigger = p.IsTrigger };
+            ((IColliderShape)shape).Filter = new FilterKey { Layer = p.Object.Layer, IsTrigger = p.IsTrigger, Dynamic = owner.Jitter!.MotionType == MotionType.Dynamic };
             owner.Jitter!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(p);
             owner.MassDirty = true;
@@ -579,6 +581,21 @@ internal sealed partial class JitterBackend
             if (keyed.Filter.Layer == obj.Layer) continue;
             keyed.Filter.Layer = obj.Layer;
             _world.DynamicTree.PutBack(shape);
+        }
+    }
+
+    /// <summary>
+    /// A body turned dynamic or kinematic: its boxes' keys follow, and they go back into the tree, which then finds
+    /// the pairs with solid boxes that a dynamic body has and a kinematic one has not.
+    /// </summary>
+    private void MotionChanged(BodyProxy p)
+    {
+        bool dynamic = p.Jitter!.MotionType == MotionType.Dynamic;
+        foreach (var cp in p.Colliders)
+        {
+            if (cp.Shape is not IColliderShape keyed || keyed.Filter.Dynamic == dynamic) continue;
+            keyed.Filter.Dynamic = dynamic;
+            _world.DynamicTree.PutBack(cp.Shape);
         }
     }
 
