@@ -11,18 +11,32 @@ namespace Munchtown.Platform;
 [System.Runtime.CompilerServices.SkipLocalsInit]
 internal static class BoxOverlap
 {
-    private struct Obb
+    internal struct Obb
     {
         public Vector3 Centre;
         public Vector3 X, Y, Z;
         public Vector3 Half;
     }
 
-    /// <summary>Null when a shape is not one of our boxes (the caller then falls back to the general test).</summary>
-    public static bool? Test(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>
+    /// Null when a shape is not one of our boxes (the caller then falls back to the general test). Each collider's box
+    /// is worked out once per <paramref name="poses"/>, a number that moves on whenever the bodies may have moved: a
+    /// burger's zones meet dozens of boxes in every step.
+    /// </summary>
+    public static bool? Test(ColliderProxy a, ColliderProxy b, int poses)
     {
-        if (!TryGet(a, out var oa) || !TryGet(b, out var ob)) return null;
-        return Overlaps(in oa, in ob);
+        if (!Known(a, poses) || !Known(b, poses)) return null;
+        return Overlaps(in a.Obb, in b.Obb);
+    }
+
+    private static bool Known(ColliderProxy p, int poses)
+    {
+        if (p.ObbPoses != poses)
+        {
+            p.ObbPoses = poses;
+            p.ObbValid = TryGet(p.Shape!, out p.Obb);
+        }
+        return p.ObbValid;
     }
 
     private static bool TryGet(RigidBodyShape shape, out Obb box)

@@ -69,6 +69,11 @@ internal sealed class ColliderProxy : TransformWatcher
     /// <summary>A static collider on the world's list of statics to read again.</summary>
     public bool Dirty;
 
+    /// <summary>The box as the exact overlap test last worked it out, for the poses numbered <see cref="ObbPoses"/>.</summary>
+    public BoxOverlap.Obb Obb;
+    public int ObbPoses = -1;
+    public bool ObbValid;
+
     public override void TransformChanged()
     {
         // Not in the world: its placement is read afresh when it is built.

@@ -38,8 +38,15 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         _exited.Clear();
     }
 
+    // Numbers the bodies' poses for the overlap test's boxes: one for the step's broad phase, one for the re-tests after it.
+    private int _poses;
+
     /// <summary>Opens a new step: pairs not stamped by its end were not reported by the broad phase.</summary>
-    public void BeginStep() => _stamp++;
+    public void BeginStep()
+    {
+        _stamp++;
+        _poses++;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -64,7 +71,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         }
     }
 
-    private static bool Touching(ColliderProxy a, ColliderProxy b)
+    private bool Touching(ColliderProxy a, ColliderProxy b)
     {
         var sa = a.Shape;
         var sb = b.Shape;
@@ -72,7 +79,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         var boxA = sa.WorldBoundingBox;
         var boxB = sb.WorldBoundingBox;
         if (JBoundingBox.Disjoint(in boxA, in boxB)) return false;
-        var exact = BoxOverlap.Test(sa, sb);
+        var exact = BoxOverlap.Test(a, b, _poses);
         if (exact.HasValue) return exact.Value;
         var ba = sa.RigidBody!;
         var bb = sb.RigidBody!;
@@ -103,6 +110,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     /// pair's collider ids.</summary>
     public void Deliver()
     {
+        // The step has moved the bodies.
+        _poses++;
         bool removedAny = false;
         for (int i = 0; i < _ordered.Count; i++)
         {
