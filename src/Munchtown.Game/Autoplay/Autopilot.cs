@@ -155,6 +155,10 @@ public sealed class Autopilot : Component
         bool houseRule = size <= 10f && !master.ZombieMode;
         bool inStartBuilding = master.InStartBuilding;
         _ranked.Clear();
+        // A food given up on counts again once its time is out, for good (time only goes on): forgotten then, so that
+        // thousands of candidates a look are not each looked up in vain for the rest of the match.
+        foreach (var (obj, until) in _skipUntil)
+            if (until <= now) _skipUntil.Remove(obj);
         bool skipping = _skipUntil.Count > 0;
         // The engine keeps an index per component type, so this walks the food alone, in object creation order; read
         // straight off the index, a food too big to eat costs one look at its own fields.
