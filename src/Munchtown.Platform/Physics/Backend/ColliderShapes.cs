@@ -61,6 +61,33 @@ internal sealed class CenteredColliderBox : BoxShape, IColliderShape, IDynamicTr
 {
     public CenteredColliderBox(ColliderProxy proxy, JVector size) : base(size) => Proxy = proxy;
 
+    // Jitter2 works out the box of every active shape again in every step, and a walking person's box, moved by code
+    // just before the step, is active and comes from the same pose and size as when it was placed: the same answer.
+    private JQuaternion _boxTurn;
+    private JVector _boxAt, _boxSize;
+    private JBoundingBox _box;
+    private bool _boxKnown;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var size = Size;
+        if (_boxKnown && Same(orientation, _boxTurn) && Same(position, _boxAt) && Same(size, _boxSize))
+        {
+            box = _box;
+            return;
+        }
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        _boxKnown = true;
+        _boxTurn = orientation;
+        _boxAt = position;
+        _boxSize = size;
+        _box = box;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool Same(in JVector a, in JVector b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+    private static bool Same(in JQuaternion a, in JQuaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
+
     public ColliderProxy Proxy { get; }
     public FilterKey Key;
     ref FilterKey IColliderShape.Filter => ref Key;
