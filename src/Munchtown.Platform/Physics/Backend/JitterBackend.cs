@@ -102,9 +102,20 @@ internal sealed partial class JitterBackend
     /// </remarks>
     private bool TreePair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        if (!TriggerTracker.KeyOf(a, out var ka) || !TriggerTracker.KeyOf(b, out var kb)) return true;
+        // Asked for every pair in every step: our own sealed box kinds are told apart without Jitter2's general casts.
+        if (!Ours(a, out var ka, out var ba) || !Ours(b, out var kb, out var bb)) return World.DefaultDynamicTreeFilter(a, b);
+        if (ba == bb) return false;
         return !FilterKey.NeverMeet(in ka, in kb) && _layers.CanCollide(ka.Layer, kb.Layer);
+    }
+
+    private static bool Ours(Jitter2.Collision.IDynamicTreeProxy proxy, out FilterKey key, out JBody? body)
+    {
+        switch (proxy)
+        {
+            case CenteredColliderBox c: key = c.Key; body = c.RigidBody; return true;
+            case OffsetColliderBox o: key = o.Key; body = o.RigidBody; return true;
+            default: key = default; body = null; return false;
+        }
     }
 
     public void Clear()
