@@ -165,7 +165,11 @@ public sealed class Autopilot : Component
         foreach (var food in Engine.IndexedComponents<Food>())
         {
             // The food's own fields first: most of the city is too big to eat, and they need no look at its object.
-            if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive || !food.Owner.IsAlive) continue;
+            if (food.Size > edible || food.Size <= 0f || food.Grabbed || food.Blocked || !food.IsAlive) continue;
+            // Not even right at the burger's feet would it beat the last of the best so far (a distance only adds to
+            // the divisor): no need to look at its object or where it is. Most candidates are small and far off.
+            if (_ranked.Count == SightChecks && food.Size / (6f * size) <= _ranked[SightChecks - 1].Score) continue;
+            if (!food.Owner.IsAlive) continue;
             if (houseRule && food.InStartBuilding != inStartBuilding) continue;
             var obj = food.Owner;
             if (obj == Owner || !obj.ActiveInHierarchy || !obj.CompareTag(Tags.Food)) continue;
