@@ -42,6 +42,13 @@ internal sealed partial class DesktopHost : IDisposable
     private int _drawnSceneLoad = -1;
 
     /// <summary>
+    /// The <see cref="Engine.SceneLoadedAtFrame"/> of the scene the last draw showed, or -1 before the first draw.
+    /// Unlike the engine's, it moves on only once a new scene is drawn: a scene loaded by the frames a draw runs
+    /// ahead is not on the screen yet.
+    /// </summary>
+    public int DrawnSceneLoad => _drawnSceneLoad;
+
+    /// <summary>
     /// The engine's frame count once the frames for the next draw have run (during the last draw's wait for the
     /// rasteriser), or -1 when the next draw must run its own: the first draw, a draw after the last one, and after
     /// a scene was loaded from outside. Frames a caller runs between two draws come on top, as they did when every
