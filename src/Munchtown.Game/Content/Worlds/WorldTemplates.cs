@@ -24,7 +24,14 @@ public static class WorldTemplates
     // A slot is replaced by a fresh one to forget its plan; whoever holds the old plan keeps a valid one.
     private static readonly Lazy<WorldPlan>[] Plans = Themes.Select(NewPlan).ToArray();
 
-    private static Lazy<WorldPlan> NewPlan(WorldTheme theme) => new(() => CityGenerator.Plan(theme));
+    // The layout of the city's life comes with the plan, so that whichever thread makes the plan ahead makes that too:
+    // left to the world's first copy, it cost the reload some 10 ms.
+    private static Lazy<WorldPlan> NewPlan(WorldTheme theme) => new(() =>
+    {
+        var plan = CityGenerator.Plan(theme);
+        CityLayout.Of(plan);
+        return plan;
+    });
 
     /// <summary>The world templates, index 0..4.</summary>
     public static readonly ObjectTemplate[] All =
