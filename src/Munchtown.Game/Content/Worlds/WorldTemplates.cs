@@ -24,12 +24,13 @@ public static class WorldTemplates
     // A slot is replaced by a fresh one to forget its plan; whoever holds the old plan keeps a valid one.
     private static readonly Lazy<WorldPlan>[] Plans = Themes.Select(NewPlan).ToArray();
 
-    // The layout of the city's life comes with the plan, so that whichever thread makes the plan ahead makes that too:
-    // left to the world's first copy, it cost the reload some 10 ms.
+    // The layout of the city's life is started as soon as the plan is made, on another core: planned ahead, it is
+    // ready long before the reload (which otherwise spent some 10 ms on it), and at launch it is worked out while
+    // the first copy of the world is built, which asks for it only at its end.
     private static Lazy<WorldPlan> NewPlan(WorldTheme theme) => new(() =>
     {
         var plan = CityGenerator.Plan(theme);
-        CityLayout.Of(plan);
+        _ = Task.Run(() => CityLayout.Of(plan));
         return plan;
     });
 
