@@ -8,7 +8,8 @@ namespace Munchtown.Bench;
 /// <summary>
 /// How long a player waits: from process start to the first drawn menu frame that shows the city, launched as the
 /// executable launches (window, fresh data folder, real store); then the reload between matches in the window, from
-/// asking for "Main" again to the first drawn frame that shows its city, once per world and round.
+/// asking for "Main" again to the first drawn frame that shows its city, once per world and round, with the time the
+/// main thread spent on a processor for it (reload_cpu_ms), which a busy machine hardly changes.
 /// Run it alone, in a fresh process: the first figure is only meaningful as the process's first work.
 /// </summary>
 public sealed class StartupBench : IBenchmark
@@ -36,6 +37,7 @@ public sealed class StartupBench : IBenchmark
         double firstFrame = game.Host.FirstFrameSeconds ?? double.NaN;
 
         var reloads = new List<(int Level, double Ms)>();
+        var cpu = new List<double>();
         var splits = new List<string>();
         for (int round = 0; round < Rounds; round++)
             foreach (int level in LevelOfWorld)
@@ -43,6 +45,7 @@ public sealed class StartupBench : IBenchmark
                 for (int i = 0; i < 30; i++) game.Host.Step();
                 game.Engine.Settings.SetInt("level", level);
                 // Asked for inside a frame, as the finish screen's continue button does.
+                double cpuBefore = ThreadCpuMs();
                 var sw = Stopwatch.StartNew();
                 var t = game.Host.Timings;
                 t.Reset();
@@ -53,6 +56,7 @@ public sealed class StartupBench : IBenchmark
                     return;
                 }
                 reloads.Add((level, sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(game.Host.PresentedAt).TotalMilliseconds));
+                cpu.Add(ThreadCpuMs() - cpuBefore);
                 splits.Add(string.Format(inv, "{0} draws: game frames {1:0} ms, scene {2:0} ms, UI {3:0} ms, present {4:0} ms",
                     t.Frames, t.Engine * 1000, t.Scene * 1000, t.Ui * 1000, t.Present * 1000));
             }
@@ -61,12 +65,32 @@ public sealed class StartupBench : IBenchmark
         output.WriteLine(string.Format(inv, "first_city_frame_s: {0:0.000} s", firstCity));
         output.WriteLine(string.Format(inv, "reload_ms: {0:0} ms", sorted[sorted.Count / 2]));
         output.WriteLine(string.Format(inv, "reload_max_ms: {0:0} ms", sorted[^1]));
+        var cpuSorted = cpu.OrderBy(x => x).ToList();
+        output.WriteLine(string.Format(inv, "reload_cpu_ms: {0:0} ms", cpuSorted[cpuSorted.Count / 2]));
         output.WriteLine(string.Format(inv, "first_frame_s: {0:0.000} s", firstFrame));
         output.WriteLine(string.Format(inv, "draws_to_first_city_frame: {0} frames", drawsToCity));
         output.WriteLine(string.Format(inv, "bench_entered_s: {0:0.000} s", entered));
         output.WriteLine(string.Format(inv, "window_open_s: {0:0.000} s", opened));
         for (int i = 0; i < reloads.Count; i++)
-            output.WriteLine(string.Format(inv, "# reload {0} (level {1}): {2:0} ms ({3})", i + 1, reloads[i].Level, reloads[i].Ms, splits[i]));
+            output.WriteLine(string.Format(inv, "# reload {0} (level {1}): {2:0} ms, {3:0} ms on the processor ({4})", i + 1, reloads[i].Level, reloads[i].Ms, cpu[i], splits[i]));
+    }
+
+    /// <summary>
+    /// Milliseconds this thread has run on a processor (not counting its waits for one), or NaN where the system does not
+    /// say: unlike the wall clock, hardly moved by how busy the machine is. It counts on to the end of the last draw's
+    /// step, past the picture going up, so the collection a reload leaves until then is in it too.
+    /// </summary>
+    private static double ThreadCpuMs()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return long.Parse(fields[0], CultureInfo.InvariantCulture) / 1e6;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return double.NaN;
+        }
     }
 
     private sealed class ReloadMain : Component

@@ -70,13 +70,15 @@ internal sealed class WindowGame : IDisposable
     /// <summary>
     /// Draws frames until one shows the city; false if none did within <paramref name="maxDraws"/>. The night world's
     /// menu looks over open ground in the dark and draws far fewer triangles, so there the first frame drawn with its
-    /// world built counts.
+    /// world built counts. Only a picture of the scene now loaded counts: a draw whose frames, run ahead after it,
+    /// loaded the next scene showed the last one.
     /// </summary>
     public bool DrawUntilCity(int maxDraws)
     {
         for (int i = 0; i < maxDraws; i++)
         {
             Host.Step();
+            if (Host.DrawnSceneLoad != Engine.SceneLoadedAtFrame) continue;
             var master = MatchDirector.Of(Engine);
             if (master == null || !master.World.Exists()) continue;
             if (ShowsCity || master.ZombieMode) return true;

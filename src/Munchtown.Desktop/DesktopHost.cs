@@ -42,6 +42,13 @@ internal sealed partial class DesktopHost : IDisposable
     private int _drawnSceneLoad = -1;
 
     /// <summary>
+    /// The <see cref="Engine.SceneLoadedAtFrame"/> of the scene the last draw showed, or -1 before the first draw.
+    /// Unlike the engine's, it moves on only once a new scene is drawn: a scene loaded by the frames a draw runs
+    /// ahead is not on the screen yet.
+    /// </summary>
+    public int DrawnSceneLoad => _drawnSceneLoad;
+
+    /// <summary>
     /// The engine's frame count once the frames for the next draw have run (during the last draw's wait for the
     /// rasteriser), or -1 when the next draw must run its own: the first draw, a draw after the last one, and after
     /// a scene was loaded from outside. Frames a caller runs between two draws come on top, as they did when every
@@ -329,10 +336,12 @@ internal sealed partial class DesktopHost : IDisposable
         t.Lap(ref t.Ui);
         // Set before the frames below, which may load the next scene: this one has been drawn.
         if (newScene) _drawnSceneLoad = Engine.SceneLoadedAtFrame;
+        // Whether this draw's collection of young objects is settled (done, or left to the next scene's first picture).
         bool collected = false;
-        // Nothing runs ahead after the last picture, nor before the first one goes up: that one should be seen the
-        // moment it is drawn, and a played start's first draw uploads a whole city, by when the clock has frames due.
-        if (last || FramesDrawn == 0) Raylib.EndDrawing();
+        // Nothing runs ahead after the last picture, nor before the first picture of a scene goes up: that one
+        // should be seen the moment it is drawn, and a scene's first draw uploads a whole city, by when the clock
+        // has frames due (after a reload, as many as a draw may catch up).
+        if (last || newScene) Raylib.EndDrawing();
         else
         {
             Rlgl.DrawRenderBatchActive();
@@ -344,7 +353,9 @@ internal sealed partial class DesktopHost : IDisposable
             {
                 screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 RunFrames(screen);
-                CollectYoung();
+                // Frames that loaded a scene leave its young objects, a whole world, to the collection after its
+                // first picture: collected now, they held that picture up by the 15 to 45 ms it takes to move them.
+                if (Engine.SceneLoadedAtFrame == _drawnSceneLoad) CollectYoung();
                 t.Lap(ref t.Collect);
                 collected = true;
             }

@@ -125,6 +125,40 @@ public sealed class DesktopHostTests
         }
     }
 
+    /// <summary>
+    /// A reload that took long leaves frames due; the new scene's first picture goes up before any of them run, and
+    /// the draw after it runs them (as many as a draw may catch up) before its own picture.
+    /// </summary>
+    [Fact]
+    public void With_a_clock_a_reloaded_scene_is_shown_before_the_frames_due_since_the_reload_run()
+    {
+        var clock = new HandClock();
+        var (engine, host) = Open(clock);
+        using var _ = host;
+        clock.Now += 1 / 60.0;
+        host.Step();
+        clock.Now += 1 / 60.0;
+        host.Step();
+        // The next draw's wait runs this frame, which loads the scene anew, and the new scene's first frame.
+        int load = engine.FrameCount + 1;
+        var loader = engine.CreateObject("loader").AddComponent<LoadsSceneAt>();
+        (loader.Frame, loader.Scene) = (load, "blinking");
+        clock.Now += 1 / 60.0;
+        host.Step();
+        Assert.Equal(load, engine.SceneLoadedAtFrame);
+        Assert.NotEqual(engine.SceneLoadedAtFrame, host.DrawnSceneLoad);
+
+        int built = engine.FrameCount;
+        clock.Now += 10 / 60.0;
+        host.Step();
+        Assert.Equal(engine.SceneLoadedAtFrame, host.DrawnSceneLoad);
+        Assert.Equal(built, engine.FrameCount);
+        clock.Now += 1 / 60.0;
+        host.Step();
+        Assert.Equal(built + RealTimeHost.DefaultMaxFramesPerDraw, engine.FrameCount);
+        Assert.Equal(0, host.Faults);
+    }
+
     /// <summary>The demo scene and the real "Main", reloaded by a frame that runs while the last picture is finished.</summary>
     [Theory]
     [InlineData("showcase")]

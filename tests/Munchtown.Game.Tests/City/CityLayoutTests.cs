@@ -21,6 +21,24 @@ public sealed class CityLayoutTests
 
     private static Vector2 Dir(float heading) => new(MathF.Sin(heading * MathF.PI / 180f), MathF.Cos(heading * MathF.PI / 180f));
 
+    /// <summary>The plan's own thread and a world's copy may ask at once: both get one layout, the same as a lone caller's.</summary>
+    [Fact]
+    public async Task A_layout_asked_for_by_many_threads_at_once_is_one_layout_equal_to_one_made_alone()
+    {
+        var shared = CityGenerator.Plan(WorldTheme.Seaside);
+        using var start = new Barrier(8);
+        var asks = Enumerable.Range(0, 8).Select(_ => Task.Run(() => { start.SignalAndWait(); return CityLayout.Of(shared); })).ToArray();
+        var layouts = await Task.WhenAll(asks).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.All(layouts, l => Assert.Same(layouts[0], l));
+
+        var alone = CityLayout.Of(CityGenerator.Plan(WorldTheme.Seaside));
+        Assert.Equal(alone.Cars, layouts[0].Cars);
+        Assert.Equal(alone.Exits, layouts[0].Exits);
+        Assert.Equal(alone.PeopleSpots, layouts[0].PeopleSpots);
+        Assert.Equal(alone.Crowds, layouts[0].Crowds);
+        Assert.Equal(alone.Turns.Select(t => (t.Position, string.Join(",", t.Angles))), layouts[0].Turns.Select(t => (t.Position, string.Join(",", t.Angles))));
+    }
+
     [Theory]
     [MemberData(nameof(WorldIndexes))]
     public void Every_heading_of_every_turn_marker_leads_along_the_right_lane_of_a_road_that_leaves_its_crossing(int world)

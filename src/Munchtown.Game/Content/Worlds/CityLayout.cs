@@ -29,9 +29,12 @@ public sealed class CityLayout
     public List<Vector3> PeopleSpots { get; } = new();
     public List<ExitZone> Exits { get; } = new();
 
-    private static readonly ConditionalWeakTable<WorldPlan, CityLayout> Cache = new();
+    // One layout per plan, made once even when two threads ask at the same time (the one that plans ahead, and a
+    // world's copy): the table may make two wrappers, but hands both callers the one it keeps.
+    private static readonly ConditionalWeakTable<WorldPlan, Lazy<CityLayout>> Cache = new();
 
-    public static CityLayout Of(WorldPlan plan) => Cache.GetValue(plan, Build);
+    /// <summary>The layout of <paramref name="plan"/>'s city life, worked out on first use; a caller that comes while another thread works it out waits for it.</summary>
+    public static CityLayout Of(WorldPlan plan) => Cache.GetValue(plan, static p => new Lazy<CityLayout>(() => Build(p))).Value;
 
     /// <summary>Heading in whole degrees of a ground direction (x, z): 0 along +z, 90 along +x.</summary>
     public static int HeadingOf(Vector2 d) => ((int)MathF.Round(MathF.Atan2(d.X, d.Y) * 180f / MathF.PI) % 360 + 360) % 360;

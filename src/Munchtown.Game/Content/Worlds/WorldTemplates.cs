@@ -24,7 +24,15 @@ public static class WorldTemplates
     // A slot is replaced by a fresh one to forget its plan; whoever holds the old plan keeps a valid one.
     private static readonly Lazy<WorldPlan>[] Plans = Themes.Select(NewPlan).ToArray();
 
-    private static Lazy<WorldPlan> NewPlan(WorldTheme theme) => new(() => CityGenerator.Plan(theme));
+    // The layout of the city's life is started as soon as the plan is made, on another core: planned ahead, it is
+    // ready long before the reload (which otherwise spent some 10 ms on it), and at launch it is worked out while
+    // the first copy of the world is built, which asks for it only at its end.
+    private static Lazy<WorldPlan> NewPlan(WorldTheme theme) => new(() =>
+    {
+        var plan = CityGenerator.Plan(theme);
+        _ = Task.Run(() => CityLayout.Of(plan));
+        return plan;
+    });
 
     /// <summary>The world templates, index 0..4.</summary>
     public static readonly ObjectTemplate[] All =
