@@ -132,4 +132,43 @@ internal static class FacadeParts
         }
         return part;
     }
+
+    /// <summary>
+    /// The walls and the rest of a shape as one part for the facade shader, so that a shape costs one draw call:
+    /// the walls' spots moved onto <paramref name="tile"/>, and every vertex of the rest reading the page's white
+    /// texel, its colour and paint weights as the lit shader takes them. Null when the two would not fit one part.
+    /// </summary>
+    public static MeshPart? Joined(MeshPart walls, IReadOnlyList<MeshPart> rest, FacadeAtlas.Tile tile)
+    {
+        int vertices = walls.VertexCount, indices = walls.Indices.Length;
+        foreach (var r in rest) { vertices += r.VertexCount; indices += r.Indices.Length; }
+        if (vertices > MeshPart.MaxVertices) return null;
+        var pos = new float[vertices * 3];
+        var nrm = new float[vertices * 3];
+        var uv = new float[vertices * 2];
+        var paint = new float[vertices * 2];
+        var col = new byte[vertices * 4];
+        var idx = new ushort[indices];
+        int v = 0, i = 0;
+        var white = tile.White;
+        Append(walls, wallSpots: true);
+        foreach (var r in rest) Append(r, wallSpots: false);
+        return new MeshPart { Positions = pos, Normals = nrm, Colors = col, TexCoords = uv, Indices = idx, Paint = paint };
+
+        void Append(MeshPart p, bool wallSpots)
+        {
+            p.Positions.CopyTo(pos, v * 3);
+            p.Normals.CopyTo(nrm, v * 3);
+            p.Colors.CopyTo(col, v * 4);
+            if (p.Paint != null) p.Paint.CopyTo(paint, v * 2);
+            for (int k = 0; k < p.VertexCount; k++)
+            {
+                var spot = wallSpots ? tile.Map(new Vector2(p.TexCoords[2 * k], p.TexCoords[2 * k + 1])) : white;
+                uv[2 * (v + k)] = spot.X;
+                uv[2 * (v + k) + 1] = spot.Y;
+            }
+            foreach (var x in p.Indices) idx[i++] = (ushort)(x + v);
+            v += p.VertexCount;
+        }
+    }
 }

@@ -22,13 +22,14 @@ internal sealed class GpuMeshCache
         /// <summary>The parts this entry uploaded and unloads; the others belong to <see cref="Lender"/>.</summary>
         public required GpuPart[] Owned;
 
-        /// <summary>The finer level's entry some parts are borrowed from (no simpler copy was worth making, or painted walls).</summary>
+        /// <summary>The finer level's entry some parts are borrowed from (no simpler copy was worth making).</summary>
         public Entry? Lender;
         public int LastUsed;
     }
 
     private readonly Dictionary<(int Id, int Sub, bool Smooth, int Lod), Entry> _entries = new();
     private readonly Dictionary<int, bool> _paintable = new();
+    private readonly FacadeAtlas _atlas = new();
     private readonly List<(int, int, bool, int)> _stale = new();
     private int _lastSweep;
 
@@ -65,21 +66,13 @@ internal sealed class GpuMeshCache
             var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [GpuPart.Upload(MeshSimplifier.Welded(simple, hull: smooth))];
-            else if (painted && lod > 0)
-            {
-                // The painted walls of the full level, with a simpler rest of the building.
-                var walls = Get(mesh, sub, false, frame, 0)[0];
-                lender = _entries[(source.Id, sub, false, 0)];
-                owned = SimplerRest(source, source.SubMeshes[sub], grid);
-                parts = [walls, .. owned];
-            }
+            else if (painted) parts = Painted(source, source.SubMeshes[sub], grid);
             else if (lod > 0)
             {
                 parts = Get(mesh, sub, smooth, frame, lod - 1);
                 lender = _entries[(source.Id, sub, smooth, lod - 1)];
                 owned = [];
             }
-            else if (painted) parts = Painted(source, source.SubMeshes[sub]);
             else
             {
                 var b = new MeshPartBuilder();
@@ -100,48 +93,33 @@ internal sealed class GpuMeshCache
     /// <summary>Levels of detail whose building walls are painted (see <see cref="FacadeParts"/>); farther out the stand-in is simplified whole.</summary>
     public const int PaintedLevels = 1;
 
-    /// <summary>The shape without its walls and their panels, simplified on a <paramref name="grid"/>-cell grid where that pays.</summary>
-    private static GpuPart[] SimplerRest(Mesh shape, SubMesh sub, int grid)
+    /// <summary>The shape without its walls and their panels, simplified on a <paramref name="grid"/>-cell grid where that pays (0: as it is).</summary>
+    private static List<MeshPart> Rest(Mesh shape, SubMesh sub, int grid)
     {
         var rest = new SubMesh(sub.Start + shape.Facade!.ReplacedIndices, sub.Count - shape.Facade.ReplacedIndices);
         if (rest.Count <= 0) return [];
-        if (MeshSimplifier.Simplify(shape, rest, grid, true, outermost: false) is { } simple) return [GpuPart.Upload(MeshSimplifier.Welded(simple))];
+        if (grid > 0 && MeshSimplifier.Simplify(shape, rest, grid, true, outermost: false) is { } simple) return [MeshSimplifier.Welded(simple)];
         var b = new MeshPartBuilder();
         b.Add(shape, rest, paints: true);
-        return b.Finish().Select(d => GpuPart.Upload(d)).ToArray();
+        return b.Finish();
     }
 
     /// <summary>
-    /// A shape whose walls are painted: the four plain walls for the facade shader, then the rest of the shape
-    /// (roof, awning, pillars) as usual, without the walls and their panels.
+    /// A shape whose walls are painted: the four plain walls and the rest of the shape (roof, awning, pillars, on
+    /// a <paramref name="grid"/>-cell grid where simpler; without the walls and their panels) as one part for the
+    /// facade shader, its picture in the atlas. Every level of the shape draws from the same picture.
     /// </summary>
-    private static GpuPart[] Painted(Mesh shape, SubMesh sub)
+    private GpuPart[] Painted(Mesh shape, SubMesh sub, int grid)
     {
         var facade = shape.Facade!;
-        var picture = FacadeParts.Paint(facade);
-        var parts = new List<GpuPart> { GpuPart.Upload(FacadeParts.Walls(facade, picture), facade: Upload(picture)) };
-        var rest = new SubMesh(sub.Start + facade.ReplacedIndices, sub.Count - facade.ReplacedIndices);
-        if (rest.Count > 0)
-        {
-            var b = new MeshPartBuilder();
-            b.Add(shape, rest, paints: true);
-            foreach (var data in b.Finish()) parts.Add(GpuPart.Upload(data));
-        }
+        var tile = _atlas.Take(shape.Id, () => FacadeParts.Paint(facade));
+        var walls = FacadeParts.Walls(facade, tile.Layout);
+        var rest = Rest(shape, sub, grid);
+        if (FacadeParts.Joined(walls, rest, tile) is { } joined) return [GpuPart.Upload(joined, facade: tile)];
+        // Too many vertices for one part: the walls alone on the atlas, the rest lit as usual.
+        var parts = new List<GpuPart> { GpuPart.Upload(FacadeParts.Joined(walls, [], tile)!, facade: tile) };
+        foreach (var data in rest) parts.Add(GpuPart.Upload(data));
         return parts.ToArray();
-    }
-
-    private static unsafe Texture2D Upload(FacadeParts.Picture picture)
-    {
-        Texture2D t;
-        fixed (byte* p = picture.Texels)
-        {
-            var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
-        }
-        // Nearest texel: the paint marks in alpha must not blend, and edges stay as sharp as the panels' were.
-        Raylib.SetTextureFilter(t, TextureFilter.Point);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return t;
     }
 
     /// <summary>
@@ -218,5 +196,9 @@ internal sealed class GpuMeshCache
             foreach (var p in e.Owned) p.Unload();
         _entries.Clear();
         _paintable.Clear();
+        _atlas.Dispose();
     }
+
+    /// <summary>Pages of painted-wall pictures in use.</summary>
+    public int AtlasPages => _atlas.PageCount;
 }

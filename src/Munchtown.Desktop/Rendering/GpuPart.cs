@@ -43,8 +43,11 @@ internal sealed unsafe class GpuPart
 
     public int TriangleCount { get; }
 
-    /// <summary>For painted walls (see <see cref="FacadeParts"/>): the picture of their layers; null otherwise.</summary>
-    public Texture2D? Facade { get; private set; }
+    /// <summary>For painted walls (see <see cref="FacadeParts"/>): the atlas page that holds the picture of their layers; null otherwise.</summary>
+    public Texture2D? Facade => FacadeTile?.Texture;
+
+    /// <summary>For painted walls: where the picture of their layers lies in the atlas; the part holds one use of it until unloaded.</summary>
+    public FacadeAtlas.Tile? FacadeTile { get; private set; }
 
     public bool Unloaded { get; private set; }
 
@@ -54,11 +57,10 @@ internal sealed unsafe class GpuPart
     /// <summary>Parts uploaded and not yet unloaded: each is a vertex array and six buffers in the GL driver.</summary>
     public static int LiveCount => Volatile.Read(ref _liveCount);
 
-    /// <summary>Bytes of painted-wall pictures handed to the GL driver by parts not yet unloaded.</summary>
-    public static long LiveTextureBytes => Interlocked.Read(ref _liveTextureBytes);
+    /// <summary>Bytes of painted-wall pictures handed to the GL driver: the atlas pages in use.</summary>
+    public static long LiveTextureBytes => FacadeAtlas.LiveBytes;
 
     private static long _liveBytes;
-    private static long _liveTextureBytes;
     private static int _liveCount;
     private readonly long _bytes;
 
@@ -74,7 +76,7 @@ internal sealed unsafe class GpuPart
         return this;
     }
 
-    public static GpuPart Upload(MeshPart data, bool dynamic = false, Texture2D? facade = null)
+    public static GpuPart Upload(MeshPart data, bool dynamic = false, FacadeAtlas.Tile? facade = null)
     {
         var m = new RlMesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
         // raylib frees these with its own allocator in UnloadMesh, so they come from it too.
@@ -101,8 +103,7 @@ internal sealed unsafe class GpuPart
             Raylib.MemFree(m.Indices);
             m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
         }
-        if (facade is { } t) Interlocked.Add(ref _liveTextureBytes, TextureBytes(t));
-        return new GpuPart(m, data, dynamic) { Facade = facade };
+        return new GpuPart(m, data, dynamic) { FacadeTile = facade };
 
         static float* Zeros(int n)
         {
@@ -135,13 +136,7 @@ internal sealed unsafe class GpuPart
         Interlocked.Add(ref _liveBytes, -_bytes);
         Interlocked.Decrement(ref _liveCount);
         Raylib.UnloadMesh(Mesh);
-        if (Facade is { } t)
-        {
-            Raylib.UnloadTexture(t);
-            Interlocked.Add(ref _liveTextureBytes, -TextureBytes(t));
-        }
-        Facade = null;
+        FacadeTile?.Release();
+        FacadeTile = null;
     }
-
-    private static long TextureBytes(Texture2D t) => (long)t.Width * t.Height * 4;
 }

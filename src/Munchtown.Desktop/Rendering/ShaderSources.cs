@@ -164,13 +164,16 @@ internal static class ShaderSources
 
     /// <summary>
     /// Painted walls (see <see cref="FacadeParts"/>): lit as the lit shader lights a vertex, but the colour comes
-    /// from the picture of the wall's layers. A wall is flat, so its light, paints and tint are the same all over it.
+    /// from the picture of the wall's layers. The rest of the building comes in the same draw, reading a white
+    /// texel: its own colour and paints are per vertex, as in the lit shader (white and none on the walls).
     /// </summary>
     public const string FacadeVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;     // where the spot is on the picture of the walls
+        in vec2 vertexTexCoord2;    // weights of the instance's first and second paint
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
 
         uniform mat4 mvp;
@@ -181,7 +184,7 @@ internal static class ShaderSources
         uniform vec3 groundAmbient;
 
         out vec2 wallSpot;
-        flat out vec3 wallLight;
+        out vec3 wallLight;
         flat out vec3 wallPaint1;
         flat out vec3 wallPaint2;
         {{Unpack}}
@@ -198,7 +201,8 @@ internal static class ShaderSources
             vec3 n = normalize(b * (vertexNormal * invSq));
             float emission = clamp(tint.a, 0.0, 1.0);
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
-            wallLight = tint.rgb * colDiffuse.rgb * mix(light, vec3(1.0), emission);
+            vec3 own = vertexColor.rgb + vertexTexCoord2.x * wallPaint1 + vertexTexCoord2.y * wallPaint2;
+            wallLight = own * tint.rgb * colDiffuse.rgb * mix(light, vec3(1.0), emission);
             wallSpot = vertexTexCoord;
             gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
@@ -211,7 +215,7 @@ internal static class ShaderSources
     public const string FacadeFragment = """
         #version 330
         in vec2 wallSpot;
-        flat in vec3 wallLight;
+        in vec3 wallLight;
         flat in vec3 wallPaint1;
         flat in vec3 wallPaint2;
 

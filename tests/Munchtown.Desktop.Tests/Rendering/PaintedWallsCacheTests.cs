@@ -9,40 +9,42 @@ namespace Munchtown.Desktop.Tests.Rendering;
 public sealed class PaintedWallsCacheTests
 {
     [Fact]
-    public void The_near_stand_in_borrows_the_painted_walls_keeps_them_while_drawn_and_both_go_once_unused()
+    public void A_painted_shape_is_one_part_at_each_near_level_both_read_one_picture_that_stays_while_either_is_drawn()
     {
         WithCache(cache =>
         {
             var red = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.8f, 0.2f, 0.2f), new Rgba(0.9f, 0.9f, 0.9f));
             var blue = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.2f, 0.3f, 0.8f), new Rgba(0.1f, 0.1f, 0.1f));
 
-            var full = cache.Get(red, 0, false, 1, 0);
-            Assert.NotNull(full[0].Facade);
-            Assert.Equal(8, full[0].TriangleCount);
-            Assert.All(full.Skip(1), p => Assert.Null(p.Facade));
-            // The walls and every panel on them are two triangles a wall now; the rest of the building is as before.
-            Assert.Equal(red.TriangleCount - red.Facade!.ReplacedIndices / 3 + 8, full.Sum(p => p.TriangleCount));
-            Assert.Same(full, cache.Get(blue, 0, false, 1, 0));
+            // The walls and every panel on them are two triangles a wall now, in the same part as the rest of the building.
+            var full = Assert.Single(cache.Get(red, 0, false, 1, 0));
+            Assert.NotNull(full.FacadeTile);
+            Assert.Equal(red.TriangleCount - red.Facade!.ReplacedIndices / 3 + 8, full.TriangleCount);
+            Assert.Same(full, Assert.Single(cache.Get(blue, 0, false, 1, 0)));
 
-            var near = cache.Get(red, 0, false, 1, 1);
-            Assert.Same(full[0], near[0]);
-            Assert.True(near.Skip(1).Sum(p => p.TriangleCount) < full.Skip(1).Sum(p => p.TriangleCount));
+            var near = Assert.Single(cache.Get(red, 0, false, 1, 1));
+            Assert.Same(full.FacadeTile, near.FacadeTile);
+            Assert.True(near.TriangleCount < full.TriangleCount);
             // Farther out the whole building is one simplified stand-in, walls and all.
             Assert.All(cache.Get(red, 0, false, 1, 2), p => Assert.Null(p.Facade));
 
-            // Only the near stand-in is drawn for a long while: the walls it borrowed stay.
+            // Only the near stand-in is drawn for a long while: the full level goes, the picture it shares stays.
             for (int frame = 100; frame <= 2000; frame += 100)
             {
                 cache.Get(red, 0, false, frame, 1);
                 cache.Sweep(frame);
             }
-            Assert.False(full[0].Unloaded);
-            Assert.False(near[1].Unloaded);
+            Assert.True(full.Unloaded);
+            Assert.False(near.Unloaded);
+            Assert.False(near.FacadeTile!.Released);
+            Assert.Equal(1, cache.AtlasPages);
+            // Drawn again, the full level reads the same picture.
+            Assert.Same(near.FacadeTile, Assert.Single(cache.Get(red, 0, false, 2001, 0)).FacadeTile);
 
             cache.ReleaseUnusedIn(5000);
-            Assert.True(full[0].Unloaded);
-            Assert.True(near[1].Unloaded);
-            Assert.All(full, p => Assert.True(p.Unloaded));
+            Assert.True(near.Unloaded);
+            Assert.True(near.FacadeTile == null || near.FacadeTile.Released);
+            Assert.Equal(0, cache.AtlasPages);
         });
     }
 
