@@ -10,6 +10,9 @@ namespace Munchtown.Desktop.Rendering;
 /// over their budget the scale steps down, and back up once there is room. Levels of detail and outline widths
 /// are chosen for the window, not the smaller picture, so what is drawn stays the same, only softer. Off unless
 /// asked for (see DesktopHost.DynamicResolution): on this machine it has not yet paid for itself in a real match.
+/// The "pixels" benchmark shows why: in the slowest frames of worlds 5 and 3 the rasteriser's time goes with the
+/// triangles it sets up and bins, not the pixels it fills (the whole picture is shaded about 1.2 times over), and
+/// the same frame drawn at 70 % (half the pixels) and stretched costs as much processor time as at full size.
 /// </summary>
 internal sealed partial class SceneRenderer
 {

@@ -101,7 +101,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Load()
     {
         _lit = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
-        _outline = LoadShader(ShaderSources.OutlineVertex, ShaderSources.ColorFragment, "outline");
+        _outline = LoadShader(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment, "outline");
         _litLight = LightUniforms.Of(_lit);
         _camPosLocation = Raylib.GetShaderLocation(_lit, "camPos");
         _viewportLocation = Raylib.GetShaderLocation(_outline, "viewport");

@@ -18,6 +18,24 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Where a vertex lies in the fog, as a fraction from its start to its end depth (not clamped). Depth is the
+    /// clip-space w, an affine function of the position, so interpolated with perspective this is exact at every
+    /// pixel even across a ground quad whose corners are far away while its middle is near; the pixel then only
+    /// clamps and smooths it. Worked out per pixel from 1 / gl_FragCoord.w instead, it cost two divisions a pixel,
+    /// and this rasteriser's time goes into pixels and triangles, not vertices.
+    /// </summary>
+    private const string FogT = "(gl_Position.w - fogRange.x) / (fogRange.y - fogRange.x)";
+
+    /// <summary>The fog's share of a pixel's colour, from its interpolated <see cref="FogT"/>.</summary>
+    private const string FogOf = """
+        float fogOf(float t)
+        {
+            t = clamp(t, 0.0, 1.0);
+            return t * t * (3.0 - 2.0 * t);
+        }
+        """;
+
     public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -33,8 +51,10 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;    // ambient from above
         uniform vec3 groundAmbient; // ambient bounced from below
+        uniform vec2 fogRange;      // start and end depth
 
         out vec4 fragColor;
+        out float fogT;
 
         float shoulder(float x) { return x < 0.8 ? x : 0.8 + 0.2 * (1.0 - exp(-(x - 0.8) / 0.2)); }
         {{Unpack}}
@@ -63,30 +83,28 @@ internal static class ShaderSources
 
             fragColor = vec4(c, vertexColor.a * colDiffuse.a);
             gl_Position = mvp * world;
+            fogT = {{FogT}};
         }
         """;
 
-    /// <summary>
-    /// Fog is per pixel, by depth along the view: a ground quad's corners are far away even where its middle is
-    /// near, and depth, unlike distance, is exact across a triangle. It is the clip-space w, which the rasteriser
-    /// hands every pixel anyway (as 1 / gl_FragCoord.w), so it costs no value of its own to set up per triangle.
-    /// </summary>
-    public const string LitFragment = """
+    /// <summary>Fog by depth along the view, smoothed per pixel (see <see cref="FogT"/>).</summary>
+    public const string LitFragment = $$"""
         #version 330
         in vec4 fragColor;
+        in float fogT;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;      // start and end depth
         out vec4 finalColor;
+        {{FogOf}}
         void main()
         {
-            float f = smoothstep(fogRange.x, fogRange.y, 1.0 / gl_FragCoord.w);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fogOf(fogT)), fragColor.a);
         }
         """;
 
-    public const string ColorFragment = """
+    /// <summary>The outline shell's one colour (see <see cref="OutlineVertex"/>).</summary>
+    public const string OutlineFragment = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
@@ -141,7 +159,8 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform vec2 viewport;
 
-        out vec4 fragColor;
+        // One colour for the whole shell: flat, so the rasteriser sets up nothing to interpolate per triangle.
+        flat out vec4 fragColor;
         {{Unpack}}
 
         void main()
@@ -182,8 +201,10 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        uniform vec2 fogRange;
 
         out vec2 wallSpot;
+        out float fogT;
         out vec3 wallLight;
         flat out vec3 wallPaint1;
         flat out vec3 wallPaint2;
@@ -205,6 +226,7 @@ internal static class ShaderSources
             wallLight = own * tint.rgb * colDiffuse.rgb * mix(light, vec3(1.0), emission);
             wallSpot = vertexTexCoord;
             gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+            fogT = {{FogT}};
         }
         """;
 
@@ -212,9 +234,10 @@ internal static class ShaderSources
     /// A texel's alpha says what it shows (see <see cref="FacadeParts.Own"/>): its own colour, or the first or
     /// second paint shaded by its red; lit, then fog as in <see cref="LitFragment"/>.
     /// </summary>
-    public const string FacadeFragment = """
+    public const string FacadeFragment = $$"""
         #version 330
         in vec2 wallSpot;
+        in float fogT;
         in vec3 wallLight;
         flat in vec3 wallPaint1;
         flat in vec3 wallPaint2;
@@ -222,8 +245,8 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
+        {{FogOf}}
 
         float shoulder(float x) { return x < 0.8 ? x : 0.8 + 0.2 * (1.0 - exp(-(x - 0.8) / 0.2)); }
 
@@ -233,8 +256,7 @@ internal static class ShaderSources
             vec3 own = t.a > 0.75 ? t.rgb : t.r * (t.a > 0.25 ? wallPaint1 : wallPaint2);
             vec3 c = own * wallLight;
             c = vec3(shoulder(c.r), shoulder(c.g), shoulder(c.b));
-            float f = smoothstep(fogRange.x, fogRange.y, 1.0 / gl_FragCoord.w);
-            finalColor = vec4(mix(c, fogColor, f), colDiffuse.a);
+            finalColor = vec4(mix(c, fogColor, fogOf(fogT)), colDiffuse.a);
         }
         """;
 }

@@ -225,6 +225,8 @@ public class TongueStrikeTests
         var text = game.Engine.Instantiate(game.Player.PopupTextTemplate!, parent);
         var ui = text.GetComponent<FoodPopupText>()!;
         var label = text.GetComponent<TextLabel>()!;
+        // Where it is drawn if the frame that made it draws it, before its start-up step.
+        Assert.Equal(ui.StartPos, text.Transform.LocalPosition);
 
         game.Host.Run(10);
         Assert.Equal(ui.StartPos.Y + 150f, text.Transform.LocalPosition.Y, 2);
@@ -233,6 +235,49 @@ public class TongueStrikeTests
         Assert.Equal(0.5f, label.Alpha, 2);
         game.Host.Run(5);
         Assert.False(text.Exists());
+    }
+
+    [Theory]
+    // frames between the two swallows, the texts shown after the second
+    [InlineData(1, new[] { "+8" })]
+    [InlineData(2, new[] { "+8" })]
+    [InlineData(3, new[] { "+5", "+3" })]
+    public void A_meal_swallowed_before_the_last_text_has_risen_clear_of_it_adds_its_points_to_that_text(int gap, string[] texts)
+    {
+        var game = TestGame.Create(1);
+        game.StartPlay();
+        var player = Resize(game.Player, 4f);
+        var first = Food(game.Engine, FarAway, 0.5f);
+        var second = Food(game.Engine, FarAway, 0.3f);
+
+        // A tongue strikes once a frame at most: the closest two meals can be is a frame apart.
+        Strike(game, player, first);
+        game.Host.Run(gap - 1);
+        double t1 = Strike(game, player, second);
+        game.RunTo(t1 + 0.38);
+
+        Assert.False(second.Exists());
+        Assert.Equal(8, game.Master.Score);
+        var shown = game.Master.GameCanvas!.GetChild(0).GetComponentsInChildren<FoodPopupText>()
+            .Select(t => t.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(texts, shown);
+    }
+
+    [Fact]
+    public void A_kills_text_takes_no_meal_points_and_a_risen_text_takes_none_either()
+    {
+        var game = TestGame.Create(1);
+        game.StartPlay();
+        var parent = game.Master.GameCanvas!.GetChild(0);
+        var kill = game.Engine.Instantiate(game.Player.PopupTextTemplate!, parent);
+        kill.GetComponent<TextLabel>()!.Text = "KILL! +25";
+        Assert.Null(FoodPopupText.Joinable(parent));
+
+        var meal = game.Engine.Instantiate(game.Player.PopupTextTemplate!, parent).GetComponent<FoodPopupText>()!;
+        meal.ShowPoints(4);
+        Assert.Same(meal, FoodPopupText.Joinable(parent));
+        game.Host.Run(3);
+        Assert.Null(FoodPopupText.Joinable(parent));
     }
     [Fact]
     public void A_big_bot_meeting_the_player_senses_strikes_and_swallows_it_through_the_physics()
