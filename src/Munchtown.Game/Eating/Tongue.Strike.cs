@@ -172,13 +172,7 @@ public sealed partial class Tongue
     {
         var canvas = master?.GameCanvas;
         if (eater.PopupTextTemplate == null || !canvas.Exists() || canvas!.ChildCount == 0) return;
-        var parent = canvas.GetChild(0);
-        if (!kill && FoodPopupText.Joinable(parent) is { } open)
-        {
-            open.Join(v);
-            return;
-        }
-        var text = Engine.Instantiate(eater.PopupTextTemplate, parent);
+        var text = Engine.Instantiate(eater.PopupTextTemplate, canvas.GetChild(0));
         var label = text.GetComponent<TextLabel>();
         string value = v.ToString(CultureInfo.InvariantCulture);
         if (kill)
@@ -191,10 +185,6 @@ public sealed partial class Tongue
             }
             var rise = text.GetComponent<FoodPopupText>();
             if (rise != null) rise.Speed /= 2f;
-        }
-        else if (text.GetComponent<FoodPopupText>() is { } popup)
-        {
-            popup.ShowPoints(v);
         }
         else if (label != null)
         {

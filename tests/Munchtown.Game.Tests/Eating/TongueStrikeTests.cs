@@ -238,11 +238,10 @@ public class TongueStrikeTests
     }
 
     [Theory]
-    // frames between the two swallows, the texts shown after the second
-    [InlineData(1, new[] { "+8" })]
-    [InlineData(2, new[] { "+8" })]
-    [InlineData(3, new[] { "+5", "+3" })]
-    public void A_meal_swallowed_before_the_last_text_has_risen_clear_of_it_adds_its_points_to_that_text(int gap, string[] texts)
+    // frames between the two swallows
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Each_meal_shows_its_own_text_even_one_frame_after_the_last(int gap)
     {
         var game = TestGame.Create(1);
         game.StartPlay();
@@ -260,25 +259,9 @@ public class TongueStrikeTests
         Assert.Equal(8, game.Master.Score);
         var shown = game.Master.GameCanvas!.GetChild(0).GetComponentsInChildren<FoodPopupText>()
             .Select(t => t.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(texts, shown);
+        Assert.Equal(new[] { "+5", "+3" }, shown);
     }
 
-    [Fact]
-    public void A_kills_text_takes_no_meal_points_and_a_risen_text_takes_none_either()
-    {
-        var game = TestGame.Create(1);
-        game.StartPlay();
-        var parent = game.Master.GameCanvas!.GetChild(0);
-        var kill = game.Engine.Instantiate(game.Player.PopupTextTemplate!, parent);
-        kill.GetComponent<TextLabel>()!.Text = "KILL! +25";
-        Assert.Null(FoodPopupText.Joinable(parent));
-
-        var meal = game.Engine.Instantiate(game.Player.PopupTextTemplate!, parent).GetComponent<FoodPopupText>()!;
-        meal.ShowPoints(4);
-        Assert.Same(meal, FoodPopupText.Joinable(parent));
-        game.Host.Run(3);
-        Assert.Null(FoodPopupText.Joinable(parent));
-    }
     [Fact]
     public void A_big_bot_meeting_the_player_senses_strikes_and_swallows_it_through_the_physics()
     {
