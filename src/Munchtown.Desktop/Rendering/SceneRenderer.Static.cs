@@ -116,6 +116,7 @@ internal sealed partial class SceneRenderer
                     cell.Dirty = true;
                     m.State.Static = false;
                     m.State.Checked = false;
+                    r.Engine.LookAgainAt(r);
                     continue;
                 }
                 bool shown = r.IsActiveAndEnabled;

@@ -270,6 +270,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _farLooks.Clear();
         _states.Clear();
         _stateKey = NewStateKey();
+        _walker = new object();
         _batches.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
@@ -394,6 +395,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return s;
     }
 
+    private readonly List<MeshRenderer> _toDraw = new();
+
+    /// <summary>Who this renderer is to the engine's walk of what to draw (see <see cref="Engine.RenderersToDraw"/>); a new one walks every renderer.</summary>
+    private object _walker = new();
+
+    /// <summary>The next frame walks every renderer, as the first one does (for tests: what the walk of the few must match).</summary>
+    internal void WalkEveryRendererNextFrame() => _walker = new object();
+
     private static int _stateKeys;
     private int _stateKey = NewStateKey();
 
@@ -411,11 +420,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Scan != null)
             foreach (var sprite in Scan.WorldSprites)
                 NoteNearest(Bounds.FromCenterSize(sprite.Transform.Position, new Vector3(sprite.WorldSize * sprite.Transform.LossyScale.Y)));
-        var renderers = engine.RenderersToWalk;
+        // Only what is in view or changed: everything else would be passed over below anyway (it is out of view,
+        // and was checked for the static cells with the mesh it has). Late in a match that is a few hundred of ten
+        // thousand renderers, and the walk over all of them was a twentieth of the frame.
+        var renderers = _toDraw;
+        engine.RenderersToDraw(_walker, renderers);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsAlive) continue;
             var st = StateOf(r);
             if (st.Static) continue;
             if (!st.Checked || st.CheckedMesh != r.Mesh)
@@ -433,6 +445,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _visible.Add((r, st));
             AddDynamic(r, st);
         }
+        // Kept, the list would hold removed objects, and through their parents their whole world, until the next frame.
+        renderers.Clear();
     }
 
     private void AddDynamic(MeshRenderer r, RendererState st)
