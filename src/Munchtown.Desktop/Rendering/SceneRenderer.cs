@@ -24,9 +24,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> _transparent = new();
     private readonly List<MeshRenderer> _deadStates = new();
 
-    /// <summary>Renderers in view this frame, static members included, for the outline pass.</summary>
-    private readonly List<(MeshRenderer Renderer, RendererState State)> _visible = new();
-
     private Shader _lit;
     private Shader _outline;
     private Shader _facade;
@@ -187,7 +184,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             BeginPass("static");
             DrawStatic();
             BeginPass("outlines");
-            DrawOutlines(engine);
+            DrawOutlines();
             BeginPass("sky");
             DrawSky(zenith, horizon);
             SetBlend(true);
@@ -274,7 +271,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _batches.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
-        _visible.Clear();
         ForgetOutlines();
         ForgetShadowOwners();
     }
@@ -413,7 +409,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var list in _batches.Values) list.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
-        _visible.Clear();
         BeginShadowFrame();
         BeginOutlineFrame(engine);
 
@@ -442,7 +437,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             if (!r.IsVisible || r.Mesh == null) continue;
             NoteNearest(r.WorldBounds);
-            _visible.Add((r, st));
             AddDynamic(r, st);
         }
         // Kept, the list would hold removed objects, and through their parents their whole world, until the next frame.
@@ -454,13 +448,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var mesh = r.Mesh!;
         var mats = r.Materials;
         var world = r.WorldMatrix;
+        var chain = OutlinesInView(r, st);
         int lod = LodFor(r.WorldBounds);
         if (lod < 0) return;
         // A bent face or a squashed body only shows up close: small on screen, the shared stand-in is drawn
         // unbent and instanced with the rest, instead of costing its own full-detail call.
-        bool blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk);
+        var skinned = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
+        bool blended = skinned != null;
         bool castsShadow = false;
-        bool redrawn = DrawnWithOutline(r, st);
+        bool redrawn = DrawnWithOutline(chain);
+        if (chain.Length > 0) AddOutlines(r, chain, lod, world, skinned);
         if (lod == FarBoxLevel && !redrawn && AddFarBox(r, world))
         {
             if (r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
@@ -470,7 +467,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var mat = MaterialFor(mats, s);
-            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s, lod);
+            var parts = skinned != null ? BlendedParts(skinned, s) : SharedParts(st, mesh, s, lod);
             var inst = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
             if (mat.IsTransparent)
             {
