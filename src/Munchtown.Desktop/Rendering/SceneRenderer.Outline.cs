@@ -65,16 +65,20 @@ internal sealed partial class SceneRenderer
 
     /// <summary>
     /// Gathers the rims of a renderer in view drawn at level <paramref name="lod"/>, and for outlines that show
-    /// through what stands in front, its body to draw again on top (see <see cref="DrawnWithOutline"/>).
+    /// through what stands in front, its body to draw again on top. Returns whether there is such an outline: the
+    /// outline pass then draws the opaque body after the rim anyway, so the ordinary pass leaves it out rather than
+    /// shade it twice.
     /// </summary>
-    private void AddOutlines(MeshRenderer r, Outline[] chain, int lod, in Matrix4x4 world, SkinnedMeshRenderer? blended)
+    private bool AddOutlines(MeshRenderer r, Outline[] chain, int lod, in Matrix4x4 world, SkinnedMeshRenderer? blended)
     {
+        bool redrawn = false;
         var mesh = r.Mesh!;
         float pixelsPerWidth = _outlinePixels;
         foreach (var ol in chain)
         {
             if (!ol.IsAlive || !ol.IsActiveAndEnabled || ol.OutlineWidth <= 0f) continue;
             bool all = ol.OutlineMode == OutlineMode.OutlineAll;
+            redrawn |= all;
             var hulls = all ? _hullsAll : _hullsVisible;
             // Drawn as a far box, it is outlined as one: a single call for them all.
             if (lod == FarBoxLevel && !all && AddFarHull(hulls, r, world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth))
@@ -98,6 +102,7 @@ internal sealed partial class SceneRenderer
                 foreach (var p in parts) Add(_redraw, p, body);
             }
         }
+        return redrawn;
     }
 
     private void ForgetOutlines()
@@ -125,17 +130,6 @@ internal sealed partial class SceneRenderer
         if (_outlineKey == engine.OutlineChanges) return;
         _outlineKey = engine.OutlineChanges;
         _outlineEpoch++;
-    }
-
-    /// <summary>
-    /// True when an outline of <paramref name="chain"/> shows its renderer through what stands in front: the outline pass draws its
-    /// opaque body after the rim anyway, so the ordinary pass leaves it out rather than shade it twice.
-    /// </summary>
-    private static bool DrawnWithOutline(Outline[] chain)
-    {
-        foreach (var ol in chain)
-            if (ol.IsAlive && ol.IsActiveAndEnabled && ol.OutlineWidth > 0f && ol.OutlineMode == OutlineMode.OutlineAll) return true;
-        return false;
     }
 
     /// <summary>The outlines on <paramref name="r"/>'s object and its ancestors, nearest first.</summary>

@@ -156,6 +156,7 @@ internal sealed partial class SceneRenderer
         var chain = OutlinesInView(r, st);
         if (chain.Length == 0) return;
         int lod = LodFor(r.WorldBounds);
+        // Whether the body is drawn again on top does not matter here: the cell draws it in any case.
         if (lod >= 0) AddOutlines(r, chain, lod, r.WorldMatrix, null);
     }
 

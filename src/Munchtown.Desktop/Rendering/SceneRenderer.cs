@@ -456,8 +456,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var skinned = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
         bool blended = skinned != null;
         bool castsShadow = false;
-        bool redrawn = DrawnWithOutline(chain);
-        if (chain.Length > 0) AddOutlines(r, chain, lod, world, skinned);
+        bool redrawn = chain.Length > 0 && AddOutlines(r, chain, lod, world, skinned);
         if (lod == FarBoxLevel && !redrawn && AddFarBox(r, world))
         {
             if (r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
