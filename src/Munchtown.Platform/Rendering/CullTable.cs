@@ -62,7 +62,7 @@ internal sealed class CullTable
     public int Count { get; private set; }
 
     /// <summary>
-    /// Nothing draws the frames: settled renderers are left out of the pass, their <see cref="Entry.Visible"/> stays
+    /// Nothing draws the frames: settled renderers are left out of the pass, their answer (see <see cref="IsVisible"/>) stays
     /// as it was. Only what play reads is kept current: first sightings and renderers marked to keep visibility.
     /// </summary>
     public bool PlayOnly { get; set; }
@@ -75,8 +75,6 @@ internal sealed class CullTable
     public ulong[] UsedBits => _used;
     public ulong[] SettledBits => _settled;
     public ulong[] StaleBits => _stale;
-
-    public ulong[] VisibleBits => _visible;
 
     public bool IsStale(int slot) => (_stale[slot >> 6] & (1UL << slot)) != 0;
 
