@@ -24,57 +24,13 @@ internal sealed partial class SceneRenderer
 
     /// <summary>
     /// An outline covers every renderer on its object and below. A late city has thousands of outlined objects
-    /// and a few hundred in view, so the pass starts from the renderers in view and looks up the outlines above
-    /// each one (remembered for half a second, and at once looked up again when an outline is added, removed or
-    /// asks for a refresh), instead of walking every outline's renderers every frame.
+    /// and a few hundred in view, so the rims are gathered while the renderers in view are collected, from the
+    /// outlines above each one (remembered for half a second, and at once looked up again when an outline is added
+    /// or asks for a refresh), instead of walking every outline's renderers every frame.
     /// </summary>
-    private void DrawOutlines(Engine engine)
+    private void DrawOutlines()
     {
-        if (engine.OutlinesToWalk.Count == 0) return;
-        Clear(_hullsVisible);
-        Clear(_hullsAll);
-        Clear(_redraw);
-        float pixelsPerWidth = _outlinePixels;
-        bool any = false;
-        foreach (var (r, st) in _visible)
-        {
-            if (!r.IsAlive || r.Mesh == null) continue;
-            var chain = OutlinesOf(r, st);
-            if (chain.Length == 0) continue;
-            // Small on screen, the rim goes round the same stand-in the body is drawn from.
-            int lod = LodFor(r.WorldBounds);
-            if (lod < 0) continue;
-            var blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
-            var world = r.WorldMatrix;
-            foreach (var ol in chain)
-            {
-                if (!ol.IsAlive || !ol.IsActiveAndEnabled || ol.OutlineWidth <= 0f) continue;
-                bool all = ol.OutlineMode == OutlineMode.OutlineAll;
-                var hulls = all ? _hullsAll : _hullsVisible;
-                // Drawn as a far box, it is outlined as one: a single call for them all.
-                if (lod == FarBoxLevel && !all && AddFarHull(hulls, r, world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth))
-                {
-                    any = true;
-                    continue;
-                }
-                var hull = GlSpace.Instance(world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth);
-                // A bent skinned mesh needs a hull bent the same way, or the unbent one pokes through it.
-                for (int s = 0; s < r.Mesh.SubMeshes.Count; s++)
-                {
-                    var shells = blended != null ? BlendedParts(blended, s, hull: true) : _meshes.Get(r.Mesh, s, true, _frame, lod);
-                    foreach (var p in shells) Add(hulls, p, hull);
-                    any = true;
-                    if (!all) continue;
-                    var mat = MaterialFor(r.Materials, s);
-                    if (mat.IsTransparent) continue;
-                    var (paint1, paint2) = blended != null ? (Rgba.White, Rgba.White) : PaintsOf(r.Mesh);
-                    var body = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
-                    var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(r.Mesh, s, false, _frame, lod);
-                    foreach (var p in parts) Add(_redraw, p, body);
-                }
-            }
-        }
-        if (!any) return;
+        if (!_anyOutline) return;
 
         // All three sets written in one go before any of them is drawn (see InstancedDrawer).
         _handles.Clear();
@@ -94,6 +50,61 @@ internal sealed partial class SceneRenderer
         DrawAll(_redraw, _litMaterial, ref next, lit: true);
     }
 
+    /// <summary>Whether any outline exists this frame: without, no renderer looks up its outlines at all.</summary>
+    private bool _outlinesExist;
+
+    /// <summary>Whether any rim was gathered this frame.</summary>
+    private bool _anyOutline;
+
+    /// <summary>
+    /// The outlines of a renderer in view, for <see cref="AddOutlines"/>; none at all while no outline exists.
+    /// Looked up for each renderer in view whatever its size on screen, so that what each remembers is refreshed
+    /// on the same frames however far it is.
+    /// </summary>
+    private Outline[] OutlinesInView(MeshRenderer r, RendererState st) => _outlinesExist ? OutlinesOf(r, st) : [];
+
+    /// <summary>
+    /// Gathers the rims of a renderer in view drawn at level <paramref name="lod"/>, and for outlines that show
+    /// through what stands in front, its body to draw again on top. Returns whether there is such an outline: the
+    /// outline pass then draws the opaque body after the rim anyway, so the ordinary pass leaves it out rather than
+    /// shade it twice.
+    /// </summary>
+    private bool AddOutlines(MeshRenderer r, Outline[] chain, int lod, in Matrix4x4 world, SkinnedMeshRenderer? blended)
+    {
+        bool redrawn = false;
+        var mesh = r.Mesh!;
+        float pixelsPerWidth = _outlinePixels;
+        foreach (var ol in chain)
+        {
+            if (!ol.IsAlive || !ol.IsActiveAndEnabled || ol.OutlineWidth <= 0f) continue;
+            bool all = ol.OutlineMode == OutlineMode.OutlineAll;
+            redrawn |= all;
+            var hulls = all ? _hullsAll : _hullsVisible;
+            // Drawn as a far box, it is outlined as one: a single call for them all.
+            if (lod == FarBoxLevel && !all && AddFarHull(hulls, r, world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth))
+            {
+                _anyOutline = true;
+                continue;
+            }
+            var hull = GlSpace.Instance(world, ol.OutlineColor, ol.OutlineWidth * pixelsPerWidth);
+            // A bent skinned mesh needs a hull bent the same way, or the unbent one pokes through it.
+            for (int s = 0; s < mesh.SubMeshes.Count; s++)
+            {
+                var shells = blended != null ? BlendedParts(blended, s, hull: true) : _meshes.Get(mesh, s, true, _frame, lod);
+                foreach (var p in shells) Add(hulls, p, hull);
+                _anyOutline = true;
+                if (!all) continue;
+                var mat = MaterialFor(r.Materials, s);
+                if (mat.IsTransparent) continue;
+                var (paint1, paint2) = blended != null ? (Rgba.White, Rgba.White) : PaintsOf(mesh);
+                var body = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
+                var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(mesh, s, false, _frame, lod);
+                foreach (var p in parts) Add(_redraw, p, body);
+            }
+        }
+        return redrawn;
+    }
+
     private void ForgetOutlines()
     {
         _hullsVisible.Clear();
@@ -111,20 +122,14 @@ internal sealed partial class SceneRenderer
     /// </summary>
     private void BeginOutlineFrame(Engine engine)
     {
+        Clear(_hullsVisible);
+        Clear(_hullsAll);
+        Clear(_redraw);
+        _anyOutline = false;
+        _outlinesExist = engine.OutlinesToWalk.Count > 0;
         if (_outlineKey == engine.OutlineChanges) return;
         _outlineKey = engine.OutlineChanges;
         _outlineEpoch++;
-    }
-
-    /// <summary>
-    /// True when an outline shows <paramref name="r"/> through what stands in front: the outline pass draws its
-    /// opaque body after the rim anyway, so the ordinary pass leaves it out rather than shade it twice.
-    /// </summary>
-    private bool DrawnWithOutline(MeshRenderer r, RendererState st)
-    {
-        foreach (var ol in OutlinesOf(r, st))
-            if (ol.IsAlive && ol.IsActiveAndEnabled && ol.OutlineWidth > 0f && ol.OutlineMode == OutlineMode.OutlineAll) return true;
-        return false;
     }
 
     /// <summary>The outlines on <paramref name="r"/>'s object and its ancestors, nearest first.</summary>

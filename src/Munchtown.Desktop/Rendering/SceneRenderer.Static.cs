@@ -116,6 +116,7 @@ internal sealed partial class SceneRenderer
                     cell.Dirty = true;
                     m.State.Static = false;
                     m.State.Checked = false;
+                    r.Engine.LookAgainAt(r);
                     continue;
                 }
                 bool shown = r.IsActiveAndEnabled;
@@ -130,7 +131,7 @@ internal sealed partial class SceneRenderer
                 {
                     cell.Visible = true;
                     NoteNearest(r.WorldBounds);
-                    if (r.Mesh != null) _visible.Add((r, m.State));
+                    if (r.Mesh != null) AddStaticOutlines(r, m.State);
                 }
             }
             if (!cell.Dirty && cell.CollapsedVertices * 2 > cell.Vertices) cell.Dirty = true;
@@ -147,6 +148,16 @@ internal sealed partial class SceneRenderer
         }
         StaticMembers = members;
         StaticChunkParts = parts;
+    }
+
+    /// <summary>The rims of a member in view, as of an ordinary renderer: a merged cell draws its body.</summary>
+    private void AddStaticOutlines(MeshRenderer r, RendererState st)
+    {
+        var chain = OutlinesInView(r, st);
+        if (chain.Length == 0) return;
+        int lod = LodFor(r.WorldBounds);
+        // Whether the body is drawn again on top does not matter here: the cell draws it in any case.
+        if (lod >= 0) AddOutlines(r, chain, lod, r.WorldMatrix, null);
     }
 
     /// <summary>Moves every vertex of a member onto its first one: its triangles have no area and draw nothing.</summary>

@@ -24,9 +24,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> _transparent = new();
     private readonly List<MeshRenderer> _deadStates = new();
 
-    /// <summary>Renderers in view this frame, static members included, for the outline pass.</summary>
-    private readonly List<(MeshRenderer Renderer, RendererState State)> _visible = new();
-
     private Shader _lit;
     private Shader _outline;
     private Shader _facade;
@@ -187,7 +184,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             BeginPass("static");
             DrawStatic();
             BeginPass("outlines");
-            DrawOutlines(engine);
+            DrawOutlines();
             BeginPass("sky");
             DrawSky(zenith, horizon);
             SetBlend(true);
@@ -270,10 +267,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _farLooks.Clear();
         _states.Clear();
         _stateKey = NewStateKey();
+        _walker = new object();
         _batches.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
-        _visible.Clear();
         ForgetOutlines();
         ForgetShadowOwners();
     }
@@ -394,6 +391,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return s;
     }
 
+    private readonly List<MeshRenderer> _toDraw = new();
+
+    /// <summary>Who this renderer is to the engine's walk of what to draw (see <see cref="Engine.RenderersToDraw"/>); a new one walks every renderer.</summary>
+    private object _walker = new();
+
+    /// <summary>The next frame walks every renderer, as the first one does (for tests: what the walk of the few must match).</summary>
+    internal void WalkEveryRendererNextFrame() => _walker = new object();
+
     private static int _stateKeys;
     private int _stateKey = NewStateKey();
 
@@ -404,18 +409,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var list in _batches.Values) list.Clear();
         _batchOrder.Clear();
         _transparent.Clear();
-        _visible.Clear();
         BeginShadowFrame();
         BeginOutlineFrame(engine);
 
         if (Scan != null)
             foreach (var sprite in Scan.WorldSprites)
                 NoteNearest(Bounds.FromCenterSize(sprite.Transform.Position, new Vector3(sprite.WorldSize * sprite.Transform.LossyScale.Y)));
-        var renderers = engine.RenderersToWalk;
+        // Only what is in view or changed: everything else would be passed over below anyway (it is out of view,
+        // and was checked for the static cells with the mesh it has). Late in a match that is a few hundred of ten
+        // thousand renderers, and the walk over all of them was a twentieth of the frame.
+        var renderers = _toDraw;
+        engine.RenderersToDraw(_walker, renderers);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsAlive) continue;
             var st = StateOf(r);
             if (st.Static) continue;
             if (!st.Checked || st.CheckedMesh != r.Mesh)
@@ -430,9 +437,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             if (!r.IsVisible || r.Mesh == null) continue;
             NoteNearest(r.WorldBounds);
-            _visible.Add((r, st));
             AddDynamic(r, st);
         }
+        // Kept, the list would hold removed objects, and through their parents their whole world, until the next frame.
+        renderers.Clear();
     }
 
     private void AddDynamic(MeshRenderer r, RendererState st)
@@ -440,13 +448,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var mesh = r.Mesh!;
         var mats = r.Materials;
         var world = r.WorldMatrix;
+        var chain = OutlinesInView(r, st);
         int lod = LodFor(r.WorldBounds);
         if (lod < 0) return;
         // A bent face or a squashed body only shows up close: small on screen, the shared stand-in is drawn
         // unbent and instanced with the rest, instead of costing its own full-detail call.
-        bool blended = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk);
+        var skinned = lod == 0 && r is SkinnedMeshRenderer sk && NeedsBlend(sk) ? sk : null;
+        bool blended = skinned != null;
         bool castsShadow = false;
-        bool redrawn = DrawnWithOutline(r, st);
+        bool redrawn = chain.Length > 0 && AddOutlines(r, chain, lod, world, skinned);
         if (lod == FarBoxLevel && !redrawn && AddFarBox(r, world))
         {
             if (r.ShadowCasting != ShadowCasting.Off) AddShadowCaster(r, st);
@@ -456,7 +466,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
             var mat = MaterialFor(mats, s);
-            var parts = blended ? BlendedParts((SkinnedMeshRenderer)r, s) : SharedParts(st, mesh, s, lod);
+            var parts = skinned != null ? BlendedParts(skinned, s) : SharedParts(st, mesh, s, lod);
             var inst = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
             if (mat.IsTransparent)
             {

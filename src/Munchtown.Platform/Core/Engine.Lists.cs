@@ -28,6 +28,37 @@ public sealed partial class Engine
     /// </summary>
     public IReadOnlyList<MeshRenderer> RenderersToWalk => ListOf<MeshRenderer>();
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the live renderers a drawing walk by <paramref name="walker"/> must look at,
+    /// in the order of <see cref="RenderersToWalk"/>: those the last visibility pass saw, those that joined or got
+    /// another mesh since this walker's last walk, and those handed to <see cref="LookAgainAt"/>. The rest are out of
+    /// view and unchanged for it. Changes are kept for the latest walker only, so a walker's first walk, or its first
+    /// after another walker's, holds every renderer. A late city has ten thousand renderers and a few hundred in view.
+    /// </summary>
+    public void RenderersToDraw(object walker, List<MeshRenderer> into)
+    {
+        into.Clear();
+        var table = Culling;
+        var owners = table.Owners;
+        for (int w = 0; w << 6 < table.Count; w++)
+        {
+            ulong slots = table.SlotsToDraw(w, walker);
+            while (slots != 0)
+            {
+                int b = System.Numerics.BitOperations.TrailingZeroCount(slots);
+                slots &= slots - 1;
+                into.Add(owners[(w << 6) + b]!);
+            }
+        }
+        table.WalkedBy(walker);
+    }
+
+    /// <summary>The next walk by <see cref="RenderersToDraw"/> holds <paramref name="r"/> even out of view (a walker's own reasons to look again).</summary>
+    public void LookAgainAt(MeshRenderer r)
+    {
+        if (r.CullSlot >= 0 && ReferenceEquals(r.Engine, this)) Culling.MarkChanged(r.CullSlot);
+    }
+
     /// <summary>The outlines, with removed ones possibly still among them, as <see cref="RenderersToWalk"/>.</summary>
     public IReadOnlyList<Outline> OutlinesToWalk => ListOf<Outline>();
 

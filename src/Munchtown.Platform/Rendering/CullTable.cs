@@ -22,8 +22,6 @@ internal sealed class CullTable
         /// <summary>The view plane that last found the renderer outside: tried first, as it most likely still does.</summary>
         public int Hint;
 
-        public bool Visible;
-
         // Cleared whenever the renderer's transform (or a parent's) moves on, or its mesh changes.
         public bool BoxValid;
         public bool BallValid;
@@ -41,6 +39,15 @@ internal sealed class CullTable
     private ulong[] _settled = new ulong[4];
     private ulong[] _stale = new ulong[4];
 
+    // Visible: the last pass saw the renderer. Changed: the renderer joined or got another mesh since a drawing
+    // backend last walked (see SlotsToDraw). Together they are all a drawing walk needs to look at: the rest
+    // of the city is out of view and as the backend last found it.
+    private ulong[] _visible = new ulong[4];
+    private ulong[] _changed = new ulong[4];
+
+    /// <summary>The drawing walk the changed bits are kept for (see <see cref="SlotsToDraw"/>).</summary>
+    private object? _walker;
+
     // A box round the boxes (or balls) of the slots of a group of eight that the pass would visit, while all of those
     // are out of view and hold a cached box or ball: then one test of that box stands for the whole group. Known
     // for a group while its bit in _groupKnown (a byte per word) is set; anything that changes a slot's box, ball,
@@ -55,7 +62,7 @@ internal sealed class CullTable
     public int Count { get; private set; }
 
     /// <summary>
-    /// Nothing draws the frames: settled renderers are left out of the pass, their <see cref="Entry.Visible"/> stays
+    /// Nothing draws the frames: settled renderers are left out of the pass, their answer (see <see cref="IsVisible"/>) stays
     /// as it was. Only what play reads is kept current: first sightings and renderers marked to keep visibility.
     /// </summary>
     public bool PlayOnly { get; set; }
@@ -70,6 +77,32 @@ internal sealed class CullTable
     public ulong[] StaleBits => _stale;
 
     public bool IsStale(int slot) => (_stale[slot >> 6] & (1UL << slot)) != 0;
+
+    public bool IsVisible(int slot) => (_visible[slot >> 6] & (1UL << slot)) != 0;
+
+    public void SetVisible(int slot, bool visible)
+    {
+        if (visible) _visible[slot >> 6] |= 1UL << slot;
+        else _visible[slot >> 6] &= ~(1UL << slot);
+    }
+
+    /// <summary>The renderer in the slot joined or got another mesh: a drawing walk must look at it even out of view.</summary>
+    public void MarkChanged(int slot) => _changed[slot >> 6] |= 1UL << slot;
+
+    /// <summary>
+    /// Word <paramref name="w"/> of the slots a drawing walk by <paramref name="walker"/> must look at: those in view
+    /// and those changed since its last walk, which no longer count as changed from here on. Changes are kept for
+    /// the last walker only: for any other, every used slot counts as changed (call <see cref="WalkedBy"/> after the walk).
+    /// </summary>
+    public ulong SlotsToDraw(int w, object walker)
+    {
+        ulong changed = ReferenceEquals(walker, _walker) ? _changed[w] : _used[w];
+        _changed[w] = 0;
+        return (changed | _visible[w]) & _used[w];
+    }
+
+    /// <summary>Changes from now on are kept for <paramref name="walker"/>, which has just walked the whole table.</summary>
+    public void WalkedBy(object walker) => _walker = walker;
 
     public void SetSettled(int slot, bool settled)
     {
@@ -165,7 +198,7 @@ internal sealed class CullTable
             int b = System.Numerics.BitOperations.TrailingZeroCount(slots);
             slots &= slots - 1;
             ref var e = ref _entries[(w << 6) + b];
-            if (e.Visible) return false;
+            if ((_visible[w] & (1UL << b)) != 0) return false;
             if (e.BoxValid)
             {
                 min = Vector3.Min(min, e.Centre - e.Extents);
@@ -198,6 +231,8 @@ internal sealed class CullTable
             Array.Resize(ref _used, words);
             Array.Resize(ref _settled, words);
             Array.Resize(ref _stale, words);
+            Array.Resize(ref _visible, words);
+            Array.Resize(ref _changed, words);
             Array.Resize(ref _groupMin, words * GroupsPerWord);
             Array.Resize(ref _groupMax, words * GroupsPerWord);
             Array.Resize(ref _groupHint, words * GroupsPerWord);
@@ -207,6 +242,7 @@ internal sealed class CullTable
         _owners[Count] = r;
         _used[Count >> 6] |= 1UL << Count;
         SetSettled(Count, r.EverSeen && !r.KeepVisibility);
+        MarkChanged(Count);
         ForgetGroupOf(Count);
         return Count++;
     }
@@ -219,6 +255,8 @@ internal sealed class CullTable
         _used[slot >> 6] &= keep;
         _settled[slot >> 6] &= keep;
         _stale[slot >> 6] &= keep;
+        _visible[slot >> 6] &= keep;
+        _changed[slot >> 6] &= keep;
         ForgetGroupOf(slot);
         _unused++;
     }
@@ -239,6 +277,8 @@ internal sealed class CullTable
                 r.CullSlot = to;
                 Move(_settled, from, to);
                 Move(_stale, from, to);
+                Move(_visible, from, to);
+                Move(_changed, from, to);
             }
             to++;
         }
@@ -278,6 +318,8 @@ internal sealed class CullTable
             _used[w] = mask;
             _settled[w] &= mask;
             _stale[w] &= mask;
+            _visible[w] &= mask;
+            _changed[w] &= mask;
         }
     }
 }

@@ -64,6 +64,7 @@ public class MeshRenderer : Component
             Cull.BoxValid = Cull.BallValid = false;
             _cullCached = false;
             _culling!.ForgetGroupOf(CullSlot);
+            _culling.MarkChanged(CullSlot);
         }
     }
 
@@ -101,7 +102,7 @@ public class MeshRenderer : Component
                 _culling!.StaleReads++;
                 KeepVisibility = true;
             }
-            return Cull.Visible;
+            return _culling.IsVisible(CullSlot);
         }
     }
 

@@ -60,10 +60,11 @@ internal sealed class VisibilityPass
     private static void Visit(Engine engine, CullTable table, int i, Plane[] planes, int planeCount, int cameraCount)
     {
         ref var cull = ref table.Entries[i];
+        bool wasVisible = table.IsVisible(i);
         // Most renderers are out of view and still, and were so last frame: when their box (or the ball round it)
         // is unchanged and the plane that rejected it still does, the answer is no whatever their object's state,
         // so neither the renderer, its object nor its transform needs a look.
-        if (cameraCount == 1 && !cull.Visible && cull.Hint < 6
+        if (cameraCount == 1 && !wasVisible && cull.Hint < 6
             && ((cull.BoxValid && Outside(planes[cull.Hint], cull.Centre, cull.Extents))
                 || (cull.BallValid && BallOutside(planes[cull.Hint], cull.BallCentre, cull.BallRadius))))
             return;
@@ -75,11 +76,14 @@ internal sealed class VisibilityPass
             // costs neither lies clearly outside: hundreds of walking people's limbs out of view each frame.
             bool clearlyOut = cameraCount == 1 && !cull.BoxValid && r.TryLooseBall(out var bc, out var br)
                 && BallOutsideAny(planes, bc, br, ref cull.Hint);
-            if (!clearlyOut) seen = Sees(r, ref cull, planes, cameraCount);
+            if (!clearlyOut) seen = Sees(r, ref cull, wasVisible, planes, cameraCount);
         }
         // A group's box stands only for slots out of view.
-        if (seen && !cull.Visible) table.ForgetGroupOf(i);
-        cull.Visible = seen;
+        if (seen != wasVisible)
+        {
+            if (seen) table.ForgetGroupOf(i);
+            table.SetVisible(i, seen);
+        }
         // A first sighting is news for the game, which is stopped while paused: it hears of it on the next running frame.
         if (seen && !r.EverSeen && !engine.Paused)
         {
@@ -89,14 +93,14 @@ internal sealed class VisibilityPass
     }
 
     // The exact test: the renderer's world box against each camera's planes.
-    private static bool Sees(MeshRenderer r, ref CullTable.Entry cull, Plane[] planes, int cameraCount)
+    private static bool Sees(MeshRenderer r, ref CullTable.Entry cull, bool wasVisible, Plane[] planes, int cameraCount)
     {
         r.WorldBox(out var c, out var e);
         // The plane that rejected the box last frame most likely still does: one test instead of up to six.
         // A box seen last frame has no such plane; with several cameras a box outside one view may still be
         // inside another, so then each is tried.
         int hint = cull.Hint;
-        if (cameraCount == 1 && !cull.Visible && hint < 6 && Outside(planes[hint], c, e)) return false;
+        if (cameraCount == 1 && !wasVisible && hint < 6 && Outside(planes[hint], c, e)) return false;
         bool seen = false;
         for (int k = 0; k < cameraCount && !seen; k++)
         {
