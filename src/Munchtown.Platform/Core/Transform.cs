@@ -4,8 +4,10 @@ namespace Munchtown.Platform;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent and in the world.
-/// World values are cached and recomputed lazily; a change marks the whole subtree stale
-/// (invariant: a stale transform has only stale descendants, so repeated changes stay cheap).
+/// World values are cached and recomputed lazily; a change marks the subtree stale, down to where it already is
+/// (invariant: a stale transform has only stale descendants, so repeated changes stay cheap). A change counts up only
+/// this transform's own number: the version is the sum of those numbers up to the root, so a move of a person does
+/// not have to visit its limbs to number them.
 /// </summary>
 public sealed class Transform
 {
@@ -18,7 +20,21 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+
+    // Every change adds one here; a re-parenting sets it so that the sum up to the root moves on all the same. So the
+    // version only ever grows (it starts at 0), and a change here or above always gives a value never seen before.
+    private int _ownVersion;
+
     private bool _stale = true;
+
+    // Set when a child works out its world values, cleared when all children are marked stale again: a walking
+    // person's limbs mostly stay stale from one move to the next (nothing reads them), and are then not visited.
+    private bool _freshChild;
+
+    // Set while this transform or one below it has something that must hear of a move at once (a watcher, or a
+    // renderer with a cached box in the cull table), and on every ancestor of such a one; _heedBelow while a child
+    // has _heed. A move walks down only these, and a walk that finds nothing left below to tell clears them.
+    private bool _heed, _heedBelow;
     private TransformWatcher? _watchers;
 
     internal Transform(SceneObject owner) => Owner = owner;
@@ -30,7 +46,15 @@ public sealed class Transform
     public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets observers (physics, renderers) skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            int v = _ownVersion;
+            for (var p = Parent; p != null; p = p.Parent) v += p._ownVersion;
+            return v;
+        }
+    }
 
     /// <summary>Renderers on this object, chained through <see cref="MeshRenderer.NextOnTransform"/>: each bump tells them their cached box is out of date.</summary>
     internal MeshRenderer? Renderers;
@@ -104,11 +128,12 @@ public sealed class Transform
     private Matrix4x4 InverseWorldMatrix()
     {
         var cache = _inverse;
-        if (cache == null || cache.Version != Version)
+        int v = Version;
+        if (cache == null || cache.Version != v)
         {
             cache ??= _inverse = new InverseCache();
             Matrix4x4.Invert(WorldMatrix, out cache.Matrix);
-            cache.Version = Version;
+            cache.Version = v;
         }
         return cache.Matrix;
     }
@@ -145,25 +170,44 @@ public sealed class Transform
             Vector3 pos = Position;
             Quaternion rot = Rotation;
             Vector3 scale = LossyScale;
-            Parent?.RemoveChild(this);
-            Parent = parent;
-            parent?.AddChild(this);
+            MoveUnder(parent);
             Position = pos;
             Rotation = rot;
             _localScale = parent == null ? scale : SafeDivide(scale, parent.LossyScale);
         }
-        else
-        {
-            Parent?.RemoveChild(this);
-            Parent = parent;
-            parent?.AddChild(this);
-        }
+        else MoveUnder(parent);
         MarkStale();
         Owner.Engine.Physics.OnParentChanged(Owner);
         Owner.OnParentChanged();
     }
 
-    private void AddChild(Transform child) => (_children ??= new List<Transform>(4)).Add(child);
+    // Past every version seen before under the old parent, so that this and every descendant read as moved.
+    private void MoveUnder(Transform? parent)
+    {
+        int before = Version;
+        Parent?.RemoveChild(this);
+        Parent = parent;
+        parent?.AddChild(this);
+        _ownVersion += before + 1 - Version;
+    }
+
+    private void AddChild(Transform child)
+    {
+        (_children ??= new List<Transform>(4)).Add(child);
+        if (!child._stale) _freshChild = true;
+        if (child._heed) { _heedBelow = true; Heed(); }
+    }
+
+    /// <summary>Something on this transform must hear of its moves at once from now on (see <see cref="_heed"/>).</summary>
+    internal void Heed()
+    {
+        for (var t = this; !t._heed; t = t.Parent)
+        {
+            t._heed = true;
+            if (t.Parent == null) return;
+            t.Parent._heedBelow = true;
+        }
+    }
 
     // By reference: a crowd or a city block holds a thousand children, and the list's own search calls Equals on each.
     private void RemoveChild(Transform child)
@@ -181,8 +225,11 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
+        // Keeps the version, and with it whatever world values were cached.
+        int before = Version;
         Parent?.RemoveChild(this);
         Parent = null;
+        _ownVersion = before;
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
@@ -190,26 +237,38 @@ public sealed class Transform
 
     private void MarkStale()
     {
-        Version++;
-        if (Renderers != null) MeshRenderer.MarkBoundsStale(Renderers);
-        if (_watchers != null) TellWatchers();
-        if (_stale) { BumpDescendants(); return; }
-        _stale = true;
-        if (_children == null) return;
-        // Over a span: the walks run for every move of every walking person, and nothing here changes the child lists.
-        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkStale();
+        _ownVersion++;
+        if (!_stale) { _stale = true; MarkChildrenStale(); }
+        if (_heed) _heed = TellMoved();
     }
 
-    private void BumpDescendants()
+    // Over spans: the walks run for every move of every walking person, and nothing here changes the child lists.
+    private void MarkChildrenStale()
     {
-        if (_children != null)
-            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
-            {
-                c.Version++;
-                if (c.Renderers != null) MeshRenderer.MarkBoundsStale(c.Renderers);
-                if (c._watchers != null) c.TellWatchers();
-                c.BumpDescendants();
-            }
+        if (!_freshChild) return;
+        _freshChild = false;
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+        {
+            if (c._stale) continue;
+            c._stale = true;
+            c.MarkChildrenStale();
+        }
+    }
+
+    // Tells this transform's and its heeding descendants' watchers and renderers; true while any of them is left
+    // that must hear of the next move (a watcher: renderers' boxes are cleared here and cached again when read).
+    private bool TellMoved()
+    {
+        if (Renderers != null) MeshRenderer.MarkBoundsStale(Renderers);
+        if (_watchers != null) TellWatchers();
+        if (_heedBelow)
+        {
+            bool below = false;
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children!))
+                if (c._heed) below |= c._heed = c.TellMoved();
+            _heedBelow = below;
+        }
+        return _heedBelow || _watchers != null;
     }
 
     private void TellWatchers()
@@ -224,6 +283,7 @@ public sealed class Transform
         watcher.Watched = this;
         watcher.NextWatcher = _watchers;
         _watchers = watcher;
+        Heed();
     }
 
     internal void RemoveWatcher(TransformWatcher watcher)
@@ -239,16 +299,18 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_stale) return;
+        var parent = Parent;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (Parent == null)
+        if (parent == null)
         {
             _world = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _world = local * parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            parent._freshChild = true;
         }
         _stale = false;
     }

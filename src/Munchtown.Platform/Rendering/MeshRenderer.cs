@@ -44,7 +44,8 @@ public class MeshRenderer : Component
     internal ref CullTable.Entry Cull => ref _culling!.Entries[CullSlot];
 
     // Set whenever the entry gets a cached box or ball: while clear, a move has nothing to clear there, and hundreds
-    // of walking people's limbs are moved every frame without a look at their entries.
+    // of walking people's limbs are moved every frame without a look at their entries. Setting it makes the transform
+    // heed moves, so that the next move of it or an ancestor clears the entry.
     private bool _cullCached;
 
     private Material[] _materials = Array.Empty<Material>();
@@ -170,6 +171,7 @@ public class MeshRenderer : Component
         cull.Extents = _worldBounds.Extents;
         cull.BoxValid = true;
         _cullCached = true;
+        t.Heed();
     }
 
     /// <summary>
@@ -206,6 +208,7 @@ public class MeshRenderer : Component
         cull.BallRadius = radius;
         cull.BallValid = true;
         _cullCached = true;
+        t.Heed();
         return true;
     }
 

@@ -142,4 +142,62 @@ public class TransformTests
         Assert.Equal(270f, e.Y, 2);
         Assert.True(TestWorld.Near(new Vector3(-1, 0, 0), Vector3.Normalize(o.Transform.Forward with { Y = 0 })));
     }
+
+    /// <summary>
+    /// World values are cached and only marked out of date down to where they already are, and versions are summed up
+    /// the parents. Any mix of changes, re-parentings and reads, in any order, must read exactly what working the
+    /// placement out afresh from the local values gives, and a version must move on to a value not seen before
+    /// whenever the placement may have changed.
+    /// </summary>
+    [Fact]
+    public void Any_mix_of_changes_reparentings_and_reads_reads_the_placement_worked_out_afresh()
+    {
+        var rng = new Random(5);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var nodes = new List<SceneObject>();
+        for (int i = 0; i < 14; i++)
+        {
+            var parent = i < 3 ? null : nodes[rng.Next(i)];
+            var o = _engine.CreateObject("n" + i, parent);
+            o.Transform.LocalPosition = new Vector3(R(-3, 3), R(-3, 3), R(-3, 3));
+            nodes.Add(o);
+        }
+        var last = new Dictionary<Transform, (int Version, Matrix4x4 World)>();
+        var seen = new Dictionary<Transform, HashSet<int>>();
+        for (int step = 0; step < 4000; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)].Transform;
+            switch (rng.Next(7))
+            {
+                case 0: t.LocalPosition = new Vector3(R(-3, 3), R(-3, 3), R(-3, 3)); break;
+                case 1: t.LocalRotation = Rotations.Euler(R(0, 360), R(0, 360), R(0, 360)); break;
+                case 2: t.LocalScale = new Vector3(R(0.5f, 2), R(0.5f, 2), R(0.5f, 2)); break;
+                case 3:
+                    var to = rng.Next(4) == 0 ? null : nodes[rng.Next(nodes.Count)].Transform;
+                    bool cycle = false;
+                    for (var p = to; p != null; p = p.Parent) cycle |= p == t;
+                    if (!cycle) t.SetParent(to, worldPositionStays: rng.Next(2) == 0);
+                    break;
+                default:
+                    var afresh = Afresh(t);
+                    Assert.Equal(afresh, t.WorldMatrix);
+                    int v = t.Version;
+                    var history = seen.TryGetValue(t, out var h) ? h : seen[t] = new HashSet<int>();
+                    if (last.TryGetValue(t, out var before))
+                    {
+                        if (afresh != before.World) Assert.NotEqual(before.Version, v);
+                        if (v != before.Version) Assert.DoesNotContain(v, history);
+                    }
+                    history.Add(v);
+                    last[t] = (v, afresh);
+                    break;
+            }
+        }
+
+        static Matrix4x4 Afresh(Transform t)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent == null ? local : local * Afresh(t.Parent);
+        }
+    }
 }

@@ -18,6 +18,7 @@ public class ChangeTrackingTests
         "resting dynamic body given a velocity",
         "resting dynamic body pushed by a force",
         "collider moved under a dynamic body's parent",
+        "holder of a kinematic body put under a carrier that then moves",
     };
 
     [Theory]
@@ -74,6 +75,20 @@ public class ChangeTrackingTests
                     body.AddComponent<RigidBody>();
                     thing = f.Box("thing", Vector3.Zero, parent: body, probe: false);
                     act = () => holder.Transform.Position = Zone;
+                    break;
+                }
+            case "holder of a kinematic body put under a carrier that then moves":
+                {
+                    // The carrier has never had anything below it that the world watches until the holder joins it.
+                    var holder = f.Engine.CreateObject("holder");
+                    thing = f.Box("thing", Vector3.Zero, body: BodyKind.Kinematic, parent: holder, probe: false);
+                    var carrier = f.Engine.CreateObject("carrier");
+                    act = () =>
+                    {
+                        holder.SetParent(carrier);
+                        f.Steps(1);
+                        carrier.Transform.Position = Zone;
+                    };
                     break;
                 }
             default:
