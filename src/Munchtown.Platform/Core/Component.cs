@@ -27,6 +27,9 @@ public abstract class Component
     /// <summary>This component's delayed calls and sequences still in the timer queue (null when it never had any or was dropped).</summary>
     internal List<TimerQueue.Entry>? PendingTimers { get; set; }
 
+    /// <summary>How often all of this component's sequences were stopped; a sequence started before the last stop has ended.</summary>
+    internal int SequenceStops { get; set; }
+
     /// <summary>A disabled component gets no per-frame, late or physics-step calls; its start-up waits until it is enabled.</summary>
     public bool Enabled
     {

@@ -76,31 +76,24 @@ public sealed class TimerQueue
         return false;
     }
 
-    internal void StopSequences(Component owner)
-    {
-        var list = owner.PendingTimers;
-        if (list == null) return;
-        foreach (var e in list)
-            if (e.Sequence != null) { e.Sequence.IsRunning = false; e.Cancelled = true; }
-    }
+    // A sequence's waiting step is in no owner's list (only delayed calls are: they are cancelled and asked about
+    // by name); its entry finds the sequence ended when it comes due and goes.
+    internal void StopSequences(Component owner) => owner.SequenceStops++;
 
     /// <summary>Drops everything a removed component had pending.</summary>
     internal void DropOwner(Component owner)
     {
+        owner.SequenceStops++;
         var list = owner.PendingTimers;
         if (list == null) return;
         owner.PendingTimers = null;
-        foreach (var e in list)
-        {
-            e.Cancelled = true;
-            if (e.Sequence != null) e.Sequence.IsRunning = false;
-        }
+        foreach (var e in list) e.Cancelled = true;
     }
 
     internal void Clear()
     {
         // A component that outlives the clear must not think its dropped calls are still pending.
-        foreach (var (e, _) in _queue.UnorderedItems) e.Owner.PendingTimers = null;
+        foreach (var (e, _) in _queue.UnorderedItems) if (e.Sequence == null) e.Owner.PendingTimers = null;
         _queue.Clear();
     }
 
@@ -189,6 +182,7 @@ public sealed class TimerQueue
     private void Add(Entry e)
     {
         _queue.Enqueue(e, new Key(e.Due, _seq++));
+        if (e.Sequence != null) return;
         // The list stays with its component once made: most owners schedule again right after a call.
         var list = e.Owner.PendingTimers ??= new List<Entry>(2);
         e.Slot = list.Count;
@@ -196,12 +190,12 @@ public sealed class TimerQueue
     }
 
     /// <summary>
-    /// Takes a due entry off its owner's list in one step: a strike or a climb starts dozens of sequences on one
-    /// component at once, and a search through them for each step that ran cost more than the step. The entry
-    /// knows its place; the list's last entry fills the gap (nothing reads the list in any order).
+    /// Takes a due call off its owner's list in one step: the entry knows its place; the list's last entry fills the
+    /// gap (nothing reads the list in any order). Sequence steps are never listed.
     /// </summary>
     private static void Forget(Entry e)
     {
+        if (e.Sequence != null) return;
         var list = e.Owner.PendingTimers;
         if (list == null) return;
         int i = e.Slot;

@@ -34,6 +34,12 @@ public class SequenceTests
         }
     }
 
+    private sealed class Caller : Component
+    {
+        public int Calls;
+        public void Call() => Calls++;
+    }
+
     private static (HeadlessHost Host, Runner Runner) Setup()
     {
         var host = TestWorld.Host();
@@ -145,5 +151,37 @@ public class SequenceTests
         r.StopSequence(a);
         host.Run(10);
         Assert.Equal(new[] { "tick@0", "begin@0", "tick@1", "after 0.1@6" }, r.Steps);
+    }
+
+    [Fact]
+    public void Stopping_all_sequences_ends_every_one_begun_so_far_but_not_those_begun_after_nor_delayed_calls()
+    {
+        var (host, r) = Setup();
+        var caller = r.Owner.AddComponent<Caller>();
+        caller.Invoke(nameof(Caller.Call), 0.05f);
+        // A burst like a strike's: many waiting steps at once on one component.
+        var early = Enumerable.Range(1, 40).Select(i => r.StartSequence(r.Waits(0.05f + 0.01f * i))).ToList();
+        host.Step();
+        r.StopAllSequences();
+        Assert.All(early, s => Assert.False(s.IsRunning));
+        var late = r.StartSequence(r.Waits(0.1f));
+        Assert.True(late.IsRunning);
+        // Past the last stopped step's time: what was stopped is gone from the queue by then.
+        host.Run(30);
+        Assert.Equal(41, r.Steps.Count(s => s.StartsWith("begin", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "after 0.1@7" }, r.Steps.Where(s => s.StartsWith("after", StringComparison.Ordinal)));
+        Assert.False(late.IsRunning);
+        Assert.Equal(1, caller.Calls);
+        Assert.Equal(0, host.Engine.Timers.PendingCount);
+    }
+
+    [Fact]
+    public void Cancelling_delayed_calls_leaves_sequences_of_the_same_component_running()
+    {
+        var (host, r) = Setup();
+        r.StartSequence(r.Waits(0.1f));
+        r.CancelInvoke();
+        host.Run(10);
+        Assert.Equal(new[] { "begin@0", "after 0.1@6" }, r.Steps);
     }
 }
