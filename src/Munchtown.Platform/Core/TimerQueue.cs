@@ -64,7 +64,7 @@ public sealed class TimerQueue
         var list = owner.PendingTimers;
         if (list == null) return;
         foreach (var e in list)
-            if (e.Sequence == null && (method == null || e.Method == method)) e.Cancelled = true;
+            if (method == null || e.Method == method) e.Cancelled = true;
     }
 
     internal bool IsPending(Component owner, string method)
@@ -72,7 +72,7 @@ public sealed class TimerQueue
         var list = owner.PendingTimers;
         if (list == null) return false;
         foreach (var e in list)
-            if (!e.Cancelled && e.Sequence == null && e.Method == method) return true;
+            if (!e.Cancelled && e.Method == method) return true;
         return false;
     }
 
@@ -93,7 +93,8 @@ public sealed class TimerQueue
     internal void Clear()
     {
         // A component that outlives the clear must not think its dropped calls are still pending.
-        foreach (var (e, _) in _queue.UnorderedItems) if (e.Sequence == null) e.Owner.PendingTimers = null;
+        foreach (var (e, _) in _queue.UnorderedItems)
+            if (e.Sequence == null) e.Owner.PendingTimers = null;
         _queue.Clear();
     }
 
