@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Munchtown.Game;
+using Munchtown.Game.Content.Worlds;
+using Munchtown.Game.Match;
 using Munchtown.Platform;
 
 namespace Munchtown.Bench;
@@ -8,14 +10,21 @@ namespace Munchtown.Bench;
 /// <summary>
 /// How long a player waits: from process start to the first drawn menu frame that shows the city, launched as the
 /// executable launches (window, fresh data folder, real store); then the reload between matches in the window, from
-/// asking for "Main" again to the first drawn frame that shows its city, once per world and round, with the time the
-/// main thread spent on a processor for it (reload_cpu_ms), which a busy machine hardly changes.
+/// asking for "Main" again to the first drawn frame that shows its city, with the time the main thread spent on a
+/// processor for it (reload_cpu_ms), which a busy machine hardly changes. The reloads follow the game's own
+/// progression, each into the level after the last one as a won match leads (levels 2 to 11: every world, entered
+/// from the world before it, and the worlds of several levels entered again), and between two reloads the game gets
+/// the time a match would give the thread that lays out the next world. Each reload's line says whether its world's
+/// layout was ready.
 /// Run it alone, in a fresh process: the first figure is only meaningful as the process's first work.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
-    private static readonly int[] LevelOfWorld = { 1, 2, 3, 4, 7 };
-    private const int Rounds = 2;
+    // The launch is level 1's menu; ten won matches take the game from there through all five worlds.
+    private const int FirstLevel = 2, Reloads = 10;
+
+    // A match lasts a minute at least: far longer than laying out a world takes, even on a busy machine.
+    private const int MostDrawsOfAMatch = 600;
 
     public string Name => "startup";
 
@@ -39,27 +48,28 @@ public sealed class StartupBench : IBenchmark
         var reloads = new List<(int Level, double Ms)>();
         var cpu = new List<double>();
         var splits = new List<string>();
-        for (int round = 0; round < Rounds; round++)
-            foreach (int level in LevelOfWorld)
+        for (int level = FirstLevel; level < FirstLevel + Reloads; level++)
+        {
+            int world = MatchDirector.WorldIndexOf(level);
+            for (int i = 0; i < 30 || (i < MostDrawsOfAMatch && !WorldTemplates.IsPlanned(world)); i++) game.Host.Step();
+            bool planned = WorldTemplates.IsPlanned(world);
+            game.Engine.Settings.SetInt("level", level);
+            // Asked for inside a frame, as the finish screen's continue button does.
+            double cpuBefore = ThreadCpuMs();
+            var sw = Stopwatch.StartNew();
+            var t = game.Host.Timings;
+            t.Reset();
+            game.Engine.CreateObject("reload").AddComponent<ReloadMain>();
+            if (!game.DrawUntilCity(600))
             {
-                for (int i = 0; i < 30; i++) game.Host.Step();
-                game.Engine.Settings.SetInt("level", level);
-                // Asked for inside a frame, as the finish screen's continue button does.
-                double cpuBefore = ThreadCpuMs();
-                var sw = Stopwatch.StartNew();
-                var t = game.Host.Timings;
-                t.Reset();
-                game.Engine.CreateObject("reload").AddComponent<ReloadMain>();
-                if (!game.DrawUntilCity(600))
-                {
-                    output.WriteLine($"# the reload into level {level} never showed the city");
-                    return;
-                }
-                reloads.Add((level, sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(game.Host.PresentedAt).TotalMilliseconds));
-                cpu.Add(ThreadCpuMs() - cpuBefore);
-                splits.Add(string.Format(inv, "{0} draws: game frames {1:0} ms, scene {2:0} ms, UI {3:0} ms, present {4:0} ms",
-                    t.Frames, t.Engine * 1000, t.Scene * 1000, t.Ui * 1000, t.Present * 1000));
+                output.WriteLine($"# the reload into level {level} never showed the city");
+                return;
             }
+            reloads.Add((level, sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(game.Host.PresentedAt).TotalMilliseconds));
+            cpu.Add(ThreadCpuMs() - cpuBefore);
+            splits.Add(string.Format(inv, "world {5}, {6}; {0} draws: game frames {1:0} ms, scene {2:0} ms, UI {3:0} ms, present {4:0} ms",
+                t.Frames, t.Engine * 1000, t.Scene * 1000, t.Ui * 1000, t.Present * 1000, world + 1, planned ? "laid out ahead" : "laid out in the reload"));
+        }
 
         var sorted = reloads.Select(r => r.Ms).OrderBy(x => x).ToList();
         output.WriteLine(string.Format(inv, "first_city_frame_s: {0:0.000} s", firstCity));
