@@ -56,6 +56,8 @@ public sealed class StartupBench : IBenchmark
             game.Engine.Settings.SetInt("level", level);
             // Asked for inside a frame, as the finish screen's continue button does.
             double cpuBefore = ThreadCpuMs();
+            var pausedBefore = GC.GetTotalPauseDuration();
+            int young = GC.CollectionCount(0), middle = GC.CollectionCount(1), full = GC.CollectionCount(2);
             var sw = Stopwatch.StartNew();
             var t = game.Host.Timings;
             t.Reset();
@@ -67,8 +69,12 @@ public sealed class StartupBench : IBenchmark
             }
             reloads.Add((level, sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(game.Host.PresentedAt).TotalMilliseconds));
             cpu.Add(ThreadCpuMs() - cpuBefore);
-            splits.Add(string.Format(inv, "world {5}, {6}; {0} draws: game frames {1:0} ms, scene {2:0} ms, UI {3:0} ms, present {4:0} ms",
-                t.Frames, t.Engine * 1000, t.Scene * 1000, t.Ui * 1000, t.Present * 1000, world + 1, planned ? "laid out ahead" : "laid out in the reload"));
+            // Counted to the end of the last draw's step, like the processor time.
+            string collections = string.Format(inv, "collector paused {0:0} ms over {1}/{2}/{3} collections of generation 0/1/2",
+                (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds, GC.CollectionCount(0) - young,
+                GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full);
+            splits.Add(string.Format(inv, "world {5}, {6}; {0} draws: game frames {1:0} ms, scene {2:0} ms, UI {3:0} ms, present {4:0} ms; {7}",
+                t.Frames, t.Engine * 1000, t.Scene * 1000, t.Ui * 1000, t.Present * 1000, world + 1, planned ? "laid out ahead" : "laid out in the reload", collections));
         }
 
         var sorted = reloads.Select(r => r.Ms).OrderBy(x => x).ToList();
