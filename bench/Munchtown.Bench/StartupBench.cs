@@ -57,6 +57,7 @@ public sealed class StartupBench : IBenchmark
             // Asked for inside a frame, as the finish screen's continue button does.
             double cpuBefore = ThreadCpuMs();
             var pausedBefore = GC.GetTotalPauseDuration();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int young = GC.CollectionCount(0), middle = GC.CollectionCount(1), full = GC.CollectionCount(2);
             var sw = Stopwatch.StartNew();
             var t = game.Host.Timings;
@@ -70,9 +71,9 @@ public sealed class StartupBench : IBenchmark
             reloads.Add((level, sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(game.Host.PresentedAt).TotalMilliseconds));
             cpu.Add(ThreadCpuMs() - cpuBefore);
             // Counted to the end of the last draw's step, like the processor time.
-            string collections = string.Format(inv, "collector paused {0:0} ms over {1}/{2}/{3} collections of generation 0/1/2",
+            string collections = string.Format(inv, "{4:0.0} MB allocated, collector paused {0:0} ms over {1}/{2}/{3} collections of generation 0/1/2",
                 (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds, GC.CollectionCount(0) - young,
-                GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full);
+                GC.CollectionCount(1) - middle, GC.CollectionCount(2) - full, (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1048576.0);
             splits.Add(string.Format(inv, "world {5}, {6}; {0} draws: game frames {1:0} ms, scene {2:0} ms, UI {3:0} ms, present {4:0} ms; {7}",
                 t.Frames, t.Engine * 1000, t.Scene * 1000, t.Ui * 1000, t.Present * 1000, world + 1, planned ? "laid out ahead" : "laid out in the reload", collections));
         }
