@@ -313,7 +313,7 @@ public sealed unsafe class PixelBench : IBenchmark
     /// <summary>A plain raylib frame that makes a recorded frame's calls again, in the same states, leaving out a variant's share.</summary>
     private sealed class Replay
     {
-        private SceneRenderer.DrawState _state = new(SceneRenderer.Culling.Back, true, true);
+        private readonly BareStates _states = new();
         private readonly FragmentCounter _constant;
         private RenderTexture2D _small;
 
@@ -344,15 +344,10 @@ public sealed unsafe class PixelBench : IBenchmark
             bool cornerOnly = variant is Variant.VerticesOnly or Variant.VerticesOnlyBareShaders;
             if (cornerOnly) Rlgl.EnableScissorTest();
             if (cornerOnly) Rlgl.Scissor(0, 0, 4, 4);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(frame.Projection);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.SetMatrixModelView(frame.View);
-            Rlgl.EnableDepthTest();
+            BareStates.BeginCamera(frame);
             for (int k = 0; k < frame.Draws.Count; k++)
             {
-                if (k == frame.SkyAfter && variant != Variant.NoSky) Sky(frame);
+                if (k == frame.SkyAfter && variant != Variant.NoSky) _states.Sky(frame);
                 var d = frame.Draws[k];
                 bool skip = variant switch
                 {
@@ -363,7 +358,7 @@ public sealed unsafe class PixelBench : IBenchmark
                     _ => false,
                 };
                 if (skip) continue;
-                Apply(d.State);
+                _states.Apply(d.State);
                 var material = d.Material;
                 if (_constant.Rewritten(material.Shader, variant) is { } other) material.Shader = other;
                 if (variant == Variant.ConstantFragments)
@@ -376,14 +371,10 @@ public sealed unsafe class PixelBench : IBenchmark
                 material.Maps[(int)MaterialMapIndex.Diffuse].Texture = d.Texture;
                 fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
             }
-            if (frame.SkyAfter >= frame.Draws.Count && variant != Variant.NoSky) Sky(frame);
+            if (frame.SkyAfter >= frame.Draws.Count && variant != Variant.NoSky) _states.Sky(frame);
             Rlgl.DrawRenderBatchActive();
             if (cornerOnly) Rlgl.DisableScissorTest();
-            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.Back, false, true));
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            _states.EndCamera();
             if (variant == Variant.ScaledTo70Percent)
             {
                 Raylib.EndTextureMode();
@@ -393,30 +384,6 @@ public sealed unsafe class PixelBench : IBenchmark
                 Rlgl.EnableColorBlend();
             }
             Raylib.EndDrawing();
-        }
-
-        private void Sky(SceneRenderer.RecordedFrame frame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var before = _state;
-            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.None, true, false, false));
-            SceneRenderer.SkyQuad(frame.Zenith, frame.Horizon);
-            Apply(before);
-        }
-
-        private void Apply(SceneRenderer.DrawState s)
-        {
-            if (s == _state) return;
-            if (s.Cull == SceneRenderer.Culling.None) Rlgl.DisableBackfaceCulling();
-            else
-            {
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(s.Cull == SceneRenderer.Culling.Front ? 0 : 1);
-            }
-            if (s.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
-            if (s.DepthMask) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-            if (s.Blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
-            _state = s;
         }
     }
 }

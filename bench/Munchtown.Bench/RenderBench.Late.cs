@@ -142,7 +142,7 @@ public sealed unsafe partial class RenderBench
     /// <summary>A plain raylib frame that makes a recorded frame's calls again, in the same states, through the same camera.</summary>
     private sealed class BareReplay
     {
-        private SceneRenderer.DrawState _state = new(SceneRenderer.Culling.Back, true, true);
+        private readonly BareStates _states = new();
 
         public void Frame(SceneRenderer.RecordedFrame frame)
         {
@@ -151,55 +151,20 @@ public sealed unsafe partial class RenderBench
             Raylib.ClearBackground(frame.Horizon);
             if (frame.SkyAfter < 0) Raylib.DrawRectangleGradientV(0, 0, w, h, frame.Zenith, frame.Horizon);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(frame.Projection);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.SetMatrixModelView(frame.View);
-            Rlgl.EnableDepthTest();
+            BareStates.BeginCamera(frame);
             for (int k = 0; k < frame.Draws.Count; k++)
             {
-                if (k == frame.SkyAfter) Sky(frame);
+                if (k == frame.SkyAfter) _states.Sky(frame);
                 var d = frame.Draws[k];
-                Apply(d.State);
+                _states.Apply(d.State);
                 var material = d.Material;
                 material.Maps[(int)MaterialMapIndex.Diffuse].Color = d.Diffuse;
                 material.Maps[(int)MaterialMapIndex.Diffuse].Texture = d.Texture;
                 fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
             }
-            if (frame.SkyAfter >= frame.Draws.Count) Sky(frame);
-            Rlgl.DrawRenderBatchActive();
-            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.Back, false, true));
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            if (frame.SkyAfter >= frame.Draws.Count) _states.Sky(frame);
+            _states.EndCamera();
             Raylib.EndDrawing();
-        }
-
-        /// <summary>The sky as the renderer draws it: behind everything, where nothing was drawn.</summary>
-        private void Sky(SceneRenderer.RecordedFrame frame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var before = _state;
-            Apply(new SceneRenderer.DrawState(SceneRenderer.Culling.None, true, false, false));
-            SceneRenderer.SkyQuad(frame.Zenith, frame.Horizon);
-            Apply(before);
-        }
-
-        private void Apply(SceneRenderer.DrawState s)
-        {
-            if (s == _state) return;
-            if (s.Cull == SceneRenderer.Culling.None) Rlgl.DisableBackfaceCulling();
-            else
-            {
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(s.Cull == SceneRenderer.Culling.Front ? 0 : 1);
-            }
-            if (s.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
-            if (s.DepthMask) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-            if (s.Blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
-            _state = s;
         }
     }
 }
