@@ -50,6 +50,9 @@ internal sealed partial class JitterBackend
     /// <summary>The body whose pose the step is writing back: that write is the world's own, not news for it.</summary>
     private BodyProxy? _writingBack;
 
+    /// <summary>The Jitter2 world as it stands (a fresh one after each clear).</summary>
+    internal World JitterWorld => _world;
+
     public JitterBackend(Engine engine, LayerTable layers)
     {
         _engine = engine;
@@ -165,7 +168,7 @@ internal sealed partial class JitterBackend
     }
 
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "nodes")]
-    private static extern ref Jitter2.Collision.DynamicTree.Node[] TreeNodes(Jitter2.Collision.DynamicTree tree);
+    internal static extern ref Jitter2.Collision.DynamicTree.Node[] TreeNodes(Jitter2.Collision.DynamicTree tree);
 
     // ---- queue ----
 
