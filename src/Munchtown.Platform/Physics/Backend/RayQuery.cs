@@ -147,6 +147,7 @@ internal sealed class RayQuery
             _anyAlong = ax || ay || az;
         }
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Enters(in TreeBox box, out float enter)
         {
             var min = box.VectorMin;
