@@ -64,11 +64,26 @@ internal sealed class RayQuery
             var proxy = node.Proxy;
             if (proxy != null)
             {
-                if (proxy is not IColliderShape shape || proxy is not IRayCastable castable) continue;
+                // Our two sealed shape kinds are told apart without interface casts, and a trigger (most leaves a ray
+                // reaches) is turned away on its shape's own flag, set with the collider's when the shape was built,
+                // without a look at the collider or its object.
+                IColliderShape shape;
+                switch (proxy)
+                {
+                    case CenteredColliderBox c:
+                        if (c.Key.IsTrigger && !triggers) continue;
+                        shape = c;
+                        break;
+                    case OffsetColliderBox c:
+                        if (c.Key.IsTrigger && !triggers) continue;
+                        shape = c;
+                        break;
+                    default:
+                        continue;
+                }
                 var p = shape.Proxy;
-                if (p.IsTrigger && !triggers) continue;
-                if ((mask & (1 << (p.Owner.Layer & 31))) == 0) continue;
-                if (!castable.RayCast(in origin, in direction, out var normal, out var lambda)) continue;
+                if ((mask & (1 << (p.Object.Layer & 31))) == 0) continue;
+                if (!((IRayCastable)proxy).RayCast(in origin, in direction, out var normal, out var lambda)) continue;
                 // A tie with the nearest hit so far goes to the lower collider id, whichever the walk met first.
                 if (best != null && p.Id < best.Proxy.Id && lambda == bestLambda)
                 {
