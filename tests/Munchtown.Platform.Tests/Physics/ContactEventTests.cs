@@ -137,4 +137,27 @@ public class ContactEventTests
         Assert.True(ghost.Transform.Position.Y < -1f);
         Assert.Empty(f.Log);
     }
+
+    /// <summary>
+    /// A body that rests on the floor has its pair with it in the broad phase; the change puts its box back into the
+    /// tree under the same node, and the tree keeps that old pair. It must still be refused every step.
+    /// </summary>
+    [Fact]
+    public void A_body_resting_on_the_floor_made_kinematic_is_held_where_it_is_without_contacts()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var crate = f.Box("crate", new Vector3(0, 0.5f, 0), body: BodyKind.Dynamic);
+        f.Steps(30);
+        Assert.Equal(1, f.Count("crate contact floor"));
+        float restingY = crate.Transform.Position.Y;
+
+        crate.GetComponent<RigidBody>()!.IsKinematic = true;
+        f.Log.Clear();
+        f.Steps(60);
+
+        // Not pushed up out of the floor: the kinematic body stays exactly where it was.
+        Assert.Equal(restingY, crate.Transform.Position.Y);
+        Assert.Empty(f.Log);
+    }
 }

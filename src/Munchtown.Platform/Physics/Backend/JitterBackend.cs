@@ -72,8 +72,16 @@ internal sealed partial class JitterBackend
         // that order; the deterministic one sorts them by shape ids first, so a seeded run repeats to the bit.
         _world = new World { BroadPhaseFilter = _triggers, SolveMode = SolveMode.Deterministic };
         _world.DynamicTree.Filter = _treePairFilter;
+        _world.PreStep += _ => _walkingPairs = true;
+        _world.PreSubStep += _ => _walkingPairs = false;
         _layersSeen = _layers.Version;
     }
+
+    /// <summary>
+    /// The step is between its start and its first sub-step: the stretch in which Jitter2 walks its pair table and asks
+    /// the tree's filter about each pair again (nothing else in that stretch asks it).
+    /// </summary>
+    private bool _walkingPairs;
 
     /// <summary>
     /// The whole scene is about to go, and <see cref="Clear"/> follows with a fresh world: removals until then leave
@@ -105,6 +113,11 @@ internal sealed partial class JitterBackend
     /// </remarks>
     private bool TreePair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
+        // A pair in the table was let in by this filter, and its answer stands while the boxes are in (see remarks).
+        // A pair that went in before a layer or motion change that would now refuse it (the box goes back in under
+        // the same node, and the tree does not take its old pairs out) is turned down further on, by the trigger
+        // filter's layer test or by Jitter2 itself for two bodies neither of which is dynamic, with nothing done.
+        if (_walkingPairs) return true;
         // Asked for every pair in every step: our own sealed box kinds are told apart without Jitter2's general casts.
         if (!Ours(a, out var ka, out var ba) || !Ours(b, out var kb, out var bb)) return World.DefaultDynamicTreeFilter(a, b);
         if (ba == bb) return false;
