@@ -13,12 +13,12 @@ namespace Munchtown.Platform;
 /// the tree keeps whichever it visits first, and the tree's shape depends on everything that was ever inserted,
 /// moved or removed. The lowest collider id wins such a tie instead, so the same scene always gives the same hit:
 /// once a hit is known, every later candidate the walk reaches (it reaches all that could tie) is tested here too.</para>
-/// <para>The walk is the tree's own, node for node: the same boxes tested by the same test in the same order, the same
-/// cut of boxes entered beyond the nearest hit so far, the same shape test at the leaves. So it reaches the same leaves
-/// and gives the same hit to the last bit. What it saves is the tree's general machinery per node and per leaf: a
-/// stack object shared through a thread-local, two filter delegates and an interface cast per leaf, and the second
-/// shape test of a leaf already tested for a tie. About four in five leaves a game ray reaches are triggers it looks
-/// past (food auras, zones), and they are turned away here before any shape test.</para>
+/// <para>The walk is the tree's own, node for node: the same boxes in the same order with the same answers of the box
+/// test (<see cref="SlabRay"/>), the same cut of boxes entered beyond the nearest hit so far, the same shape test at the
+/// leaves. So it reaches the same leaves and gives the same hit to the last bit. What it saves is the tree's general
+/// machinery per node and per leaf: an axis-by-axis box test, a stack object shared through a thread-local, two filter
+/// delegates and interface casts per leaf, and the second shape test of a leaf already tested for a tie. About four in
+/// five leaves a game ray reaches are triggers it looks past (food auras, zones), turned away here on a flag.</para>
 /// </remarks>
 internal sealed class RayQuery
 {
