@@ -22,7 +22,15 @@ internal sealed partial class JitterBackend
         SyncBodiesIn(dt);
         _world.Gravity = gravity.ToJ();
         _triggers.BeginStep();
-        _world.Step(dt, multiThread: false);
+        try
+        {
+            _world.Step(dt, multiThread: false);
+        }
+        finally
+        {
+            // A step cut short before its first sub-step must not leave the pair filter waving every box through.
+            _walkingPairs = false;
+        }
         SyncBodiesOut();
         _triggers.Deliver();
         _contacts.Deliver(_colliderOfShape);
