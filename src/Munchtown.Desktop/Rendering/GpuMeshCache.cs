@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Munchtown.Platform;
 using Raylib_cs;
 using Mesh = Munchtown.Platform.Mesh;
@@ -65,7 +66,7 @@ internal sealed class GpuMeshCache
             bool painted = paints && lod <= PaintedLevels && FacadeParts.Paintable(source);
             var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
-            if (simple != null) parts = [GpuPart.Upload(MeshSimplifier.Welded(simple, hull: smooth))];
+            if (simple != null) parts = [Upload(MeshSimplifier.Welded(simple, hull: smooth))];
             else if (painted) parts = Painted(source, source.SubMeshes[sub], grid);
             else if (lod > 0)
             {
@@ -79,7 +80,7 @@ internal sealed class GpuMeshCache
                 b.Add(source, source.SubMeshes[sub], smoothNormals: smooth, paints: paints);
                 var data = b.Finish();
                 parts = new GpuPart[data.Count];
-                for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(MeshSimplifier.Welded(data[i], hull: smooth));
+                for (int i = 0; i < parts.Length; i++) parts[i] = Upload(MeshSimplifier.Welded(data[i], hull: smooth));
             }
             _entries[key] = e = new Entry { Parts = parts, Owned = owned ?? parts, Lender = lender };
             string label = $"{source.Name}{(smooth ? " hull" : "")} L{lod}";
@@ -115,12 +116,63 @@ internal sealed class GpuMeshCache
         var tile = _atlas.Take(shape.Id, () => FacadeParts.Paint(facade));
         var walls = FacadeParts.Walls(facade, tile.Layout);
         var rest = Rest(shape, sub, grid);
-        if (FacadeParts.Joined(walls, rest, tile) is { } joined) return [GpuPart.Upload(joined, facade: tile)];
+        if (FacadeParts.Joined(walls, rest, tile) is { } joined) return [Upload(joined, tile)];
         // Too many vertices for one part: the walls alone on the atlas, the rest lit as usual.
-        var parts = new List<GpuPart> { GpuPart.Upload(FacadeParts.Joined(walls, [], tile)!, facade: tile) };
-        foreach (var data in rest) parts.Add(GpuPart.Upload(data));
+        var parts = new List<GpuPart> { Upload(FacadeParts.Joined(walls, [], tile)!, tile) };
+        foreach (var data in rest) parts.Add(Upload(data));
         return parts.ToArray();
     }
+
+    /// <summary>
+    /// The uploaded part of <paramref name="data"/>, shared with every other entry whose part came out the same to
+    /// the byte (and reads the same atlas page): a simplified stand-in or an outline hull of shapes that differ only
+    /// in what that level leaves out, or a painted shape whose walls and rest are another's. Instances of one part
+    /// are one draw call, where each shape was a call of its own; the pictures are the same. A painted part holds
+    /// one use of <paramref name="tile"/>; shared, the use just taken is given back (the kept part holds one).
+    /// </summary>
+    private GpuPart Upload(MeshPart data, FacadeAtlas.Tile? tile = null)
+    {
+        var key = (Fingerprint(data), tile?.Texture.Id ?? 0u);
+        if (_byContent.TryGetValue(key, out var kept) && !kept.Unloaded)
+        {
+            tile?.Release();
+            return kept.Share();
+        }
+        var part = GpuPart.Upload(data, facade: tile);
+        _byContent[key] = part;
+        return part;
+    }
+
+    private readonly Dictionary<(UInt128, uint), GpuPart> _byContent = new();
+
+    /// <summary>A fingerprint of everything a part hands the GPU: vertices (all their attributes) and indices.</summary>
+    internal static UInt128 Fingerprint(MeshPart data)
+    {
+        using var h = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        Span<int> counts = [data.VertexCount, data.Indices.Length, data.Paint == null ? 0 : 1];
+        h.AppendData(MemoryMarshal.AsBytes(counts));
+        h.AppendData(MemoryMarshal.AsBytes(data.Positions.AsSpan()));
+        h.AppendData(MemoryMarshal.AsBytes(data.Normals.AsSpan()));
+        h.AppendData(data.Colors);
+        h.AppendData(MemoryMarshal.AsBytes(data.TexCoords.AsSpan()));
+        if (data.Paint != null) h.AppendData(MemoryMarshal.AsBytes(data.Paint.AsSpan()));
+        h.AppendData(MemoryMarshal.AsBytes(data.Indices.AsSpan()));
+        Span<byte> hash = stackalloc byte[32];
+        h.GetHashAndReset(hash);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt128LittleEndian(hash);
+    }
+
+    /// <summary>Forgets shared parts whose last holder has unloaded them.</summary>
+    private void ForgetUnloaded()
+    {
+        _goneContent.Clear();
+        foreach (var (k, p) in _byContent)
+            if (p.Unloaded) _goneContent.Add(k);
+        foreach (var k in _goneContent) _byContent.Remove(k);
+        _goneContent.Clear();
+    }
+
+    private readonly List<(UInt128, uint)> _goneContent = new();
 
     /// <summary>
     /// True when <paramref name="mesh"/> is drawn from its shape's parts with its paints given per instance: it is
@@ -172,6 +224,7 @@ internal sealed class GpuMeshCache
             foreach (var p in _entries[k].Owned) p.Unload();
             _entries.Remove(k);
         }
+        ForgetUnloaded();
         return released;
     }
 
@@ -187,6 +240,7 @@ internal sealed class GpuMeshCache
             foreach (var p in _entries[k].Owned) p.Unload();
             _entries.Remove(k);
         }
+        ForgetUnloaded();
         return _stale.Count;
     }
 
@@ -195,6 +249,7 @@ internal sealed class GpuMeshCache
         foreach (var e in _entries.Values)
             foreach (var p in e.Owned) p.Unload();
         _entries.Clear();
+        _byContent.Clear();
         _paintable.Clear();
         _atlas.Dispose();
     }

@@ -129,9 +129,21 @@ internal sealed unsafe class GpuPart
         fixed (float* p = xyz) Raylib.UpdateMeshBuffer(Mesh, 0, p, xyz.Length * sizeof(float), start * 3 * sizeof(float));
     }
 
+    /// <summary>Holders besides the first (see <see cref="Share"/>): each gives its hold back with <see cref="Unload"/>.</summary>
+    private int _holders = 1;
+
+    /// <summary>One more holder of the part: the GPU copy goes only once every holder has unloaded it.</summary>
+    public GpuPart Share()
+    {
+        if (Unloaded) throw new InvalidOperationException("An unloaded part cannot be shared.");
+        _holders++;
+        return this;
+    }
+
+    /// <summary>Gives back one hold of the part; the last one unloads it from the GPU.</summary>
     public void Unload()
     {
-        if (Unloaded) return;
+        if (Unloaded || --_holders > 0) return;
         Unloaded = true;
         Interlocked.Add(ref _liveBytes, -_bytes);
         Interlocked.Decrement(ref _liveCount);
