@@ -82,6 +82,12 @@ internal sealed unsafe class FacadeAtlas : IDisposable
             (Column * ColumnWidth + Pad + uv.X * FacadeParts.Across) / PageWidth,
             (Row + Pad + uv.Y * (Rows - 2 * Pad)) / Page.Rows);
 
+        /// <summary>
+        /// Where the picture lies, as the painted-wall shader maps a spot of it as <see cref="Map"/> does: its first
+        /// texel column and row on the page, its rows, and the page's rows.
+        /// </summary>
+        public Vector4 Place => new(Column * ColumnWidth + Pad, Row + Pad, Rows - 2 * Pad, Page.Rows);
+
         /// <summary>The middle of the page's white texels.</summary>
         public Vector2 White => new((FacadeParts.Across / 2 + 0.5f) / PageWidth, (WhiteRows / 2 + 0.5f) / Page.Rows);
 

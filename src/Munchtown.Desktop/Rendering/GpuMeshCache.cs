@@ -116,34 +116,30 @@ internal sealed class GpuMeshCache
         var tile = _atlas.Take(shape.Id, () => FacadeParts.Paint(facade));
         var walls = FacadeParts.Walls(facade, tile.Layout);
         var rest = Rest(shape, sub, grid);
-        if (FacadeParts.Joined(walls, rest, tile) is { } joined) return [Upload(joined, tile)];
+        if (FacadeParts.Joined(walls, rest) is { } joined) return [GpuPart.OnTile(Upload(joined, tiled: true), tile)];
         // Too many vertices for one part: the walls alone on the atlas, the rest lit as usual.
-        var parts = new List<GpuPart> { Upload(FacadeParts.Joined(walls, [], tile)!, tile) };
+        var parts = new List<GpuPart> { GpuPart.OnTile(Upload(FacadeParts.Joined(walls, [])!, tiled: true), tile) };
         foreach (var data in rest) parts.Add(Upload(data));
         return parts.ToArray();
     }
 
     /// <summary>
     /// The uploaded part of <paramref name="data"/>, shared with every other entry whose part came out the same to
-    /// the byte (and reads the same atlas page): a simplified stand-in or an outline hull of shapes that differ only
-    /// in what that level leaves out, or a painted shape whose walls and rest are another's. Instances of one part
-    /// are one draw call, where each shape was a call of its own; the pictures are the same. A painted part holds
-    /// one use of <paramref name="tile"/>; shared, the use just taken is given back (the kept part holds one).
+    /// the byte: a simplified stand-in or an outline hull of shapes that differ only in what that level leaves out,
+    /// or the painted walls and rest of shapes alike but for their pictures (<paramref name="tiled"/>, see
+    /// <see cref="GpuPart.Tiled"/>). Instances of one part are one draw call, where each shape was a call of its
+    /// own; the pictures are the same.
     /// </summary>
-    private GpuPart Upload(MeshPart data, FacadeAtlas.Tile? tile = null)
+    private GpuPart Upload(MeshPart data, bool tiled = false)
     {
-        var key = (Fingerprint(data), tile?.Texture.Id ?? 0u);
-        if (_byContent.TryGetValue(key, out var kept) && !kept.Unloaded)
-        {
-            tile?.Release();
-            return kept.Share();
-        }
-        var part = GpuPart.Upload(data, facade: tile);
+        var key = (Fingerprint(data), tiled);
+        if (_byContent.TryGetValue(key, out var kept) && !kept.Unloaded) return kept.Share();
+        var part = GpuPart.Upload(data, tiled: tiled);
         _byContent[key] = part;
         return part;
     }
 
-    private readonly Dictionary<(UInt128, uint), GpuPart> _byContent = new();
+    private readonly Dictionary<(UInt128, bool), GpuPart> _byContent = new();
 
     /// <summary>A fingerprint of everything a part hands the GPU: vertices (all their attributes) and indices.</summary>
     internal static UInt128 Fingerprint(MeshPart data)
@@ -172,7 +168,7 @@ internal sealed class GpuMeshCache
         _goneContent.Clear();
     }
 
-    private readonly List<(UInt128, uint)> _goneContent = new();
+    private readonly List<(UInt128, bool)> _goneContent = new();
 
     /// <summary>
     /// True when <paramref name="mesh"/> is drawn from its shape's parts with its paints given per instance: it is

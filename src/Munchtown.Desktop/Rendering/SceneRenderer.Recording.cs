@@ -70,10 +70,13 @@ internal sealed unsafe partial class SceneRenderer
         _state = _state with { DepthMask = on };
     }
 
-    private void Record(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances)
+    /// <param name="paired">Instances come in pairs (see <see cref="GpuPart.Tiled"/>): only the placements are kept.</param>
+    private void Record(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances, bool paired = false)
     {
         var map = material.Maps[(int)MaterialMapIndex.Diffuse];
-        Recording?.Draws.Add(new RecordedDraw(part, material, map.Color, map.Texture, _state, instances.ToArray()));
+        var kept = new Matrix4x4[paired ? instances.Length / 2 : instances.Length];
+        for (int i = 0; i < kept.Length; i++) kept[i] = instances[paired ? 2 * i : i];
+        Recording?.Draws.Add(new RecordedDraw(part, material, map.Color, map.Texture, _state, kept));
     }
 
     private void RecordCamera(Color zenith, Color horizon)
