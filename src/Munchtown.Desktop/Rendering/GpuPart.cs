@@ -68,7 +68,9 @@ internal sealed unsafe class GpuPart
             if (_body == null || FacadeTile == null) return this;
             var pages = _body._onPages ??= new Dictionary<uint, GpuPart>();
             var texture = FacadeTile.Texture;
-            if (!pages.TryGetValue(texture.Id, out var on) || on._page?.Id != texture.Id) pages[texture.Id] = on = new GpuPart(_body, null, texture);
+            // A page made after an old one went may have its texture id, and another height.
+            if (!pages.TryGetValue(texture.Id, out var on) || on._page is not { } page || page.Height != texture.Height)
+                pages[texture.Id] = on = new GpuPart(_body, null, texture);
             return on;
         }
     }
