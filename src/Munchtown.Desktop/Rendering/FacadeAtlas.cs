@@ -133,14 +133,11 @@ internal sealed unsafe class FacadeAtlas : IDisposable
     /// <summary>A fingerprint of the picture: its texels and where each wall reads them.</summary>
     internal static UInt128 PictureKey(FacadeParts.Picture picture)
     {
-        using var h = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        h.AppendData(picture.Texels);
-        Span<int> size = [picture.Width, picture.Height, picture.UpPerWall, picture.WallStripe.Length];
-        h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(size));
-        h.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(picture.WallStripe.AsSpan()));
-        Span<byte> hash = stackalloc byte[32];
-        h.GetHashAndReset(hash);
-        return System.Buffers.Binary.BinaryPrimitives.ReadUInt128LittleEndian(hash);
+        var h = new ContentHash();
+        h.Add(picture.Texels);
+        h.Add<int>([picture.Width, picture.Height, picture.UpPerWall]);
+        h.Add(picture.WallStripe);
+        return h.Value;
     }
 
     private Tile Place(FacadeParts.Picture picture)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Munchtown.Platform;
 using Raylib_cs;
 using Mesh = Munchtown.Platform.Mesh;
@@ -144,18 +143,15 @@ internal sealed class GpuMeshCache
     /// <summary>A fingerprint of everything a part hands the GPU: vertices (all their attributes) and indices.</summary>
     internal static UInt128 Fingerprint(MeshPart data)
     {
-        using var h = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        Span<int> counts = [data.VertexCount, data.Indices.Length, data.Paint == null ? 0 : 1];
-        h.AppendData(MemoryMarshal.AsBytes(counts));
-        h.AppendData(MemoryMarshal.AsBytes(data.Positions.AsSpan()));
-        h.AppendData(MemoryMarshal.AsBytes(data.Normals.AsSpan()));
-        h.AppendData(data.Colors);
-        h.AppendData(MemoryMarshal.AsBytes(data.TexCoords.AsSpan()));
-        if (data.Paint != null) h.AppendData(MemoryMarshal.AsBytes(data.Paint.AsSpan()));
-        h.AppendData(MemoryMarshal.AsBytes(data.Indices.AsSpan()));
-        Span<byte> hash = stackalloc byte[32];
-        h.GetHashAndReset(hash);
-        return System.Buffers.Binary.BinaryPrimitives.ReadUInt128LittleEndian(hash);
+        var h = new ContentHash();
+        h.Add<int>([data.VertexCount, data.Indices.Length, data.Paint == null ? 0 : 1]);
+        h.Add(data.Positions);
+        h.Add(data.Normals);
+        h.Add(data.Colors);
+        h.Add(data.TexCoords);
+        h.Add(data.Paint);
+        h.Add(data.Indices);
+        return h.Value;
     }
 
     /// <summary>Forgets shared parts whose last holder has unloaded them.</summary>
