@@ -9,7 +9,8 @@ namespace Munchtown.Desktop.Rendering;
 /// by <see cref="Mesh.Id"/> so every renderer that shares a mesh shares its GPU copy. Repaints of one shape (see
 /// <see cref="Mesh.Repaint"/>) share the shape's copy and get their paints per instance; outline hulls ignore
 /// colour, so they always come from the shape. Copies nobody drew for a while are released, so meshes built per
-/// object (and then dropped) do not pile up on the GPU.
+/// object (and then dropped) do not pile up on the GPU. Entries whose parts come out alike share one upload (see
+/// <see cref="Upload"/>), and so one draw call.
 /// </summary>
 internal sealed class GpuMeshCache
 {

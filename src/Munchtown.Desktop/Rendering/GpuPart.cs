@@ -9,6 +9,8 @@ namespace Munchtown.Desktop.Rendering;
 /// once they are on the GPU: drawing reads the GPU buffers, so keeping raylib's too would hold every vertex of the
 /// city twice. Of the indices only a stand-in stays: raylib draws a mesh with indices only while it has some. Parts that are
 /// never rewritten keep no arrays at all; rewritten ones keep only what a rewrite reads (see <see cref="Data"/>).
+/// A part may be held by several users (see <see cref="Share"/>), and painted walls are drawn through views of one
+/// uploaded part (see <see cref="OnTile"/> and <see cref="Batch"/>).
 /// </summary>
 internal sealed unsafe class GpuPart
 {
