@@ -271,7 +271,7 @@ public sealed unsafe class PixelBench : IBenchmark
                 Raylib.SetShaderValue(shader, loc, color, ShaderUniformDataType.Vec4);
                 var material = d.Material;
                 material.Shader = shader;
-                fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
+                BareStates.Draw(d, material);
             }
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
@@ -369,7 +369,7 @@ public sealed unsafe class PixelBench : IBenchmark
                 }
                 material.Maps[(int)MaterialMapIndex.Diffuse].Color = d.Diffuse;
                 material.Maps[(int)MaterialMapIndex.Diffuse].Texture = d.Texture;
-                fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
+                BareStates.Draw(d, material);
             }
             if (frame.SkyAfter >= frame.Draws.Count && variant != Variant.NoSky) _states.Sky(frame);
             Rlgl.DrawRenderBatchActive();

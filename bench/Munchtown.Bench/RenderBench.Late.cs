@@ -100,7 +100,7 @@ public sealed unsafe partial class RenderBench
             theirs += sw.Elapsed.TotalSeconds;
             process.Refresh();
             theirsCpu += (process.TotalProcessorTime - cpu).TotalSeconds;
-            bareCalls += frame.Draws.Count;
+            bareCalls += frame.Draws.Sum(BareStates.Calls);
         }
         int frames = LateRounds * LateFramesPerRound;
         var t = host.Timings;
@@ -160,7 +160,7 @@ public sealed unsafe partial class RenderBench
                 var material = d.Material;
                 material.Maps[(int)MaterialMapIndex.Diffuse].Color = d.Diffuse;
                 material.Maps[(int)MaterialMapIndex.Diffuse].Texture = d.Texture;
-                fixed (Matrix4x4* p = d.Instances) Raylib.DrawMeshInstanced(d.Part.Mesh, material, p, d.Instances.Length);
+                BareStates.Draw(d, material);
             }
             if (frame.SkyAfter >= frame.Draws.Count) _states.Sky(frame);
             _states.EndCamera();

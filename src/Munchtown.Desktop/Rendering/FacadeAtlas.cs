@@ -54,14 +54,17 @@ internal sealed unsafe class FacadeAtlas : IDisposable
     {
         private readonly FacadeAtlas _atlas;
         internal readonly Page Page;
-        internal readonly int Column, Row, Rows, ShapeId;
+        internal readonly int Column, Row, Rows;
+
+        /// <summary>The shapes whose picture this is, and the picture's fingerprint (see <see cref="PictureKey"/>).</summary>
+        internal readonly List<int> Shapes = new();
+        internal UInt128 Key;
         private int _users;
 
-        internal Tile(FacadeAtlas atlas, Page page, int shapeId, int column, int row, int rows)
+        internal Tile(FacadeAtlas atlas, Page page, int column, int row, int rows)
         {
             _atlas = atlas;
             Page = page;
-            ShapeId = shapeId;
             Column = column;
             Row = row;
             Rows = rows;
@@ -78,6 +81,12 @@ internal sealed unsafe class FacadeAtlas : IDisposable
         public Vector2 Map(Vector2 uv) => new(
             (Column * ColumnWidth + Pad + uv.X * FacadeParts.Across) / PageWidth,
             (Row + Pad + uv.Y * (Rows - 2 * Pad)) / Page.Rows);
+
+        /// <summary>
+        /// Where the picture lies, as the painted-wall shader maps a spot of it as <see cref="Map"/> does: its first
+        /// texel column and row on the page, its rows, and the page's rows.
+        /// </summary>
+        public Vector4 Place => new(Column * ColumnWidth + Pad, Row + Pad, Rows - 2 * Pad, Page.Rows);
 
         /// <summary>The middle of the page's white texels.</summary>
         public Vector2 White => new((FacadeParts.Across / 2 + 0.5f) / PageWidth, (WhiteRows / 2 + 0.5f) / Page.Rows);
@@ -102,24 +111,45 @@ internal sealed unsafe class FacadeAtlas : IDisposable
         if (!_byShape.TryGetValue(shapeId, out var tile))
         {
             var picture = paint();
-            tile = Place(shapeId, picture);
-            Write(tile, picture);
+            // Shapes that paint the same picture (a style whose walls do not change with some of what makes it a
+            // shape of its own) share the tile: their parts then come out alike and are drawn together.
+            var key = PictureKey(picture);
+            if (!_byPicture.TryGetValue(key, out tile))
+            {
+                tile = Place(picture);
+                tile.Key = key;
+                Write(tile, picture);
+                _byPicture[key] = tile;
+            }
+            tile.Shapes.Add(shapeId);
             _byShape[shapeId] = tile;
         }
         tile.Use();
         return tile;
     }
 
-    private Tile Place(int shapeId, FacadeParts.Picture picture)
+    private readonly Dictionary<UInt128, Tile> _byPicture = new();
+
+    /// <summary>A fingerprint of the picture: its texels and where each wall reads them.</summary>
+    internal static UInt128 PictureKey(FacadeParts.Picture picture)
+    {
+        var h = new ContentHash();
+        h.Add(picture.Texels);
+        h.Add<int>([picture.Width, picture.Height, picture.UpPerWall]);
+        h.Add(picture.WallStripe);
+        return h.Value;
+    }
+
+    private Tile Place(FacadeParts.Picture picture)
     {
         if (picture.Width != FacadeParts.Across) throw new ArgumentException("A wall picture is one column wide.", nameof(picture));
         int rows = picture.Height + 2 * Pad;
         var layout = picture with { Texels = [] };
         foreach (var page in _pages)
-            if (Fit(page, rows) is { } spot) return Claim(page, shapeId, spot.Column, spot.Index, rows, layout);
+            if (Fit(page, rows) is { } spot) return Claim(page, spot.Column, spot.Index, rows, layout);
         var fresh = NewPage(Math.Max(PageRows, rows + WhiteRows));
         var (column, index) = Fit(fresh, rows)!.Value;
-        return Claim(fresh, shapeId, column, index, rows, layout);
+        return Claim(fresh, column, index, rows, layout);
     }
 
     private static (int Column, int Index)? Fit(Page page, int rows)
@@ -133,14 +163,14 @@ internal sealed unsafe class FacadeAtlas : IDisposable
         return null;
     }
 
-    private Tile Claim(Page page, int shapeId, int column, int index, int rows, FacadeParts.Picture layout)
+    private Tile Claim(Page page, int column, int index, int rows, FacadeParts.Picture layout)
     {
         var free = page.Free[column];
         var (start, count) = free[index];
         if (count == rows) free.RemoveAt(index);
         else free[index] = (start + rows, count - rows);
         page.Tiles++;
-        return new Tile(this, page, shapeId, column, start, rows) { Layout = layout };
+        return new Tile(this, page, column, start, rows) { Layout = layout };
     }
 
     private Page NewPage(int rows)
@@ -193,7 +223,9 @@ internal sealed unsafe class FacadeAtlas : IDisposable
 
     private void Free(Tile tile)
     {
-        if (_byShape.TryGetValue(tile.ShapeId, out var t) && t == tile) _byShape.Remove(tile.ShapeId);
+        foreach (int shape in tile.Shapes)
+            if (_byShape.TryGetValue(shape, out var t) && t == tile) _byShape.Remove(shape);
+        if (_byPicture.TryGetValue(tile.Key, out var same) && same == tile) _byPicture.Remove(tile.Key);
         var page = tile.Page;
         if (page.Unloaded) return;
         var free = page.Free[tile.Column];
@@ -232,5 +264,6 @@ internal sealed unsafe class FacadeAtlas : IDisposable
         foreach (var page in _pages) Unload(page);
         _pages.Clear();
         _byShape.Clear();
+        _byPicture.Clear();
     }
 }

@@ -135,10 +135,12 @@ internal static class FacadeParts
 
     /// <summary>
     /// The walls and the rest of a shape as one part for the facade shader, so that a shape costs one draw call:
-    /// the walls' spots moved onto <paramref name="tile"/>, and every vertex of the rest reading the page's white
-    /// texel, its colour and paint weights as the lit shader takes them. Null when the two would not fit one part.
+    /// the walls keep their spots on the picture (each instance says where on its page the picture lies), and every
+    /// vertex of the rest is marked to read the page's white texel (<see cref="RestSpot"/>), its colour and paint
+    /// weights as the lit shader takes them. Shapes alike but for their pictures come out the same. Null when the
+    /// two would not fit one part.
     /// </summary>
-    public static MeshPart? Joined(MeshPart walls, IReadOnlyList<MeshPart> rest, FacadeAtlas.Tile tile)
+    public static MeshPart? Joined(MeshPart walls, IReadOnlyList<MeshPart> rest)
     {
         int vertices = walls.VertexCount, indices = walls.Indices.Length;
         foreach (var r in rest) { vertices += r.VertexCount; indices += r.Indices.Length; }
@@ -150,7 +152,6 @@ internal static class FacadeParts
         var col = new byte[vertices * 4];
         var idx = new ushort[indices];
         int v = 0, i = 0;
-        var white = tile.White;
         Append(walls, wallSpots: true);
         foreach (var r in rest) Append(r, wallSpots: false);
         return new MeshPart { Positions = pos, Normals = nrm, Colors = col, TexCoords = uv, Indices = idx, Paint = paint };
@@ -163,12 +164,14 @@ internal static class FacadeParts
             if (p.Paint != null) p.Paint.CopyTo(paint, v * 2);
             for (int k = 0; k < p.VertexCount; k++)
             {
-                var spot = wallSpots ? tile.Map(new Vector2(p.TexCoords[2 * k], p.TexCoords[2 * k + 1])) : white;
-                uv[2 * (v + k)] = spot.X;
-                uv[2 * (v + k) + 1] = spot.Y;
+                uv[2 * (v + k)] = wallSpots ? p.TexCoords[2 * k] : RestSpot;
+                uv[2 * (v + k) + 1] = wallSpots ? p.TexCoords[2 * k + 1] : RestSpot;
             }
             foreach (var x in p.Indices) idx[i++] = (ushort)(x + v);
             v += p.VertexCount;
         }
     }
+
+    /// <summary>The spot of a vertex that is not on a wall: no wall spot is below 0, and the shader reads white there.</summary>
+    public const float RestSpot = -1f;
 }

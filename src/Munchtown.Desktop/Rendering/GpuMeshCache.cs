@@ -9,7 +9,8 @@ namespace Munchtown.Desktop.Rendering;
 /// by <see cref="Mesh.Id"/> so every renderer that shares a mesh shares its GPU copy. Repaints of one shape (see
 /// <see cref="Mesh.Repaint"/>) share the shape's copy and get their paints per instance; outline hulls ignore
 /// colour, so they always come from the shape. Copies nobody drew for a while are released, so meshes built per
-/// object (and then dropped) do not pile up on the GPU.
+/// object (and then dropped) do not pile up on the GPU. Entries whose parts come out alike share one upload (see
+/// <see cref="Upload"/>), and so one draw call.
 /// </summary>
 internal sealed class GpuMeshCache
 {
@@ -65,7 +66,7 @@ internal sealed class GpuMeshCache
             bool painted = paints && lod <= PaintedLevels && FacadeParts.Paintable(source);
             var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
-            if (simple != null) parts = [GpuPart.Upload(MeshSimplifier.Welded(simple, hull: smooth))];
+            if (simple != null) parts = [Upload(MeshSimplifier.Welded(simple, hull: smooth))];
             else if (painted) parts = Painted(source, source.SubMeshes[sub], grid);
             else if (lod > 0)
             {
@@ -79,7 +80,7 @@ internal sealed class GpuMeshCache
                 b.Add(source, source.SubMeshes[sub], smoothNormals: smooth, paints: paints);
                 var data = b.Finish();
                 parts = new GpuPart[data.Count];
-                for (int i = 0; i < parts.Length; i++) parts[i] = GpuPart.Upload(MeshSimplifier.Welded(data[i], hull: smooth));
+                for (int i = 0; i < parts.Length; i++) parts[i] = Upload(MeshSimplifier.Welded(data[i], hull: smooth));
             }
             _entries[key] = e = new Entry { Parts = parts, Owned = owned ?? parts, Lender = lender };
             string label = $"{source.Name}{(smooth ? " hull" : "")} L{lod}";
@@ -115,12 +116,56 @@ internal sealed class GpuMeshCache
         var tile = _atlas.Take(shape.Id, () => FacadeParts.Paint(facade));
         var walls = FacadeParts.Walls(facade, tile.Layout);
         var rest = Rest(shape, sub, grid);
-        if (FacadeParts.Joined(walls, rest, tile) is { } joined) return [GpuPart.Upload(joined, facade: tile)];
+        if (FacadeParts.Joined(walls, rest) is { } joined) return [GpuPart.OnTile(Upload(joined, tiled: true), tile)];
         // Too many vertices for one part: the walls alone on the atlas, the rest lit as usual.
-        var parts = new List<GpuPart> { GpuPart.Upload(FacadeParts.Joined(walls, [], tile)!, facade: tile) };
-        foreach (var data in rest) parts.Add(GpuPart.Upload(data));
+        var parts = new List<GpuPart> { GpuPart.OnTile(Upload(FacadeParts.Joined(walls, [])!, tiled: true), tile) };
+        foreach (var data in rest) parts.Add(Upload(data));
         return parts.ToArray();
     }
+
+    /// <summary>
+    /// The uploaded part of <paramref name="data"/>, shared with every other entry whose part came out the same to
+    /// the byte: a simplified stand-in or an outline hull of shapes that differ only in what that level leaves out,
+    /// or the painted walls and rest of shapes alike but for their pictures (<paramref name="tiled"/>, see
+    /// <see cref="GpuPart.Tiled"/>). Instances of one part are one draw call, where each shape was a call of its
+    /// own; the pictures are the same.
+    /// </summary>
+    private GpuPart Upload(MeshPart data, bool tiled = false)
+    {
+        var key = (Fingerprint(data), tiled);
+        if (_byContent.TryGetValue(key, out var kept) && !kept.Unloaded) return kept.Share();
+        var part = GpuPart.Upload(data, tiled: tiled);
+        _byContent[key] = part;
+        return part;
+    }
+
+    private readonly Dictionary<(UInt128, bool), GpuPart> _byContent = new();
+
+    /// <summary>A fingerprint of everything a part hands the GPU: vertices (all their attributes) and indices.</summary>
+    internal static UInt128 Fingerprint(MeshPart data)
+    {
+        var h = new ContentHash();
+        h.Add<int>([data.VertexCount, data.Indices.Length, data.Paint == null ? 0 : 1]);
+        h.Add(data.Positions);
+        h.Add(data.Normals);
+        h.Add(data.Colors);
+        h.Add(data.TexCoords);
+        h.Add(data.Paint);
+        h.Add(data.Indices);
+        return h.Value;
+    }
+
+    /// <summary>Forgets shared parts whose last holder has unloaded them.</summary>
+    private void ForgetUnloaded()
+    {
+        _goneContent.Clear();
+        foreach (var (k, p) in _byContent)
+            if (p.Unloaded) _goneContent.Add(k);
+        foreach (var k in _goneContent) _byContent.Remove(k);
+        _goneContent.Clear();
+    }
+
+    private readonly List<(UInt128, bool)> _goneContent = new();
 
     /// <summary>
     /// True when <paramref name="mesh"/> is drawn from its shape's parts with its paints given per instance: it is
@@ -172,6 +217,7 @@ internal sealed class GpuMeshCache
             foreach (var p in _entries[k].Owned) p.Unload();
             _entries.Remove(k);
         }
+        ForgetUnloaded();
         return released;
     }
 
@@ -187,6 +233,7 @@ internal sealed class GpuMeshCache
             foreach (var p in _entries[k].Owned) p.Unload();
             _entries.Remove(k);
         }
+        ForgetUnloaded();
         return _stale.Count;
     }
 
@@ -195,6 +242,7 @@ internal sealed class GpuMeshCache
         foreach (var e in _entries.Values)
             foreach (var p in e.Owned) p.Unload();
         _entries.Clear();
+        _byContent.Clear();
         _paintable.Clear();
         _atlas.Dispose();
     }

@@ -108,11 +108,17 @@ internal sealed unsafe class InstancedDrawer : IDisposable
         Draw(mesh, material, Stage(instances));
     }
 
-    /// <summary>Draws the instances staged under <paramref name="handle"/> (written first if they are not yet).</summary>
-    public void Draw(RlMesh mesh, RlMaterial material, int handle)
+    /// <summary>
+    /// Draws the instances staged under <paramref name="handle"/> (written first if they are not yet). With
+    /// <paramref name="pairLocation"/> set, each instance is two records: its matrix, and a second one whose first
+    /// column goes to that attribute (see <see cref="GpuPart.TilePlace"/>).
+    /// </summary>
+    public void Draw(RlMesh mesh, RlMaterial material, int handle, int pairLocation = -1)
     {
         var range = _ranges[handle];
-        int n = range.Count;
+        bool pairs = pairLocation >= 0;
+        int stride = pairs ? 2 * MatrixBytes : MatrixBytes;
+        int n = pairs ? range.Count / 2 : range.Count;
         if (n == 0) return;
         var shader = material.Shader;
         int modelLoc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
@@ -139,8 +145,14 @@ internal sealed unsafe class InstancedDrawer : IDisposable
         {
             uint loc = (uint)modelLoc + i;
             Rlgl.EnableVertexAttribute(loc);
-            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, MatrixBytes, range.Offset + (int)i * 16);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, stride, range.Offset + (int)i * 16);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        if (pairs)
+        {
+            Rlgl.EnableVertexAttribute((uint)pairLocation);
+            Rlgl.SetVertexAttribute((uint)pairLocation, 4, GlFloat, false, stride, range.Offset + MatrixBytes);
+            Rlgl.SetVertexAttributeDivisor((uint)pairLocation, 1);
         }
         // The same product as raylib's, in the same order, so the same bits reach the shader.
         var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), view);
@@ -149,6 +161,8 @@ internal sealed unsafe class InstancedDrawer : IDisposable
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, n);
 
         if (textured) UnbindTextures(shader, material);
+        // Left on, the vertex array would read the pair attribute from this frame's buffer in whatever draws it next.
+        if (pairs) Rlgl.DisableVertexAttribute((uint)pairLocation);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();

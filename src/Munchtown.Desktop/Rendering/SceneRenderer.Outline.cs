@@ -99,7 +99,12 @@ internal sealed partial class SceneRenderer
                 var (paint1, paint2) = blended != null ? (Rgba.White, Rgba.White) : PaintsOf(mesh);
                 var body = GlSpace.Instance(world, mat.Color, paint1, paint2, mat.Unlit ? 1f : mat.Emission);
                 var parts = blended != null ? BlendedParts(blended, s) : _meshes.Get(mesh, s, false, _frame, lod);
-                foreach (var p in parts) Add(_redraw, p, body);
+                foreach (var p in parts)
+                {
+                    var batch = p.Batch;
+                    Add(_redraw, batch, body);
+                    if (batch != p) Add(_redraw, batch, p.TilePlace);
+                }
             }
         }
         return redrawn;

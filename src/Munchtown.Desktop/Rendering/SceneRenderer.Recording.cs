@@ -15,8 +15,11 @@ internal sealed unsafe partial class SceneRenderer
 
     internal readonly record struct DrawState(Culling Cull, bool DepthTest, bool DepthMask, bool Blend = true);
 
-    /// <summary>One instanced call as it was made.</summary>
-    internal sealed record RecordedDraw(GpuPart Part, RlMaterial Material, Color Diffuse, Texture2D Texture, DrawState State, Matrix4x4[] Instances);
+    /// <summary>One instanced call as it was made; for a tiled part (see <see cref="GpuPart.Tiled"/>) <see cref="Places"/> holds each instance's tile place.</summary>
+    internal sealed record RecordedDraw(GpuPart Part, RlMaterial Material, Color Diffuse, Texture2D Texture, DrawState State, Matrix4x4[] Instances)
+    {
+        public Vector4[] Places { get; init; } = [];
+    }
 
     /// <summary>A whole frame's calls with the camera they were made through.</summary>
     internal sealed class RecordedFrame
@@ -70,10 +73,19 @@ internal sealed unsafe partial class SceneRenderer
         _state = _state with { DepthMask = on };
     }
 
-    private void Record(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances)
+    /// <param name="paired">Instances come in pairs (see <see cref="GpuPart.Tiled"/>): placements and tile places are kept apart.</param>
+    private void Record(GpuPart part, RlMaterial material, ReadOnlySpan<Matrix4x4> instances, bool paired = false)
     {
         var map = material.Maps[(int)MaterialMapIndex.Diffuse];
-        Recording?.Draws.Add(new RecordedDraw(part, material, map.Color, map.Texture, _state, instances.ToArray()));
+        var kept = new Matrix4x4[paired ? instances.Length / 2 : instances.Length];
+        var places = new Vector4[paired ? kept.Length : 0];
+        for (int i = 0; i < kept.Length; i++) kept[i] = instances[paired ? 2 * i : i];
+        for (int i = 0; i < places.Length; i++)
+        {
+            var t = instances[2 * i + 1];
+            places[i] = new Vector4(t.M11, t.M21, t.M31, t.M41);
+        }
+        Recording?.Draws.Add(new RecordedDraw(part, material, map.Color, map.Texture, _state, kept) { Places = places });
     }
 
     private void RecordCamera(Color zenith, Color horizon)

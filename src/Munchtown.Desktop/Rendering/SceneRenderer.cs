@@ -29,7 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Shader _facade;
     private RlMaterial _facadeMaterial;
     private LightUniforms _litLight, _facadeLight;
-    private int _camPosLocation, _viewportLocation;
+    private int _camPosLocation, _viewportLocation, _tileLocation;
     private RlMaterial _litMaterial;
     private RlMaterial _outlineMaterial;
     private int _frame;
@@ -104,6 +104,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _viewportLocation = Raylib.GetShaderLocation(_outline, "viewport");
         _facade = LoadShader(ShaderSources.FacadeVertex, ShaderSources.FacadeFragment, "facade");
         _facadeLight = LightUniforms.Of(_facade);
+        _tileLocation = Raylib.GetShaderLocationAttrib(_facade, "instanceTile");
+        if (_tileLocation < 0) throw new InvalidOperationException("The facade shader has no tile attribute.");
         _facadeMaterial = Raylib.LoadMaterialDefault();
         _facadeMaterial.Shader = _facade;
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -475,7 +477,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else
             {
-                if (!redrawn) foreach (var p in parts) Batch(p).Add(inst);
+                if (!redrawn) foreach (var p in parts) AddBatched(p, inst);
                 castsShadow = true;
             }
         }
@@ -532,6 +534,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Material MaterialFor(Material[] mats, int sub) =>
         mats.Length == 0 ? _fallbackMaterial : mats[Math.Min(sub, mats.Length - 1)] ?? _fallbackMaterial;
 
+    /// <summary>An instance of <paramref name="part"/> in this frame's batches: under its batch, with its tile's place when drawn from one.</summary>
+    private void AddBatched(GpuPart part, in Matrix4x4 instance)
+    {
+        var batch = part.Batch;
+        var list = Batch(batch);
+        list.Add(instance);
+        if (batch != part) list.Add(part.TilePlace);
+    }
+
     private List<Matrix4x4> Batch(GpuPart part)
     {
         if (!_batches.TryGetValue(part, out var list)) _batches[part] = list = new List<Matrix4x4>();
@@ -565,15 +576,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _handles.Clear();
         foreach (var d in _transparent)
         {
-            var instance = d.Instance;
-            _handles.Add(StageInstances(new ReadOnlySpan<Matrix4x4>(in instance)));
+            var batch = d.Part.Batch;
+            Span<Matrix4x4> records = [d.Instance, batch != d.Part ? d.Part.TilePlace : default];
+            _handles.Add(StageInstances(records[..(batch != d.Part ? 2 : 1)]));
         }
         UploadInstances();
         for (int i = 0; i < _transparent.Count; i++)
         {
             var d = _transparent[i];
+            var batch = d.Part.Batch;
             SetDiffuse(ref _litMaterial, new Rgba(1, 1, 1, d.Alpha));
-            DrawStaged(d.Part, Lit(d.Part), _handles[i]);
+            DrawStaged(batch, Lit(batch), _handles[i]);
         }
         SetDepthMask(true);
         SetDiffuse(ref _litMaterial, Rgba.White);
@@ -598,11 +611,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var instances = _drawer.Instances(handle);
         if (instances.Length == 0) return;
         part.LastUsed = _frame;
-        _drawer.Draw(part.Mesh, material, handle);
-        if (Recording != null) Record(part, material, instances);
+        // A tiled part's instances come in pairs: the placement and where its picture lies (see AddBatched).
+        _drawer.Draw(part.Mesh, material, handle, part.Tiled ? _tileLocation : -1);
+        int n = part.Tiled ? instances.Length / 2 : instances.Length;
+        if (Recording != null) Record(part, material, instances, part.Tiled);
         DrawCalls++;
-        Triangles += (long)part.TriangleCount * instances.Length;
-        CountDraw(part, instances.Length);
+        Triangles += (long)part.TriangleCount * n;
+        CountDraw(part, n);
     }
 
     /// <summary>

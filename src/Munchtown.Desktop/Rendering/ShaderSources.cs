@@ -186,14 +186,15 @@ internal static class ShaderSources
     /// from the picture of the wall's layers. The rest of the building comes in the same draw, reading a white
     /// texel: its own colour and paints are per vertex, as in the lit shader (white and none on the walls).
     /// </summary>
-    public const string FacadeVertex = $$"""
+    public static readonly string FacadeVertex = FormattableString.Invariant($$"""
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;     // where the spot is on the picture of the walls
+        in vec2 vertexTexCoord;     // where the spot is on the picture of the walls (below 0: not on a wall)
         in vec2 vertexTexCoord2;    // weights of the instance's first and second paint
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
+        in vec4 instanceTile;       // the picture's first texel column and row on the page, its rows, the page's rows
 
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
@@ -224,11 +225,15 @@ internal static class ShaderSources
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
             vec3 own = vertexColor.rgb + vertexTexCoord2.x * wallPaint1 + vertexTexCoord2.y * wallPaint2;
             wallLight = own * tint.rgb * colDiffuse.rgb * mix(light, vec3(1.0), emission);
-            wallSpot = vertexTexCoord;
+            // As FacadeAtlas.Tile.Map and White work it out, step for step.
+            wallSpot = vertexTexCoord.x < 0.0
+                ? vec2({{FacadeParts.Across / 2 + 0.5f}} / {{FacadeAtlas.PageWidth}}.0, {{FacadeAtlas.WhiteRows / 2 + 0.5f}} / instanceTile.w)
+                : vec2((instanceTile.x + vertexTexCoord.x * {{FacadeParts.Across}}.0) / {{FacadeAtlas.PageWidth}}.0,
+                       (instanceTile.y + vertexTexCoord.y * instanceTile.z) / instanceTile.w);
             gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
             fogT = {{FogT}};
         }
-        """;
+        """);
 
     /// <summary>
     /// A texel's alpha says what it shows (see <see cref="FacadeParts.Own"/>): its own colour, or the first or

@@ -87,7 +87,8 @@ public sealed unsafe class FacadeAtlasTests
             var tall = FacadeParts.Paint(BuildingModels.Shape(BuildingStyle.Classic, 32, 8).Facade!);
             int rows = tall.Height + 2 * FacadeAtlas.Pad;
             int perPage = (FacadeAtlas.PageRows - FacadeAtlas.WhiteRows) / rows + (FacadeAtlas.ColumnsPerPage - 1) * (FacadeAtlas.PageRows / rows);
-            var tiles = Enumerable.Range(0, 2 * perPage + 1).Select(i => atlas.Take(i, () => tall)).ToList();
+            // Each shape a picture of its own (one texel apart): alike, they would share one tile.
+            var tiles = Enumerable.Range(0, 2 * perPage + 1).Select(i => atlas.Take(i, () => Marked(tall, i))).ToList();
             Assert.Equal(3, atlas.PageCount);
             foreach (var a in tiles)
             foreach (var b in tiles)
@@ -106,7 +107,7 @@ public sealed unsafe class FacadeAtlasTests
             var texture = tiles[3].Texture.Id;
             tiles[3].Release();
             Assert.True(tiles[3].Released);
-            var next = atlas.Take(500, () => tall);
+            var next = atlas.Take(500, () => Marked(tall, 500));
             Assert.Equal(texture, next.Texture.Id);
             Assert.Equal(spot, next.Map(Vector2.Zero));
 
@@ -143,6 +144,15 @@ public sealed unsafe class FacadeAtlasTests
         Assert.NotEmpty(near);
         Assert.All(near, d => Assert.NotNull(d.Part.Facade));
         Assert.Equal(0, host.Faults);
+    }
+
+    /// <summary>The picture with its first texel's colour set from <paramref name="mark"/>.</summary>
+    private static FacadeParts.Picture Marked(FacadeParts.Picture picture, int mark)
+    {
+        var texels = (byte[])picture.Texels.Clone();
+        texels[0] = (byte)mark;
+        texels[1] = (byte)(mark >> 8);
+        return picture with { Texels = texels };
     }
 
     private static void WithWindow(Action test)
