@@ -129,12 +129,17 @@ public sealed class GroundMesher
         var b = _pieces[n];
         var hidden = BoxFaces.None;
         if (b.Min.Y <= Touch) hidden |= BoxFaces.MinusY;
+        // Everything any of its faces could be hidden by, looked up once for them all.
+        float reach = SideReach(b);
+        float m = (reach <= MaxReach ? reach : 0f) + Touch;
+        var near = Near(b.Min.X - m, b.Min.Z - m, b.Max.X + m, b.Max.Z + m);
         for (int axis = 0; axis < 3; axis++)
-            foreach (bool plus in new[] { true, false })
+            for (int side = 0; side < 2; side++)
             {
+                bool plus = side == 0;
                 var face = FaceOf(axis, plus);
                 if ((hidden & face) != 0) continue;
-                if (AgainstBox(n, axis, plus) || (axis != 1 && SideCovered(n, axis, plus))) hidden |= face;
+                if (AgainstBox(n, axis, plus, near) || (axis != 1 && SideCovered(n, axis, plus, near))) hidden |= face;
             }
         return hidden;
     }
@@ -149,11 +154,11 @@ public sealed class GroundMesher
     private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>Whether another box fills the space just outside the whole face.</summary>
-    private bool AgainstBox(int n, int axis, bool plus)
+    private bool AgainstBox(int n, int axis, bool plus, List<int> near)
     {
         var b = _pieces[n];
         float plane = plus ? Get(b.Max, axis) : Get(b.Min, axis);
-        foreach (int o in Near(b.Min.X - Touch, b.Min.Z - Touch, b.Max.X + Touch, b.Max.Z + Touch))
+        foreach (int o in near)
         {
             var q = _pieces[o];
             if (o == n || !q.Box) continue;
@@ -177,32 +182,36 @@ public sealed class GroundMesher
     /// end of the face that strip must be covered too, or a box must close the end (a sight line crossing there
     /// would pass through that box below its top first).
     /// </summary>
-    private bool SideCovered(int n, int axis, bool plus)
+    private static float SideReach(in Piece b) => (b.Max.Y - b.Min.Y) / FlattestView;
+
+    private bool SideCovered(int n, int axis, bool plus, List<int> near)
     {
         var b = _pieces[n];
         float y0 = b.Min.Y, y1 = b.Max.Y;
-        float reach = (y1 - y0) / FlattestView;
+        float reach = SideReach(b);
         // A wall that tall (a terrace's) is not hidden by what lies beside it; and looking that far was slow.
         if (reach > MaxReach) return false;
         int along = axis == 0 ? 2 : 0;
         float plane = plus ? Get(b.Max, axis) : Get(b.Min, axis);
         float out0 = plus ? plane : plane - reach, out1 = plus ? plane + reach : plane;
         float a0 = Get(b.Min, along), a1 = Get(b.Max, along);
-        var covers = Covers(n, axis, out0, out1, a0 - reach, a1 + reach, y0, y1);
+        var covers = Covers(n, near, axis, out0, out1, a0 - reach, a1 + reach, y0, y1);
+        if (covers.Count == 0) return false;
         if (!Covered(covers, axis, out0, out1, a0, a1)) return false;
         return (Covered(covers, axis, out0, out1, a0 - reach, a0) || EndClosed(covers, axis, out0, out1, a0))
             && (Covered(covers, axis, out0, out1, a1, a1 + reach) || EndClosed(covers, axis, out0, out1, a1));
     }
 
     /// <summary>Footprints (x0, z0, x1, z1) of what covers the ground beside a face from y0 to y1, and whether each is a box standing over that height.</summary>
-    private List<(float X0, float Z0, float X1, float Z1, bool Solid)> Covers(int n, int axis, float out0, float out1, float a0, float a1, float y0, float y1)
+    private List<(float X0, float Z0, float X1, float Z1, bool Solid)> Covers(int n, List<int> near, int axis, float out0, float out1, float a0, float a1, float y0, float y1)
     {
         var (x0, x1, z0, z1) = axis == 0 ? (out0, out1, a0, a1) : (a0, a1, out0, out1);
-        var list = new List<(float, float, float, float, bool)>();
-        foreach (int o in Near(x0, z0, x1, z1))
+        var list = _covers;
+        list.Clear();
+        foreach (int o in near)
         {
             var q = _pieces[o];
-            if (o == n) continue;
+            if (o == n || q.Max.X < x0 || q.Min.X > x1 || q.Max.Z < z0 || q.Min.Z > z1) continue;
             bool solid = q.Box && q.Min.Y <= y0 + Touch && q.Max.Y >= y1 - Touch;
             // Flat pieces only level with the face's top: one higher leaves a gap under its edge to look through.
             bool top = !q.Box && MathF.Abs(q.Min.Y - y1) <= Touch;
@@ -229,14 +238,23 @@ public sealed class GroundMesher
         return false;
     }
 
+    private readonly List<(float X0, float Z0, float X1, float Z1, bool Solid)> _covers = new();
+    private readonly List<float> _xs = new(), _zs = new();
+
     /// <summary>Whether the footprints together cover the rectangle (out0..out1 across the face, a0..a1 along it).</summary>
-    private static bool Covered(List<(float X0, float Z0, float X1, float Z1, bool Solid)> covers, int axis, float out0, float out1, float a0, float a1)
+    private bool Covered(List<(float X0, float Z0, float X1, float Z1, bool Solid)> covers, int axis, float out0, float out1, float a0, float a1)
     {
         if (a1 <= a0) return true;
         var (x0, x1, z0, z1) = axis == 0 ? (out0, out1, a0, a1) : (a0, a1, out0, out1);
         // Every cell between the footprints' edges must lie in one of them.
-        var xs = new List<float> { x0, x1 };
-        var zs = new List<float> { z0, z1 };
+        var xs = _xs;
+        var zs = _zs;
+        xs.Clear();
+        zs.Clear();
+        xs.Add(x0);
+        xs.Add(x1);
+        zs.Add(z0);
+        zs.Add(z1);
         foreach (var c in covers)
         {
             if (c.X0 > x0 && c.X0 < x1) xs.Add(c.X0);
@@ -259,16 +277,23 @@ public sealed class GroundMesher
         return true;
     }
 
-    private readonly HashSet<int> _near = new();
+    private readonly List<int> _near = new();
+    private int[] _seen = [];
+    private int _query;
 
-    private HashSet<int> Near(float x0, float z0, float x1, float z1)
+    /// <summary>The pieces whose footprints meet the rectangle, each once (the list is reused by the next call).</summary>
+    private List<int> Near(float x0, float z0, float x1, float z1)
     {
         _near.Clear();
+        if (_seen.Length < _pieces.Count) _seen = new int[_pieces.Count];
+        _query++;
         for (int i = Cell(x0); i <= Cell(x1); i++)
         for (int k = Cell(z0); k <= Cell(z1); k++)
             if (_buckets.TryGetValue((i, k), out var list))
                 foreach (int o in list)
                 {
+                    if (_seen[o] == _query) continue;
+                    _seen[o] = _query;
                     var q = _pieces[o];
                     if (q.Max.X >= x0 && q.Min.X <= x1 && q.Max.Z >= z0 && q.Min.Z <= z1) _near.Add(o);
                 }
