@@ -30,8 +30,11 @@ public sealed class GroundMesher
     private readonly List<Piece> _pieces = new();
     private readonly Dictionary<(int, int), List<int>> _buckets = new();
 
-    /// <summary>A flat rectangle (Box false: Min.Y is its height) or an axis-aligned box.</summary>
-    private readonly record struct Piece(bool Box, Vector3 Min, Vector3 Max, Rgba Color, (int, int) Tile);
+    /// <summary>
+    /// A flat rectangle (Box false: Min.Y is its height) or an axis-aligned box, with the centre and size it was
+    /// given (the faces kept are built from exactly the numbers a whole box is).
+    /// </summary>
+    private readonly record struct Piece(bool Box, Vector3 Min, Vector3 Max, Rgba Color, (int, int) Tile, Vector3 Center = default, Vector3 Size = default);
 
     public GroundMesher(float tileSize, float origin)
     {
@@ -49,24 +52,44 @@ public sealed class GroundMesher
     public void Rect(float x0, float z0, float x1, float z1, float y, Rgba color)
     {
         if (x1 <= x0 || z1 <= z0) return;
-        Keep(new Piece(false, new Vector3(x0, y, z0), new Vector3(x1, y, z1), color, TileOf((x0 + x1) / 2, (z0 + z1) / 2)));
+        _pieces.Add(new Piece(false, new Vector3(x0, y, z0), new Vector3(x1, y, z1), color, TileOf((x0 + x1) / 2, (z0 + z1) / 2)));
     }
 
     /// <summary>A box (kerbs, paths with a rim).</summary>
     public void Box(Vector3 center, Vector3 size, Rgba color)
     {
         var h = size * 0.5f;
-        Keep(new Piece(true, center - h, center + h, color, TileOf(center.X, center.Z)));
-        _centres.Add(_pieces.Count - 1, (center, size));
+        _pieces.Add(new Piece(true, center - h, center + h, color, TileOf(center.X, center.Z), center, size));
     }
 
-    /// <summary>Boxes as given, so that the faces kept are built from exactly the numbers a whole box is.</summary>
-    private readonly Dictionary<int, (Vector3 Center, Vector3 Size)> _centres = new();
-
-    private void Keep(Piece p)
+    /// <summary>
+    /// Buckets what can hide a box face: every box, and the flat pieces level with some box's top (the only ones
+    /// <see cref="SideCovered"/> counts). Lane marks, roads and the grass under everything are most pieces and
+    /// none of these, and leaving them out is most of the time saved.
+    /// </summary>
+    private void BucketOccluders()
     {
-        int index = _pieces.Count;
-        _pieces.Add(p);
+        var tops = new HashSet<float>();
+        foreach (var p in _pieces)
+            if (p.Box) tops.Add(p.Max.Y);
+        if (tops.Count == 0) return;
+        var sortedTops = tops.Order().ToArray();
+        for (int n = 0; n < _pieces.Count; n++)
+        {
+            var p = _pieces[n];
+            if (p.Box || LevelWithATop(sortedTops, p.Min.Y)) AddToBuckets(n, p);
+        }
+    }
+
+    private static bool LevelWithATop(float[] tops, float y)
+    {
+        int i = Array.BinarySearch(tops, y - Touch);
+        if (i < 0) i = ~i;
+        return i < tops.Length && tops[i] <= y + Touch;
+    }
+
+    private void AddToBuckets(int index, in Piece p)
+    {
         for (int i = Cell(p.Min.X); i <= Cell(p.Max.X); i++)
         for (int k = Cell(p.Min.Z); k <= Cell(p.Max.Z); k++)
         {
@@ -83,6 +106,7 @@ public sealed class GroundMesher
         // Pieces go into their tiles in the order they were laid: the renderer draws ground top layer first by
         // reversing that order.
         var tiles = new Dictionary<(int, int), List<MeshBuilder>>();
+        if (LeaveOutHidden) BucketOccluders();
         for (int n = 0; n < _pieces.Count; n++)
         {
             var p = _pieces[n];
@@ -94,8 +118,7 @@ public sealed class GroundMesher
             }
             var faces = LeaveOutHidden ? BoxFaces.All & ~Hidden(n) : BoxFaces.All;
             if (faces == BoxFaces.None) continue;
-            var (center, size) = _centres[n];
-            At(tiles, p.Tile, 4 * FaceCount(faces)).Box(size, faces, p.Color, Matrix4x4.CreateTranslation(center));
+            At(tiles, p.Tile, 4 * FaceCount(faces)).Box(p.Size, faces, p.Color, Matrix4x4.CreateTranslation(p.Center));
         }
         var meshes = new List<Mesh>();
         foreach (var (key, list) in tiles)
