@@ -7,8 +7,8 @@ namespace Munchtown.Game.Content.Worlds;
 /// Collects flat ground pieces (grass, asphalt, lane marks, pavements) into square tiles and turns each tile into
 /// one static mesh, so the whole street plan costs a hundred-odd draws. Each tile stays under the 16-bit vertex limit.
 /// Box faces nobody can see are left out (see <see cref="Hidden"/>): a kerb's bottom, its ends pressed against the
-/// next kerb, its inner side under the lot it rims. Every triangle costs the renderer vertex and setup work on the
-/// main thread whether it shows or not, and kerbs are a third of a city tile's triangles.
+/// next kerb, its inner side against a lot level with its top. Every triangle costs the renderer vertex and setup work on the
+/// main thread whether it shows or not, and kerbs were over a quarter of a city tile's triangles.
 /// </summary>
 public sealed class GroundMesher
 {
