@@ -84,8 +84,15 @@ public sealed class MeshBuilder
     public MeshBuilder Box(Vector3 size, Rgba? color = null, Matrix4x4? placement = null) =>
         RoundedBox(size, 0f, 1, color, placement);
 
+    /// <summary>A box with only the faces in <paramref name="faces"/>, each exactly as a whole box has it.</summary>
+    public MeshBuilder Box(Vector3 size, BoxFaces faces, Rgba? color = null, Matrix4x4? placement = null) =>
+        RoundedBox(size, 0f, 1, color, placement, faces);
+
     /// <summary>A box whose edges are rounded with <paramref name="radius"/>; <paramref name="segments"/> subdivisions per face edge.</summary>
-    public MeshBuilder RoundedBox(Vector3 size, float radius, int segments = 4, Rgba? color = null, Matrix4x4? placement = null)
+    public MeshBuilder RoundedBox(Vector3 size, float radius, int segments = 4, Rgba? color = null, Matrix4x4? placement = null) =>
+        RoundedBox(size, radius, segments, color, placement, BoxFaces.All);
+
+    private MeshBuilder RoundedBox(Vector3 size, float radius, int segments, Rgba? color, Matrix4x4? placement, BoxFaces faces)
     {
         var m = placement ?? Matrix4x4.Identity;
         var col = color ?? Color;
@@ -95,8 +102,11 @@ public sealed class MeshBuilder
         int seg = radius > 0 ? Math.Max(2, segments) : 1;
         bool flip = Mirrors(m);
         Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var nrm in axes)
+        for (int f = 0; f < axes.Length; f++)
         {
+            // Same order as the flags: +x, -x, +y, -y, +z, -z.
+            if (((int)faces & (1 << f)) == 0) continue;
+            var nrm = axes[f];
             // Two tangents so that (u, v, n) turns the same way on every face.
             var u = MathF.Abs(nrm.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var tU = Vector3.Cross(u, nrm);

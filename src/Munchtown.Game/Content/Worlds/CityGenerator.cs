@@ -53,10 +53,13 @@ public static partial class CityGenerator
         public float Range(float min, float max) => min + (float)Rnd.NextDouble() * (max - min);
     }
 
-    public static WorldPlan Plan(WorldTheme t)
+    public static WorldPlan Plan(WorldTheme t) => Plan(t, leaveOutHiddenGround: true);
+
+    /// <summary>The plan, with the ground's hidden kerb faces kept when <paramref name="leaveOutHiddenGround"/> is false (to compare).</summary>
+    internal static WorldPlan Plan(WorldTheme t, bool leaveOutHiddenGround)
     {
         var plan = new WorldPlan(t) { Spawns = Restaurant.SpawnPositions, Border = BorderClamp, MaxZ = BorderClamp };
-        var c = new Ctx(t, plan, new Random(t.Seed), new GroundMesher(600f, -Rim));
+        var c = new Ctx(t, plan, new Random(t.Seed), new GroundMesher(600f, -Rim) { LeaveOutHidden = leaveOutHiddenGround });
 
         GroundAndShore(c);
         CentralRoads(c);
