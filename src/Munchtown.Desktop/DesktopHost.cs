@@ -140,6 +140,9 @@ internal sealed partial class DesktopHost : IDisposable
     /// <summary>Game frames run since the window opened (more than <see cref="FramesDrawn"/> when drawing falls behind).</summary>
     public int GameFrames { get; private set; }
 
+    /// <summary>The screen UI's pictures of outlined texts; null before the window opens.</summary>
+    internal TextStamps? Stamps => _stamps;
+
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
 
     internal SceneRenderer? SceneOrNull => _scene;

@@ -143,6 +143,8 @@ internal sealed unsafe class TextStamps : IDisposable
 
     public Texture2D Texture => _atlas.Texture;
 
+    public Font Font => _font;
+
     /// <summary>Stamps that are ready to draw.</summary>
     public int BuiltCount { get; private set; }
 
@@ -154,7 +156,7 @@ internal sealed unsafe class TextStamps : IDisposable
     public int NoRoomTotal { get; private set; }
 
     /// <summary>Rows of the texture taken, from the top (the rest is unused).</summary>
-    public int RowsHeight => _nextRowY;
+    public int RowsHeight => _rows.Count == 0 ? 0 : _nextRowY;
 
     /// <summary>Where a built stamp sits in the texture (top-left origin), or null.</summary>
     public Rectangle? Place(Key key) =>
