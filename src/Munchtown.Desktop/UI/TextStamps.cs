@@ -114,7 +114,10 @@ internal sealed unsafe class TextStamps : IDisposable
     private int _nextRowY;
     private int _frame;
 
-    public TextStamps(Font font, int width = 1024, int height = 512, int scratchHeight = 160)
+    /// <param name="height">768 rows held every stamp of autoplayed matches in worlds 1, 3 and 5 (at most 737 rows
+    /// taken); with 512, lines fell back to their copies 160 to 200 times late in a match.</param>
+    /// <param name="scratchHeight">Tall enough for the closing countdown's digits (some 160 texels with their rim).</param>
+    public TextStamps(Font font, int width = 1024, int height = 768, int scratchHeight = 192)
     {
         _font = font;
         _atlas = Target(width, height);
