@@ -33,6 +33,7 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly GamepadMapper _gamepad = new();
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private TextStamps? _stamps;
     private SpriteTextures? _sprites;
     private AudioBackend? _audio;
     private Font _font;
@@ -138,6 +139,9 @@ internal sealed partial class DesktopHost : IDisposable
 
     /// <summary>Game frames run since the window opened (more than <see cref="FramesDrawn"/> when drawing falls behind).</summary>
     public int GameFrames { get; private set; }
+
+    /// <summary>The screen UI's pictures of outlined texts; null before the window opens.</summary>
+    internal TextStamps? Stamps => _stamps;
 
     public SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The window is not open.");
 
@@ -277,7 +281,8 @@ internal sealed partial class DesktopHost : IDisposable
         if (float.TryParse(Environment.GetEnvironmentVariable("MUNCHTOWN_RENDER_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var scale) && float.IsFinite(scale))
             _scene.RenderScale = Math.Clamp(scale, 0.25f, 1f);
         _scene.Load();
-        _ui = new UiRenderer(_font, _sprites);
+        _stamps = new TextStamps(_font);
+        _ui = new UiRenderer(_font, _sprites, _stamps);
         _audio = new AudioBackend(_log);
         _audio.Open();
         _secondLog = SecondLog.FromEnvironment(this);
@@ -328,6 +333,8 @@ internal sealed partial class DesktopHost : IDisposable
         if (newScene && _drawnSceneLoad >= 0) Guard("releasing meshes", _scene!.ForgetScene);
 
         Raylib.BeginDrawing();
+        // Pictures of texts are drawn into their own texture before the scene, not in the middle of the UI.
+        Guard("preparing the screen UI", _ui!.Prepare);
         Guard("drawing the scene", () => _scene!.Draw(Engine, screen.Width, screen.Height));
         t.Lap(ref t.Scene);
         Guard("drawing the screen UI", () => _ui!.Draw(Engine, _scan, screen.Height));
@@ -504,6 +511,7 @@ internal sealed partial class DesktopHost : IDisposable
         _secondLog?.Dispose();
         _scene?.Dispose();
         _sprites?.Dispose();
+        _stamps?.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font);
         Raylib.CloseWindow();
     }

@@ -14,14 +14,20 @@ internal sealed class UiRenderer
 {
     private readonly Font _font;
     private readonly SpriteTextures _sprites;
+    private readonly TextStamps? _stamps;
     private readonly List<Canvas> _order = new();
     private int _height;
 
-    public UiRenderer(Font font, SpriteTextures sprites)
+    /// <param name="stamps">Where outlined lines are kept as pictures once drawn; none: every line is drawn copy by copy.</param>
+    public UiRenderer(Font font, SpriteTextures sprites, TextStamps? stamps = null)
     {
         _font = font;
         _sprites = sprites;
+        _stamps = stamps;
     }
+
+    /// <summary>Before the frame's scene: lines the last frame drew copy by copy get their pictures (see <see cref="TextStamps"/>).</summary>
+    public void Prepare() => _stamps?.Prepare();
 
     /// <summary>The element a gamepad's south button would press: drawn with a rim so the player sees where the focus is.</summary>
     public SceneObject? Focus { get; set; }
@@ -132,6 +138,9 @@ internal sealed class UiRenderer
         var outline = label.OutlineColor;
         var ocol = ToColor(outline with { A = outline.A * label.Color.A });
         bool rim = ow > 0.2f && ocol.A > 0;
+        // The rim at the label's full opacity: what a stamp of the line is drawn with.
+        var fullRim = ToColor(outline);
+        bool stamped = _stamps != null && ow > 0.2f && fullRim.A > 0;
         var center = boxTopLeft + box * 0.5f;
         foreach (var line in lines)
         {
@@ -144,25 +153,12 @@ internal sealed class UiRenderer
             };
             // Whole pixels keep glyph edges crisp under bilinear sampling.
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (rim)
-            {
-                // Wide rims need more copies, or they scallop between the directions.
-                int copies = ow > 3f ? 16 : 8;
-                for (int k = 0; k < copies; k++)
-                {
-                    float a = k * MathF.Tau / copies;
-                    Text(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, size, ocol, rotation, center);
-                }
-            }
-            Text(line, pos, size, color, rotation, center);
             y += lineHeight;
+            if (stamped && line.Length > 0 &&
+                _stamps!.TryDraw(new TextStamps.Key(line, size, new TextStamps.Rgb(color.R, color.G, color.B), fullRim, ow), pos, color.A, rotation, center))
+                continue;
+            TextStamps.DrawLine(_font, line, size, color, ocol, rim ? ow : 0f, pos, rotation, center);
         }
-    }
-
-    private void Text(string s, Vector2 pos, float size, Color color, float rotation, Vector2 center)
-    {
-        if (rotation == 0f) Raylib.DrawTextEx(_font, s, pos, size, 0f, color);
-        else Raylib.DrawTextPro(_font, s, center, center - pos, rotation, size, 0f, color);
     }
 
     private void DrawJoystick(Joystick stick, float scale)
