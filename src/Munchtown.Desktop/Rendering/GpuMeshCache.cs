@@ -72,6 +72,10 @@ internal sealed class GpuMeshCache
             int grid = smooth ? HullGrid[lod] : LodGrid[lod];
             bool painted = paints && lod <= PaintedLevels && FacadeParts.Paintable(source);
             var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth, flatness: Flatness[lod]) : null;
+            // A far hull that would otherwise borrow the near one (a house's, half as heavy again as its far body)
+            // takes its own level's shape whenever that is lighter at all: the rim only needs the outer shape.
+            if (simple == null && smooth && lod > 0 && !painted)
+                simple = MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: true, flatness: Flatness[lod], anySaving: true);
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [Upload(MeshSimplifier.Welded(simple, hull: smooth))];
             else if (painted) parts = Painted(source, source.SubMeshes[sub], grid, Flatness[lod]);

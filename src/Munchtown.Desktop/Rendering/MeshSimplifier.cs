@@ -21,9 +21,10 @@ internal static class MeshSimplifier
     /// corner on its vertex farthest from the middle instead of on their average, so the stand-in does not shrink
     /// inside the object: what an outline hull needs. <paramref name="merge"/> re-cuts flat patches from their
     /// outlines (see <see cref="CoplanarMerge"/>), letting the surface move by up to
-    /// <paramref name="flatness"/> of the mesh's size (0: only faces truly in one plane).
+    /// <paramref name="flatness"/> of the mesh's size (0: only faces truly in one plane). <paramref name="anySaving"/>
+    /// takes any stand-in lighter than the mesh, not only one that saves a third.
     /// </summary>
-    public static MeshPart? Simplify(Mesh mesh, SubMesh sub, int grid, bool paints = false, bool outermost = false, bool merge = true, float flatness = 0)
+    public static MeshPart? Simplify(Mesh mesh, SubMesh sub, int grid, bool paints = false, bool outermost = false, bool merge = true, float flatness = 0, bool anySaving = false)
     {
         int end = Math.Min(mesh.Indices.Length, sub.Start + sub.Count);
         int triangles = (end - sub.Start) / 3;
@@ -87,7 +88,7 @@ internal static class MeshSimplifier
             f.Normal += normal * area;
             f.Area += area;
         }
-        if (order.Count * 3 > triangles * 2 || order.Count == 0 || order.Count * 3 > MeshPart.MaxVertices) return null;
+        if ((anySaving ? order.Count >= triangles : order.Count * 3 > triangles * 2) || order.Count == 0 || order.Count * 3 > MeshPart.MaxVertices) return null;
 
         var centers = new Vector3[sums.Count];
         for (int k = 0; k < centers.Length; k++) centers[k] = outermost ? sums[k] : sums[k] / counts[k];
@@ -107,6 +108,7 @@ internal static class MeshSimplifier
             flat.Add(new Flat(a, b, c, outward, f.Color / f.Area, f.Paint / f.Area, f.Area));
         }
         if (merge) flat = CoplanarMerge.Merge(flat, centers, size.Length(), flatness * size.Length());
+        if (anySaving && flat.Count >= triangles) return null;
 
         int n = flat.Count * 3;
         var pos = new float[n * 3];
