@@ -161,6 +161,30 @@ public sealed class CoplanarMergeTests
         }
     }
 
+    /// <summary>
+    /// A house's far hulls: lighter than its near hull (which the first far level used to borrow), and still all
+    /// round the house, so that no ray reaching the house misses its hull and the rim has no gap.
+    /// </summary>
+    [Fact]
+    public void A_houses_far_hulls_are_lighter_than_its_near_one_and_still_enclose_it()
+    {
+        var house = BuildingModels.Shape(BuildingStyle.House, BuildingModels.Floors(5), BuildingModels.Columns(10));
+        var b = new MeshPartBuilder();
+        b.Add(house, house.SubMeshes[0]);
+        var whole = b.Finish().Select(Surface.Of).SelectMany(x => x.Triangles).ToList();
+        int near = MeshSimplifier.Simplify(house, house.SubMeshes[0], GpuMeshCache.HullGrid[0], outermost: true)?.TriangleCount ?? house.TriangleCount;
+        for (int lod = 1; lod < GpuMeshCache.Levels; lod++)
+        {
+            var hull = MeshSimplifier.Simplify(house, house.SubMeshes[0], GpuMeshCache.HullGrid[lod], outermost: true, flatness: GpuMeshCache.Flatness[lod], anySaving: true);
+            Assert.NotNull(hull);
+            Assert.True(hull.TriangleCount < near, $"L{lod}: hull of {hull.TriangleCount} triangles, the near one {near}");
+            int inside = Surface.Covers(Surface.Of(hull), new Surface(whole), out int seen);
+            Assert.True(seen > 0, "no ray saw the house");
+            // Grazing its own outline a ray may slip past both by a hair; a gap in the rim would be far more.
+            Assert.True(inside >= seen * (1 - 4 * GpuMeshCache.Flatness[lod]) - 4, $"L{lod}: {seen - inside} of {seen} rays meet the house but not its hull");
+        }
+    }
+
     /// <summary>Triangles with a colour each, looked at along parallel rays.</summary>
     private sealed record Surface(List<(Vector3 A, Vector3 B, Vector3 C, uint Colour)> Triangles)
     {
@@ -224,6 +248,43 @@ public sealed class CoplanarMergeTests
         /// Every ray sees both surfaces or neither, at depths within <paramref name="bend"/> (a share of the size)
         /// and in one colour; with a bend, rays grazing an outline that moved by that much may disagree.
         /// </summary>
+        /// <summary>How many of the rays that meet <paramref name="inner"/> (<paramref name="seen"/>) also meet <paramref name="outer"/>, front or back.</summary>
+        public static int Covers(Surface outer, Surface inner, out int seen)
+        {
+            var both = new Surface(outer.Triangles.Concat(outer.Triangles.Select(t => (t.A, t.C, t.B, t.Colour))).ToList());
+            int covered = 0;
+            seen = 0;
+            foreach (var (from, dir) in Rays(inner))
+            {
+                if (inner.See(from, dir) == null) continue;
+                seen++;
+                if (both.See(from, dir) != null) covered++;
+            }
+            return covered;
+        }
+
+        private static IEnumerable<(Vector3 From, Vector3 Dir)> Rays(Surface around)
+        {
+            var all = around.Triangles.SelectMany(t => new[] { t.A, t.B, t.C }).ToList();
+            var min = all.Aggregate(Vector3.Min);
+            var max = all.Aggregate(Vector3.Max);
+            var middle = (min + max) / 2;
+            float radius = (max - min).Length() / 2 + 1e-3f;
+            const int rays = 48;
+            foreach (var dir in Views())
+            {
+                var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY));
+                var up = Vector3.Cross(side, dir);
+                for (int i = 0; i < rays; i++)
+                for (int j = 0; j < rays; j++)
+                {
+                    float s = ((i + 0.5f + 0.1234f * (j % 7)) / rays * 2 - 1) * radius;
+                    float t = ((j + 0.5f + 0.0771f * (i % 5)) / rays * 2 - 1) * radius;
+                    yield return (middle - dir * radius * 2 + side * s + up * t, dir);
+                }
+            }
+        }
+
         public static void AssertSeenAlike(Surface expected, Surface actual, string what, out int hits, float bend = 0)
         {
             var all = expected.Triangles.SelectMany(t => new[] { t.A, t.B, t.C }).ToList();
