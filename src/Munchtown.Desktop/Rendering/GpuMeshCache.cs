@@ -47,6 +47,13 @@ internal sealed class GpuMeshCache
     public static int Levels => LodGrid.Length;
 
     /// <summary>
+    /// How far, as a share of its size, a stand-in's flat sides may bend when merged (see <see cref="CoplanarMerge"/>):
+    /// half a pixel at the largest a mesh is drawn at that level (see <see cref="SceneRenderer.LodNearPixels"/>).
+    /// Near, nothing but faces truly in one plane merge.
+    /// </summary>
+    public static readonly float[] Flatness = [0f, 0.5f / SceneRenderer.LodNearPixels, 0.5f / SceneRenderer.LodFarPixels, 0.5f / SceneRenderer.LodSpeckPixels];
+
+    /// <summary>
     /// The parts of one sub-mesh; <paramref name="smooth"/> asks for averaged normals (outline shells);
     /// <paramref name="lod"/> 1 to 3 for the simplified stand-ins, which fall back to a finer level when simplifying
     /// would not pay (hulls are simplified at every level, see <see cref="HullGrid"/>).
@@ -64,10 +71,14 @@ internal sealed class GpuMeshCache
             // Hulls keep each cell's outermost corner: an averaged one sits inside the object and hides the rim.
             int grid = smooth ? HullGrid[lod] : LodGrid[lod];
             bool painted = paints && lod <= PaintedLevels && FacadeParts.Paintable(source);
-            var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth) : null;
+            var simple = grid > 0 && !painted ? MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: smooth, flatness: Flatness[lod]) : null;
+            // A far hull that would otherwise borrow the near one (a house's, half as heavy again as its far body)
+            // takes its own level's shape whenever that is lighter at all: the rim only needs the outer shape.
+            if (simple == null && smooth && lod > 0 && !painted)
+                simple = MeshSimplifier.Simplify(source, source.SubMeshes[sub], grid, paints, outermost: true, flatness: Flatness[lod], anySaving: true);
             if (simple != null && smooth) simple = MeshSimplifier.SmoothNormals(simple);
             if (simple != null) parts = [Upload(MeshSimplifier.Welded(simple, hull: smooth))];
-            else if (painted) parts = Painted(source, source.SubMeshes[sub], grid);
+            else if (painted) parts = Painted(source, source.SubMeshes[sub], grid, Flatness[lod]);
             else if (lod > 0)
             {
                 parts = Get(mesh, sub, smooth, frame, lod - 1);
@@ -95,11 +106,11 @@ internal sealed class GpuMeshCache
     public const int PaintedLevels = 1;
 
     /// <summary>The shape without its walls and their panels, simplified on a <paramref name="grid"/>-cell grid where that pays (0: as it is).</summary>
-    private static List<MeshPart> Rest(Mesh shape, SubMesh sub, int grid)
+    private static List<MeshPart> Rest(Mesh shape, SubMesh sub, int grid, float flatness)
     {
         var rest = new SubMesh(sub.Start + shape.Facade!.ReplacedIndices, sub.Count - shape.Facade.ReplacedIndices);
         if (rest.Count <= 0) return [];
-        if (grid > 0 && MeshSimplifier.Simplify(shape, rest, grid, true, outermost: false) is { } simple) return [MeshSimplifier.Welded(simple)];
+        if (grid > 0 && MeshSimplifier.Simplify(shape, rest, grid, true, outermost: false, flatness: flatness) is { } simple) return [MeshSimplifier.Welded(simple)];
         var b = new MeshPartBuilder();
         b.Add(shape, rest, paints: true);
         return b.Finish();
@@ -110,12 +121,12 @@ internal sealed class GpuMeshCache
     /// a <paramref name="grid"/>-cell grid where simpler; without the walls and their panels) as one part for the
     /// facade shader, its picture in the atlas. Every level of the shape draws from the same picture.
     /// </summary>
-    private GpuPart[] Painted(Mesh shape, SubMesh sub, int grid)
+    private GpuPart[] Painted(Mesh shape, SubMesh sub, int grid, float flatness)
     {
         var facade = shape.Facade!;
         var tile = _atlas.Take(shape.Id, () => FacadeParts.Paint(facade));
         var walls = FacadeParts.Walls(facade, tile.Layout);
-        var rest = Rest(shape, sub, grid);
+        var rest = Rest(shape, sub, grid, flatness);
         if (FacadeParts.Joined(walls, rest) is { } joined) return [GpuPart.OnTile(Upload(joined, tiled: true), tile)];
         // Too many vertices for one part: the walls alone on the atlas, the rest lit as usual.
         var parts = new List<GpuPart> { GpuPart.OnTile(Upload(FacadeParts.Joined(walls, [])!, tiled: true), tile) };

@@ -19,9 +19,12 @@ internal static class MeshSimplifier
     /// from a shape for all its repaints (see <see cref="MeshPartBuilder.Add(Mesh, SubMesh, System.Numerics.Matrix4x4?, Rgba?, float, bool, bool)"/>),
     /// merged triangles blend paint weights as they blend colours. <paramref name="outermost"/> puts each cell's
     /// corner on its vertex farthest from the middle instead of on their average, so the stand-in does not shrink
-    /// inside the object: what an outline hull needs.
+    /// inside the object: what an outline hull needs. <paramref name="merge"/> re-cuts flat patches from their
+    /// outlines (see <see cref="CoplanarMerge"/>), letting the surface move by up to
+    /// <paramref name="flatness"/> of the mesh's size (0: only faces truly in one plane). <paramref name="anySaving"/>
+    /// takes any stand-in lighter than the mesh, not only one that saves a third.
     /// </summary>
-    public static MeshPart? Simplify(Mesh mesh, SubMesh sub, int grid, bool paints = false, bool outermost = false)
+    public static MeshPart? Simplify(Mesh mesh, SubMesh sub, int grid, bool paints = false, bool outermost = false, bool merge = true, float flatness = 0, bool anySaving = false)
     {
         int end = Math.Min(mesh.Indices.Length, sub.Start + sub.Count);
         int triangles = (end - sub.Start) / 3;
@@ -85,33 +88,43 @@ internal static class MeshSimplifier
             f.Normal += normal * area;
             f.Area += area;
         }
-        if (order.Count * 3 > triangles * 2 || order.Count == 0 || order.Count * 3 > MeshPart.MaxVertices) return null;
+        if ((anySaving ? order.Count >= triangles : order.Count * 3 > triangles * 2) || order.Count == 0 || order.Count * 3 > MeshPart.MaxVertices) return null;
 
         var centers = new Vector3[sums.Count];
         for (int k = 0; k < centers.Length; k++) centers[k] = outermost ? sums[k] : sums[k] / counts[k];
-        int n = order.Count * 3;
+        var flat = new List<Flat>(order.Count);
+        foreach (var key in order)
+        {
+            var f = faces[key];
+            int a = f.A, b = f.B, c = f.C;
+            Vector3 p0 = centers[a], p1 = centers[b], p2 = centers[c];
+            var face = Vector3.Cross(p1 - p0, p2 - p0);
+            if (face.LengthSquared() < 1e-12f) face = f.Normal;
+            // Wind the triangle so that it faces where the original surface faced (the winding rule of the mesh
+            // library: counter-clockwise from outside in this left-handed world, i.e. the cross product points in).
+            bool flip = Vector3.Dot(face, f.Normal) > 0;
+            if (flip) (b, c) = (c, b);
+            var outward = Vector3.Normalize(flip ? face : -face);
+            flat.Add(new Flat(a, b, c, outward, f.Color / f.Area, f.Paint / f.Area, f.Area));
+        }
+        if (merge) flat = CoplanarMerge.Merge(flat, centers, size.Length(), flatness * size.Length());
+        if (anySaving && flat.Count >= triangles) return null;
+
+        int n = flat.Count * 3;
         var pos = new float[n * 3];
         var nrm = new float[n * 3];
         var colors = new byte[n * 4];
         var paint = new float[n * 2];
         var idx = new ushort[n];
         int v = 0;
-        foreach (var key in order)
+        foreach (var t in flat)
         {
-            var f = faces[key];
-            Vector3 p0 = centers[f.A], p1 = centers[f.B], p2 = centers[f.C];
-            var face = Vector3.Cross(p1 - p0, p2 - p0);
-            if (face.LengthSquared() < 1e-12f) face = f.Normal;
-            // Wind the triangle so that it faces where the original surface faced (the winding rule of the mesh
-            // library: counter-clockwise from outside in this left-handed world, i.e. the cross product points in).
-            if (Vector3.Dot(face, f.Normal) > 0) (p1, p2) = (p2, p1);
-            var outward = Vector3.Normalize(Vector3.Dot(face, f.Normal) > 0 ? face : -face);
-            var c = f.Color / f.Area;
-            var w = f.Paint / f.Area;
-            foreach (var p in new[] { p0, p1, p2 })
+            var c = t.Color;
+            var w = t.Paint;
+            var gn = GlSpace.Point(t.Outward);
+            foreach (int corner in (ReadOnlySpan<int>)[t.A, t.B, t.C])
             {
-                var g = GlSpace.Point(p);
-                var gn = GlSpace.Point(outward);
+                var g = GlSpace.Point(centers[corner]);
                 pos[v * 3] = g.X; pos[v * 3 + 1] = g.Y; pos[v * 3 + 2] = g.Z;
                 nrm[v * 3] = gn.X; nrm[v * 3 + 1] = gn.Y; nrm[v * 3 + 2] = gn.Z;
                 colors[v * 4] = MeshPartBuilder.Byte(c.X);
@@ -193,6 +206,9 @@ internal static class MeshSimplifier
             return to;
         }
     }
+
+    /// <summary>One triangle of a stand-in: its corners (clusters, wound to face out), the way it faces, its colour, paint weights and area.</summary>
+    internal readonly record struct Flat(int A, int B, int C, Vector3 Outward, Vector4 Color, Vector2 Paint, float Area);
 
     private readonly record struct Corner(Vector3 Position, Vector3 Normal, uint Color, Vector2 Uv, Vector2 Paint);
 

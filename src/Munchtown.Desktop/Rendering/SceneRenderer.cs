@@ -526,9 +526,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return px >= LodNearPixels ? 0 : px >= LodFarPixels ? 1 : px >= LodSpeckPixels ? 2 : px >= CullPixels ? 3 : -1;
     }
 
-    private const float LodNearPixels = 80f;
-    private const float LodFarPixels = 28f;
-    private const float LodSpeckPixels = 10f;
+    internal const float LodNearPixels = 80f;
+    internal const float LodFarPixels = 28f;
+    internal const float LodSpeckPixels = 10f;
     private const float CullPixels = 1.5f;
 
     private Material MaterialFor(Material[] mats, int sub) =>
