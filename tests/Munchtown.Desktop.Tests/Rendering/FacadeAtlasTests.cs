@@ -126,16 +126,8 @@ public sealed unsafe class FacadeAtlasTests
     [InlineData(4)]
     public void In_the_real_city_a_painted_building_shape_is_one_call_and_all_of_them_read_one_page(int level)
     {
-        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
-        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 7);
-        GameEntry.Register(engine, level: level);
-        using var host = new DesktopHost(engine, _ => { });
-        Assert.True(host.Open(capFrameRate: false), "no window");
-        engine.LoadScene("Main");
-        for (int i = 0; i < 5; i++) host.Step();
-        var frame = new SceneRenderer.RecordedFrame();
-        host.Scene.Recording = frame;
-        host.Step();
+        using var city = RealCityWindow.Open(level);
+        var (engine, host, frame) = (city.Engine, city.Host, city.Frame);
 
         var painted = frame.Draws.Where(d => d.Part.Facade != null).ToList();
         Assert.True(painted.Count >= 2, $"only {painted.Count} painted building calls in the city's first view");

@@ -123,16 +123,9 @@ public sealed class FarBoxTests
     [Fact]
     public void In_the_real_city_the_far_boxes_rims_are_one_call_round_the_boxes_drawn()
     {
-        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
-        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 7);
-        GameEntry.Register(engine, level: 3);
-        using var host = new DesktopHost(engine, _ => { });
-        Assert.True(host.Open(capFrameRate: false), "no window");
-        engine.LoadScene("Main");
-        for (int i = 0; i < 5; i++) host.Step();
-        var frame = new SceneRenderer.RecordedFrame();
-        host.Scene.Recording = frame;
-        host.Step();
+        // Grimwood (world 5): its first view holds dozens of outlined far boxes; Maple Hill's holds about ten.
+        using var city = RealCityWindow.Open(7);
+        var (engine, host, frame) = (city.Engine, city.Host, city.Frame);
 
         var box = host.Scene.FarBoxPart;
         var hull = host.Scene.FarHullPart;

@@ -11,7 +11,7 @@ public sealed class PaintedWallsCacheTests
     [Fact]
     public void A_painted_shape_is_one_part_at_each_near_level_both_read_one_picture_that_stays_while_either_is_drawn()
     {
-        WithCache(cache =>
+        RealCityWindow.WithCache(cache =>
         {
             var red = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.8f, 0.2f, 0.2f), new Rgba(0.9f, 0.9f, 0.9f));
             var blue = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.2f, 0.3f, 0.8f), new Rgba(0.1f, 0.1f, 0.1f));
@@ -51,7 +51,7 @@ public sealed class PaintedWallsCacheTests
     [Fact]
     public void Releasing_all_but_the_meshes_a_new_scene_holds_keeps_every_level_of_those_and_none_of_the_rest()
     {
-        WithCache(cache =>
+        RealCityWindow.WithCache(cache =>
         {
             // A painted building, drawn through a repaint, whose farther levels borrow from its nearer ones; and a prop.
             var kept = BuildingModels.Get(BuildingStyle.Classic, 12, 5, new Rgba(0.8f, 0.2f, 0.2f), new Rgba(0.9f, 0.9f, 0.9f));
@@ -70,23 +70,5 @@ public sealed class PaintedWallsCacheTests
             Assert.Same(keptHull, cache.Get(kept, 0, true, 2, 0));
             Assert.All(cache.Get(gone, 0, false, 2, 0), p => Assert.False(p.Unloaded));
         });
-    }
-
-    /// <summary>Runs <paramref name="test"/> on a fresh mesh cache while a window (and so a GL context) is open; the cache is emptied after.</summary>
-    private static void WithCache(Action<GpuMeshCache> test)
-    {
-        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
-        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
-        using var host = new DesktopHost(engine, _ => { });
-        Assert.True(host.Open(capFrameRate: false), "no window");
-        var cache = new GpuMeshCache();
-        try
-        {
-            test(cache);
-        }
-        finally
-        {
-            cache.Clear();
-        }
     }
 }

@@ -32,7 +32,7 @@ public sealed class SharedPartsTests
     public void Painted_shapes_share_a_part_when_only_their_pictures_differ_and_a_tile_when_their_pictures_are_alike(
         BuildingStyle styleA, int floorsA, int columnsA, BuildingStyle styleB, int floorsB, int columnsB, int lod, bool samePicture, bool samePart)
     {
-        WithCache(cache =>
+        RealCityWindow.WithCache(cache =>
         {
             var a = BuildingModels.Get(styleA, floorsA, columnsA, Red, Grey);
             var b = BuildingModels.Get(styleB, floorsB, columnsB, Grey, Red);
@@ -63,7 +63,7 @@ public sealed class SharedPartsTests
     [Fact]
     public void Meshes_built_alike_are_one_uploaded_part_until_the_last_of_them_is_released_and_one_vertex_apart_are_two()
     {
-        WithCache(cache =>
+        RealCityWindow.WithCache(cache =>
         {
             Mesh Prop(float height) => new MeshBuilder().Box(new Vector3(1, height, 1)).Sphere(new Vector3(0.5f)).Build("prop");
             var first = Prop(2);
@@ -102,16 +102,8 @@ public sealed class SharedPartsTests
     [InlineData(4)]
     public void In_the_real_city_buildings_alike_but_for_their_pictures_are_one_call(int level)
     {
-        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
-        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 7);
-        GameEntry.Register(engine, level: level);
-        using var host = new DesktopHost(engine, _ => { });
-        Assert.True(host.Open(capFrameRate: false), "no window");
-        engine.LoadScene("Main");
-        for (int i = 0; i < 5; i++) host.Step();
-        var frame = new SceneRenderer.RecordedFrame();
-        host.Scene.Recording = frame;
-        host.Step();
+        using var city = RealCityWindow.Open(level);
+        var (engine, host, frame) = (city.Engine, city.Host, city.Frame);
 
         var painted = frame.Draws.Where(d => d.Part.Tiled).ToList();
         Assert.NotEmpty(painted);
@@ -144,24 +136,6 @@ public sealed class SharedPartsTests
             Assert.Equal(pictures.Distinct().Count(), parts.Select(p => p.FacadeTile).Distinct().Count());
             foreach (var same in Enumerable.Range(0, parts.Count).GroupBy(i => parts[i].FacadeTile))
                 Assert.Single(same.Select(i => pictures[i]).Distinct());
-        }
-        finally
-        {
-            cache.Clear();
-        }
-    }
-
-    /// <summary>Runs <paramref name="test"/> on a fresh mesh cache while a window (and so a GL context) is open; the cache is emptied after.</summary>
-    private static void WithCache(Action<GpuMeshCache> test)
-    {
-        if (DesktopHost.DisplayProblem() is { } problem) Assert.Fail(problem);
-        var engine = DesktopApp.CreateEngine(EngineServices.Recording(), seed: 1);
-        using var host = new DesktopHost(engine, _ => { });
-        Assert.True(host.Open(capFrameRate: false), "no window");
-        var cache = new GpuMeshCache();
-        try
-        {
-            test(cache);
         }
         finally
         {
