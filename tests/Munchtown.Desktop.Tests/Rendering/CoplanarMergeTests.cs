@@ -108,13 +108,7 @@ public sealed class CoplanarMergeTests
     {
         if (kind == "hedge") return WorldProps.GardenEdge(new Rgba(0.2f, 0.5f, 0.25f), false);
         var b = new MeshBuilder();
-        if (kind == "tower")
-        {
-            b.Box(new Vector3(10, 30, 10), new Rgba(0.9f, 0.8f, 0.7f), Placement.At(0, 15, 0));
-            for (int y = 0; y < 10; y++)
-            for (int x = 0; x < 4; x++)
-                b.Box(new Vector3(1.6f, 2f, 0.1f), new Rgba(0.3f, 0.5f, 0.8f), Placement.At(-3.6f + x * 2.4f, 2 + y * 2.8f, -5.05f));
-        }
+        if (kind == "tower") MeshSimplifierTests.AddTower(b);
         else
             for (int k = 0; k < 6; k++)
                 b.Box(new Vector3(4, 1 + k, 8), new Rgba(0.6f, 0.4f, 0.3f), Placement.At(k * 4, (1 + k) / 2f, 0));

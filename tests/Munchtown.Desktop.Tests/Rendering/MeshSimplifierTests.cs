@@ -9,16 +9,19 @@ public sealed class MeshSimplifierTests
     /// <summary>A tower: a tall box with rows of small window panels, and a round tree: the city's heavy kinds of mesh.</summary>
     public static TheoryData<string> Meshes => new() { "tower", "tree" };
 
+    /// <summary>A tower of forty window panels: many small faces on big flat walls.</summary>
+    internal static void AddTower(MeshBuilder b)
+    {
+        b.Box(new Vector3(10, 30, 10), new Rgba(0.9f, 0.8f, 0.7f), Placement.At(0, 15, 0));
+        for (int y = 0; y < 10; y++)
+        for (int x = 0; x < 4; x++)
+            b.Box(new Vector3(1.6f, 2f, 0.1f), new Rgba(0.3f, 0.5f, 0.8f), Placement.At(-3.6f + x * 2.4f, 2 + y * 2.8f, -5.05f));
+    }
+
     private static Mesh Build(string kind)
     {
         var b = new MeshBuilder();
-        if (kind == "tower")
-        {
-            b.Box(new Vector3(10, 30, 10), new Rgba(0.9f, 0.8f, 0.7f), Placement.At(0, 15, 0));
-            for (int y = 0; y < 10; y++)
-            for (int x = 0; x < 4; x++)
-                b.Box(new Vector3(1.6f, 2f, 0.1f), new Rgba(0.3f, 0.5f, 0.8f), Placement.At(-3.6f + x * 2.4f, 2 + y * 2.8f, -5.05f));
-        }
+        if (kind == "tower") AddTower(b);
         else
         {
             b.Cylinder(0.4f, 0.3f, 2f, 12, color: new Rgba(0.5f, 0.3f, 0.2f), placement: Placement.At(0, 1, 0));
